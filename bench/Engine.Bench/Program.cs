@@ -1,0 +1,1 @@
+Console.WriteLine("Engine benchmarks: not yet written.");

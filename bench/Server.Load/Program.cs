@@ -1,0 +1,1 @@
+Console.WriteLine("Server load program: not yet written.");

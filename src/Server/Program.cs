@@ -1,0 +1,1 @@
+Console.WriteLine("Tidewater local game server");
