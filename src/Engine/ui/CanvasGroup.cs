@@ -1,0 +1,10 @@
+namespace Tidewater.Engine;
+
+/// <summary>Fades a subtree and can make it ignore the pointer.</summary>
+public sealed class CanvasGroup : Behaviour
+{
+    private float alpha = 1f;
+    public float Alpha { get => alpha; set => alpha = Math.Clamp(value, 0f, 1f); }
+    public bool Interactable { get; set; } = true;
+    public bool BlocksRaycasts { get; set; } = true;
+}
