@@ -63,7 +63,8 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         if (Content == null) return;
         Velocity = Vector2.Zero;
         dragging = true;
-        pointerStart = ToView(eventData.Position);
+        // From where the pointer went down, so the content stays under the finger.
+        pointerStart = ToView(eventData.PressPosition);
         contentStart = Content.AnchoredPosition;
     }
 
