@@ -10,6 +10,6 @@ public sealed class CircleCollider2D : Collider2D
     internal override void ComputeWorldShape(in Matrix4x4 localToWorld)
     {
         var scale = MathF.Max(new Vector2(localToWorld.M11, localToWorld.M12).Length(), new Vector2(localToWorld.M21, localToWorld.M22).Length());
-        SetWorldCircle(ToWorld(Offset, localToWorld), Radius * scale);
+        SetWorldCircle(Shapes2D.ToWorld(Offset, localToWorld), Radius * scale);
     }
 }

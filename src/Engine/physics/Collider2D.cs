@@ -60,14 +60,8 @@ public abstract class Collider2D : Behaviour
         IsCircle = false;
         if (worldPoints.Length < localPoints.Length) worldPoints = new Vector2[localPoints.Length];
         for (var i = 0; i < localPoints.Length; i++)
-            worldPoints[i] = ToWorld(localPoints[i] + Offset, localToWorld);
+            worldPoints[i] = Shapes2D.ToWorld(localPoints[i] + Offset, localToWorld);
         WorldPointCount = localPoints.Length;
-    }
-
-    internal static Vector2 ToWorld(Vector2 local, in Matrix4x4 m)
-    {
-        var p = Vector3.Transform(new Vector3(local, 0), m);
-        return new Vector2(p.X, p.Y);
     }
 
     internal bool Touches(Collider2D other) => (IsCircle, other.IsCircle) switch

@@ -5,6 +5,13 @@ namespace Tidewater.Engine;
 /// <summary>Contact tests between circles and closed outlines (convex or not). Touching edges count as contact.</summary>
 internal static class Shapes2D
 {
+    /// <summary>A point of the plane z = 0 taken through <paramref name="m"/>, seen from the front.</summary>
+    public static Vector2 ToWorld(Vector2 local, in Matrix4x4 m)
+    {
+        var p = Vector3.Transform(new Vector3(local, 0), m);
+        return new Vector2(p.X, p.Y);
+    }
+
     public static Rect BoundsOf(ReadOnlySpan<Vector2> points)
     {
         var min = points[0];
