@@ -1,0 +1,17 @@
+namespace Tidewater.Server.Api;
+
+/// <summary>
+/// Every area of the API. A new area is one file in this folder with a static Map method, listed here;
+/// its endpoints are checked by <see cref="RequestGate"/> before they run.
+/// </summary>
+public static class ApiEndpoints
+{
+    public static void MapAll(IEndpointRouteBuilder api)
+    {
+        SignInEndpoints.Map(api);
+        AccountEndpoints.Map(api);
+        FeedbackEndpoints.Map(api);
+        ConfigEndpoints.Map(api);
+        HotfixEndpoints.Map(api);
+    }
+}
