@@ -21,9 +21,23 @@ public sealed class TestServer : IAsyncDisposable
     public LogCapture Logs { get; }
     public SignedClient Client { get; }
 
+    // Making RSA keys is the slowest part of a first start; every test server reuses one set.
+    private static readonly Lazy<string> KeyTemplate = new(() =>
+    {
+        var folder = NewFolder();
+        Directory.CreateDirectory(folder);
+        Security.TlsMaterial.LoadOrCreate(folder, "127.0.0.1");
+        return folder;
+    });
+
+    public static string NewFolder() => Path.Combine(Path.GetTempPath(), "tidewater-tests", Guid.NewGuid().ToString("N"));
+
     public static async Task<TestServer> StartAsync(Action<ServerSettings>? configure = null, TimeProvider? clock = null)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "tidewater-tests", Guid.NewGuid().ToString("N"));
+        var folder = NewFolder();
+        Directory.CreateDirectory(folder);
+        foreach (var file in Directory.GetFiles(KeyTemplate.Value))
+            File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
         var settings = new ServerSettings
         {
             DataFolder = folder,

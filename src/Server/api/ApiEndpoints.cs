@@ -6,8 +6,9 @@ namespace Tidewater.Server.Api;
 /// </summary>
 public static class ApiEndpoints
 {
-    public static void MapAll(IEndpointRouteBuilder api)
+    public static void MapAll(IEndpointRouteBuilder app)
     {
+        var api = app.MapGroup("").WithMetadata(new ApiEndpointMarker());
         SignInEndpoints.Map(api);
         AccountEndpoints.Map(api);
         FeedbackEndpoints.Map(api);
@@ -15,3 +16,6 @@ public static class ApiEndpoints
         HotfixEndpoints.Map(api);
     }
 }
+
+/// <summary>Marks the endpoints of <see cref="ApiEndpoints"/>; anything else routing produces (a method not allowed) counts as unknown.</summary>
+public sealed record ApiEndpointMarker;

@@ -19,12 +19,12 @@ public sealed class RequestGate(RequestDelegate next, ServerSettings settings, S
     public async Task InvokeAsync(HttpContext context)
     {
         var endpoint = context.GetEndpoint();
-        if (endpoint is null)
+        if (endpoint?.Metadata.GetMetadata<ApiEndpointMarker>() is null)
         {
             await Envelope.Error(StatusCodes.Status404NotFound, RefusalCodes.NotFound, "接口不存在").ExecuteAsync(context);
             return;
         }
-        var access = endpoint.Metadata.GetMetadata<RequestAccessMetadata>()?.Access ?? RequestAccess.SignedWithSession;
+        var access = endpoint!.Metadata.GetMetadata<RequestAccessMetadata>()?.Access ?? RequestAccess.SignedWithSession;
         if (access == RequestAccess.Open)
         {
             await next(context);
