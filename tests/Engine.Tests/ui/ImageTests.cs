@@ -96,14 +96,23 @@ public sealed class ImageTests : IDisposable
     }
 
     [Fact]
-    public void A_raw_image_shows_the_part_of_its_texture_in_its_uv_rectangle()
+    public void A_raw_image_shows_the_part_of_its_texture_in_its_uv_rectangle_repeating_it_beyond_the_edge()
     {
         var raw = UiFactory.Create("raw", scene.Canvas.Transform, new(100, 100)).AddComponent<RawImage>();
         raw.Texture = new Texture2D(8, 8);
-        raw.UvRect = new Rect(0.25f, 0.5f, 1, 0.5f);
+        raw.UvRect = new Rect(0.25f, 0.5f, 0.5f, 0.5f);
         var q = Assert.Single(Draw()).Quad;
         // Device texture coordinates start at the top of the texture.
         Assert.Equal(new Vector2(0.25f, 0.5f), q.Uv0);
-        Assert.Equal(new Vector2(1.25f, 0f), q.Uv2);
+        Assert.Equal(new Vector2(0.75f, 0f), q.Uv2);
+
+        raw.UvRect = new Rect(0.5f, 0, 1, 1);
+        var halves = Draw();
+        Assert.Equal(2, halves.Count);
+        Assert.Equal((new Vector2(0.5f, 1), new Vector2(1, 0)), (halves[0].Quad.Uv0, halves[0].Quad.Uv2));
+        Assert.Equal((new Vector2(0, 1), new Vector2(0.5f, 0)), (halves[1].Quad.Uv0, halves[1].Quad.Uv2));
+        Assert.Equal(new Vector2(245, 455), halves[0].Quad.P0);
+        Assert.Equal(new Vector2(270, 505), halves[0].Quad.P2);
+        Assert.Equal(new Vector2(295, 505), halves[1].Quad.P2);
     }
 }
