@@ -20,6 +20,9 @@ public sealed class Text : Graphic
     private TextLayout? measuring;
     private bool verticesDirty = true;
     private Color builtColor;
+    private TextSettings fitFor;
+    private string? fitContent;
+    private int fitSize;
 
     private readonly record struct GlyphStyle(Texture2D Page, bool Bold);
 
@@ -33,6 +36,9 @@ public sealed class Text : Graphic
     /// <summary>Reads &lt;b&gt;, &lt;i&gt;, &lt;color=...&gt; and &lt;size=...&gt; tags.</summary>
     public bool RichText { get; set; } = true;
     public float LineSpacing { get; set; } = 1f;
+    /// <summary>Shrinks the font, down to <see cref="MinFontSize"/>, until the text fits its rectangle.</summary>
+    public bool BestFit { get; set; }
+    public int MinFontSize { get; set; } = 10;
 
     /// <summary>The layout as last drawn or measured.</summary>
     public TextLayout Layout { get { EnsureMesh(); return layout; } }
@@ -98,6 +104,25 @@ public sealed class Text : Graphic
     private TextSettings Settings(float width, float height, bool wrap) => new(
         FontSize, width, height, wrap, RichText, Alignment, VerticalOverflow, LineSpacing, CanvasScale());
 
+    /// <summary>The largest font size from <see cref="MinFontSize"/> to the wanted size at which the text fits; worked out again only when its inputs change.</summary>
+    private int FittedFontSize(string content, in TextSettings wanted)
+    {
+        if (wanted == fitFor && string.Equals(content, fitContent)) return fitSize;
+        fitFor = wanted;
+        fitContent = content;
+        var probe = measuring ??= new TextLayout();
+        var low = Math.Min(MinFontSize, FontSize);
+        var high = FontSize;
+        while (low < high)
+        {
+            var size = (low + high + 1) / 2;
+            probe.Update(content, wanted with { FontSize = size, VerticalOverflow = TextOverflow.Overflow });
+            if (probe.Height <= wanted.Height + 0.5f && probe.Width <= wanted.Width + 0.5f) low = size;
+            else high = size - 1;
+        }
+        return fitSize = low;
+    }
+
     private TextLayout Measuring(float width, bool wrap)
     {
         measuring ??= new TextLayout();
@@ -108,7 +133,10 @@ public sealed class Text : Graphic
     private void EnsureMesh()
     {
         var rect = RectTransform.Rect;
-        var laidOut = layout.Update(Content ?? "", Settings(rect.Width, rect.Height, Wrap));
+        var content = Content ?? "";
+        var settings = Settings(rect.Width, rect.Height, Wrap);
+        if (BestFit) settings = settings with { FontSize = FittedFontSize(content, settings) };
+        var laidOut = layout.Update(content, settings);
         if (!laidOut && !verticesDirty && Color == builtColor) return;
         BuildMesh(rect);
     }

@@ -120,4 +120,19 @@ public sealed class TextMeshTests : IDisposable
         Assert.Equal("one", text.Layout.GetLineText(0));
         Assert.Equal(8 * 6, copy.Vertices.Count);
     }
+
+    [Fact]
+    public void Best_fit_shrinks_a_text_that_overflows_and_leaves_one_that_fits()
+    {
+        var text = MakeText("潮水来了，快跑！The tide is coming in, run to the hills before it is too late.");
+        text.RectTransform.SizeDelta = new Vector2(300, 100);
+        text.BestFit = true;
+        engine.Frame();
+        Assert.InRange(text.Layout.Settings.FontSize, text.MinFontSize, text.FontSize - 1);
+        Assert.True(text.Layout.Height <= 100.5f);
+
+        text.Content = "short";
+        engine.Frame();
+        Assert.Equal(text.FontSize, text.Layout.Settings.FontSize);
+    }
 }
