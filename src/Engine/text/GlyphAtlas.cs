@@ -18,7 +18,7 @@ public readonly struct Glyph
     public int OffsetX { get; init; }
     /// <summary>How far above the baseline the bitmap's top is.</summary>
     public int Top { get; init; }
-    public int Advance { get; init; }
+    public float Advance { get; init; }
     /// <summary>The em size, in pixels, the glyph was rasterised at.</summary>
     public int EmPixels { get; init; }
 }
@@ -83,19 +83,18 @@ public sealed class GlyphAtlas
 
     private Glyph Rasterise(int codePoint, int emPixels)
     {
+        if (codePoint == '\t') return new Glyph { Advance = 4 * Get(' ', emPixels).Advance, EmPixels = emPixels };
         var bitmap = Font.Rasterise(codePoint, emPixels, ref coverage);
         if (bitmap.Width > 0) return Pack(bitmap, emPixels);
-        if (bitmap.Advance > 0) return new Glyph { Advance = bitmap.Advance, EmPixels = emPixels };
-        return Blank(codePoint, emPixels);
+        if (bitmap.InFont) return new Glyph { Advance = bitmap.Advance, EmPixels = emPixels };
+        return Missing(codePoint, emPixels);
     }
 
-    /// <summary>A code point with no outline and no advance: a space the font draws empty, an invisible mark, or a character the font lacks.</summary>
-    private Glyph Blank(int codePoint, int emPixels)
+    /// <summary>A character the font lacks: nothing for an invisible one, a space's width for a space, otherwise a hollow box.</summary>
+    private Glyph Missing(int codePoint, int emPixels)
     {
         if (!Rune.IsValid(codePoint)) return MissingBox(emPixels);
         var rune = new Rune(codePoint);
-        if (codePoint == '\t') return new Glyph { Advance = 4 * Get(' ', emPixels).Advance, EmPixels = emPixels };
-        if (codePoint == 0x3000) return new Glyph { Advance = emPixels, EmPixels = emPixels };
         if (Rune.IsWhiteSpace(rune)) return new Glyph { Advance = Get(' ', emPixels).Advance, EmPixels = emPixels };
         var category = Rune.GetUnicodeCategory(rune);
         if (category is UnicodeCategory.Format or UnicodeCategory.Control or UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark)
@@ -103,7 +102,6 @@ public sealed class GlyphAtlas
         return MissingBox(emPixels);
     }
 
-    /// <summary>The hollow box drawn for a character the font does not have.</summary>
     private Glyph MissingBox(int emPixels)
     {
         var width = Math.Max(3, emPixels / 2);
@@ -114,7 +112,7 @@ public sealed class GlyphAtlas
             for (var x = 0; x < width; x++)
                 coverage[y * width + x] = (byte)(x < stroke || y < stroke || x >= width - stroke || y >= height - stroke ? 255 : 0);
         var gap = Math.Max(1, emPixels / 20);
-        return Pack(new GlyphBitmap(width, height, gap, height, width + 2 * gap), emPixels);
+        return Pack(new GlyphBitmap(width, height, gap, height, width + 2 * gap, false), emPixels);
     }
 
     private Glyph Pack(GlyphBitmap bitmap, int emPixels)

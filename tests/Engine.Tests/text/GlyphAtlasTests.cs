@@ -67,12 +67,21 @@ public sealed class GlyphAtlasTests
     }
 
     [Fact]
+    public void The_character_map_finds_what_the_font_has_and_only_that()
+    {
+        Assert.NotEqual(0, FontFace.Default.GlyphIndex('中'));
+        Assert.NotEqual(0, FontFace.Default.GlyphIndex('A'));
+        Assert.NotEqual(FontFace.Default.GlyphIndex('A'), FontFace.Default.GlyphIndex('B'));
+        Assert.Equal(0, FontFace.Default.GlyphIndex(0x10FFFD));
+    }
+
+    [Fact]
     public void Spaces_advance_without_drawing()
     {
         var atlas = new GlyphAtlas(FontFace.Default);
         Assert.Null(atlas.Get(' ', 36).Page);
         Assert.InRange(atlas.Get(' ', 36).Advance, 5, 18);
-        Assert.Equal(36, atlas.Get(0x3000, 36).Advance);
+        Assert.Equal(36, atlas.Get(0x3000, 36).Advance, 0.5f);
         Assert.Equal(0, atlas.Get(0x200B, 36).Advance);
     }
 }
