@@ -176,7 +176,7 @@ public sealed class PixelCanvas
     {
         var layout = new TextLayout();
         layout.Update(text, new TextSettings(fontSize, Alignment: anchor));
-        var (fx, fy) = AnchorFactors(anchor);
+        var (fx, fy) = TextLayout.AlignmentFactors(anchor);
         var left = x - layout.Width * fx;
         var top = y - layout.Height * fy;
         foreach (var placed in layout.Glyphs)
@@ -191,13 +191,16 @@ public sealed class PixelCanvas
             var v0 = (int)MathF.Round(glyph.UvMin.Y * page.Height);
             var sx = glyph.Width / width;
             var sy = glyph.Height / height;
+            var baseline = top - placed.Baseline;
+            var slant = placed.Italic ? TextLayout.ItalicSlant : 0f;
+            var lean = slant * (baseline - y0);
             var passes = placed.Bold ? 2 : 1;
             for (var pass = 0; pass < passes; pass++)
             {
                 var dx = x0 + pass;
-                ForEachPixel(dx, y0, dx + width, y0 + height, (px, py) =>
+                ForEachPixel(dx - lean, y0, dx + width + lean, y0 + height, (px, py) =>
                 {
-                    var gx = (px + 0.5f - dx) * sx - 0.5f;
+                    var gx = (px + 0.5f - dx - slant * (baseline - py - 0.5f)) * sx - 0.5f;
                     var gy = (py + 0.5f - y0) * sy - 0.5f;
                     if (gx < -0.5f || gy < -0.5f || gx > glyph.Width - 0.5f || gy > glyph.Height - 0.5f) return;
                     var coverage = Sample(page, u0 + gx, v0 + gy, u0, v0, u0 + glyph.Width - 1, v0 + glyph.Height - 1).A;
@@ -207,19 +210,6 @@ public sealed class PixelCanvas
             }
         }
     }
-
-    private static (float X, float Y) AnchorFactors(TextAnchor anchor) => anchor switch
-    {
-        TextAnchor.UpperCenter => (0.5f, 0f),
-        TextAnchor.UpperRight => (1f, 0f),
-        TextAnchor.MiddleLeft => (0f, 0.5f),
-        TextAnchor.MiddleCenter => (0.5f, 0.5f),
-        TextAnchor.MiddleRight => (1f, 0.5f),
-        TextAnchor.LowerLeft => (0f, 1f),
-        TextAnchor.LowerCenter => (0.5f, 1f),
-        TextAnchor.LowerRight => (1f, 1f),
-        _ => (0f, 0f),
-    };
 
     /// <summary>Paints every pixel near a shape by its coverage: <paramref name="distance"/> is the signed distance from the edge (negative inside).</summary>
     private void Fill(float minX, float minY, float maxX, float maxY, Paint paint, Func<Vector2, float> distance)

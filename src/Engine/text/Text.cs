@@ -12,8 +12,6 @@ public enum TextOverflow { Overflow, Truncate }
 /// </summary>
 public sealed class Text : Graphic
 {
-    private const float ItalicSlant = 0.2f;
-
     private readonly TextLayout layout = new();
     private readonly List<UiVertex> vertices = new();
     private readonly List<GlyphStyle> styles = new();
@@ -153,7 +151,7 @@ public sealed class Text : Graphic
         {
             var g = glyphs[i];
             var color = g.Color is { } tag ? tag.WithAlpha(tag.A * Color.A) : Color;
-            var slant = g.Italic ? ItalicSlant : 0f;
+            var slant = g.Italic ? TextLayout.ItalicSlant : 0f;
             var baseline = origin.Y + g.Baseline;
             var min = origin + g.Min;
             var max = origin + g.Max;

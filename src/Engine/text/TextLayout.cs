@@ -37,6 +37,9 @@ public sealed class TextLayout : ICopiedOnInstantiate
     private const string NoBreakBefore = "，。、；：？！）》」』】〕〉’”…—·,.;:?!)]}%";
     private const string NoBreakAfter = "（《「『【〔〈‘“([{";
 
+    /// <summary>How far italic glyphs lean: sideways shift per unit of height above the baseline.</summary>
+    public const float ItalicSlant = 0.2f;
+
     private readonly GlyphAtlas atlas;
     private readonly RichTextParser parser = new();
     private readonly List<StyledChar> chars = new();
@@ -210,7 +213,7 @@ public sealed class TextLayout : ICopiedOnInstantiate
         var visibleHeight = BlockHeight(visible, s.LineSpacing);
         var boxWidth = float.IsFinite(s.Width) ? s.Width : Width;
         var boxHeight = float.IsFinite(s.Height) ? s.Height : visibleHeight;
-        var (alignX, alignY) = Factors(s.Alignment);
+        var (alignX, alignY) = AlignmentFactors(s.Alignment);
         var top = -(boxHeight - visibleHeight) * alignY;
         for (var k = 0; k < lines.Count; k++)
         {
@@ -245,7 +248,8 @@ public sealed class TextLayout : ICopiedOnInstantiate
         return height;
     }
 
-    private static (float X, float Y) Factors(TextAnchor anchor) => anchor switch
+    /// <summary>Where an anchor sits in a box, as fractions of its width from the left and of its height from the top.</summary>
+    internal static (float X, float Y) AlignmentFactors(TextAnchor anchor) => anchor switch
     {
         TextAnchor.UpperLeft => (0f, 0f),
         TextAnchor.UpperCenter => (0.5f, 0f),
