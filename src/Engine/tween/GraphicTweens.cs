@@ -10,6 +10,12 @@ public static class GraphicTweens
     public static Tween FadeTo(this Graphic graphic, float alpha, float duration)
         => Tweens.To(() => graphic.Color.A, a => graphic.Color = graphic.Color with { A = a }, alpha, duration).SetTarget(graphic);
 
+    public static Tween ColorTo(this SpriteRenderer sprite, Color end, float duration)
+        => Tweens.To(() => sprite.Color, c => sprite.Color = c, end, duration).SetTarget(sprite);
+
+    public static Tween FadeTo(this SpriteRenderer sprite, float alpha, float duration)
+        => Tweens.To(() => sprite.Color.A, a => sprite.Color = sprite.Color with { A = a }, alpha, duration).SetTarget(sprite);
+
     public static Tween FadeTo(this CanvasGroup group, float alpha, float duration)
         => Tweens.To(() => group.Alpha, a => group.Alpha = a, alpha, duration).SetTarget(group);
 }

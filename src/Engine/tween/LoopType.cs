@@ -7,6 +7,6 @@ public enum LoopType
     Restart,
     /// <summary>Plays backwards on every second loop.</summary>
     Yoyo,
-    /// <summary>Carries on from where the previous loop ended, adding the same change again.</summary>
+    /// <summary>Carries on from where the previous loop ended, adding the same change again. Paths, punches and sequences restart instead.</summary>
     Incremental,
 }

@@ -165,6 +165,7 @@ public abstract class Tween
         Render(Directed(loop, inLoop), loop);
         UpdateAction?.Invoke();
 
+        if (killed) return;
         if (time < full) completed = false;
         else if (!completed)
         {

@@ -61,19 +61,36 @@ public sealed class TweenSequenceTests : IDisposable
     public void A_restarting_sequence_rewinds_its_tweens_and_runs_its_callbacks_every_loop()
     {
         var t = new GameObject("t").Transform;
-        var count = 0;
+        int starts = 0, middles = 0, ends = 0;
         var sequence = Tweens.Sequence()
+            .AppendCallback(() => starts++)
             .AppendInterval(0.5f)
+            .AppendCallback(() => middles++)
             .Append(t.MoveX(2, 0.5f).SetEase(Ease.Linear))
-            .AppendCallback(() => count++)
+            .AppendCallback(() => ends++)
             .SetLoops(3);
         engine.Run(1.25);
         Assert.Equal(0f, t.Position.X);
-        Assert.Equal(1, count);
+        Assert.Equal((2, 1, 1), (starts, middles, ends));
         engine.Run(1.75);
         Assert.Equal(2f, t.Position.X);
-        Assert.Equal(3, count);
+        Assert.Equal((3, 3, 3), (starts, middles, ends));
         Assert.False(sequence.IsActive);
+    }
+
+    [Fact]
+    public void A_sequence_inside_a_looping_sequence_starts_over_with_it()
+    {
+        var t = new GameObject("t").Transform;
+        var inner = Tweens.Sequence()
+            .Append(t.MoveX(1, 0.5f).SetEase(Ease.Linear))
+            .AppendCallback(() => events.Add($"inner at {Time.Now:0.00}"));
+        Tweens.Sequence().AppendInterval(0.5f).Append(inner).SetLoops(2);
+        engine.Run(1.25);
+        Assert.Equal(0f, t.Position.X);
+        engine.Run(0.75);
+        Assert.Equal(1f, t.Position.X);
+        Assert.Equal(["inner at 1.00", "inner at 2.00"], events);
     }
 
     [Fact]

@@ -106,7 +106,7 @@ public sealed class TweenShapeTests : IDisposable
     }
 
     [Fact]
-    public void Ui_shortcuts_tween_anchored_position_size_colour_and_alpha()
+    public void Shortcuts_tween_anchored_position_size_colour_and_alpha()
     {
         var canvas = new GameObject("Canvas", isUi: true);
         var panel = new GameObject("panel", isUi: true);
@@ -125,11 +125,17 @@ public sealed class TweenShapeTests : IDisposable
         Assert.Equal(new Color(1, 0, 0, 0.5f), graphic.Color);
         Assert.Equal(0.25f, group.Alpha);
 
+        var sprite = new GameObject("plane").AddComponent<SpriteRenderer>();
+        sprite.ColorTo(Color.Blue, 0.5f);
         graphic.FadeTo(1, 0.5f);
         rect.AnchoredMoveTo(Vector2.Zero, 0.5f);
         engine.Run(0.5);
         Assert.Equal(new Color(1, 0, 0, 1), graphic.Color);
         Assert.Equal(Vector2.Zero, rect.AnchoredPosition);
+        Assert.Equal(Color.Blue, sprite.Color);
+        sprite.FadeTo(0, 0.5f);
+        engine.Run(0.5);
+        Assert.Equal(Color.Blue.WithAlpha(0), sprite.Color);
     }
 
     private static float Line(Vector3 a, Vector3 b, float x) => a.Y + (b.Y - a.Y) * (x - a.X) / (b.X - a.X);
