@@ -21,6 +21,7 @@ public abstract class Tween
     internal TweenSequence? Parent;
 
     private double elapsed;
+    private long heldFrame;
     private int loop;
     private bool started;
     private bool paused;
@@ -30,7 +31,9 @@ public abstract class Tween
     protected Tween(float duration)
     {
         Duration = Math.Max(0f, duration);
-        Runtime.Current.Tweens.Add(this);
+        var runtime = Runtime.Current;
+        heldFrame = runtime.Clock.FrameCount;
+        runtime.Tweens.Add(this);
     }
 
     /// <summary>Seconds of one loop, delay not included.</summary>
@@ -83,6 +86,7 @@ public abstract class Tween
         RequireRoot();
         if (killed) return;
         elapsed = 0;
+        heldFrame = Runtime.Current.Clock.FrameCount;
         Rewind();
         paused = false;
     }
@@ -112,11 +116,14 @@ public abstract class Tween
     private protected float Progress(double cycleTime) =>
         Duration <= 0 ? 1f : EaseCurve.Evaluate(EaseType, (float)(cycleTime / Duration));
 
-    /// <summary>One frame of a tween that is not inside a sequence.</summary>
-    internal void Step(float deltaTime, float unscaledDeltaTime)
+    /// <summary>
+    /// One frame of a tween that is not inside a sequence. Its time counts from the moment it was created
+    /// (or restarted), so the frame that created it does not move it.
+    /// </summary>
+    internal void Step(float deltaTime, float unscaledDeltaTime, long frame)
     {
         if (HasDestroyedTarget()) { killed = true; return; }
-        if (paused) return;
+        if (paused || frame == heldFrame) return;
         elapsed += Unscaled ? unscaledDeltaTime : deltaTime;
         if (elapsed < DelaySeconds - Tolerance) return;
         try { Goto(elapsed - DelaySeconds); }

@@ -12,12 +12,12 @@ public sealed class TweenRunner
 
     internal void Update(float deltaTime, float unscaledDeltaTime)
     {
-        // Tweens created while these run (in callbacks) start next frame.
+        var frame = Runtime.Current.Clock.FrameCount;
         var count = tweens.Count;
         for (var i = 0; i < count; i++)
         {
             var tween = tweens[i];
-            if (tween.Parent == null && !tween.IsKilled) tween.Step(deltaTime, unscaledDeltaTime);
+            if (tween.Parent == null && !tween.IsKilled) tween.Step(deltaTime, unscaledDeltaTime, frame);
         }
         Sweep();
     }

@@ -29,6 +29,32 @@ public sealed class TweenPlaybackTests : IDisposable
     }
 
     [Fact]
+    public void A_tween_created_during_a_frame_counts_its_time_from_that_frame()
+    {
+        var go = new GameObject("panel");
+        var starter = go.AddComponent<StartsTweenAtFrame>();
+        for (var i = 0; i < 69; i++) engine.Frame();
+        Assert.NotEqual(4f, go.Transform.Position.X);
+        engine.Frame();
+        Assert.Equal(4f, go.Transform.Position.X);
+        Assert.Equal(1.0, starter.CompletedAt!.Value - starter.StartedAt, 0.0001);
+    }
+
+    private sealed class StartsTweenAtFrame : Behaviour
+    {
+        public int Frames;
+        public double StartedAt;
+        public double? CompletedAt;
+
+        protected override void Update()
+        {
+            if (++Frames != 10) return;
+            StartedAt = Time.Now;
+            Transform.MoveX(4, 1).OnComplete(() => CompletedAt = Time.Now);
+        }
+    }
+
+    [Fact]
     public void The_start_value_is_taken_when_the_delay_ends_and_the_ease_shapes_the_way()
     {
         var go = new GameObject("mover");
