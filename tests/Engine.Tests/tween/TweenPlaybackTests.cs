@@ -163,6 +163,9 @@ public sealed class TweenPlaybackTests : IDisposable
         Assert.False(scale.IsActive);
         Assert.True(untouched.IsActive);
         Assert.False(completed);
+        var stoppedAt = coin.Position.X;
+        engine.Run(0.25);
+        Assert.Equal(stoppedAt, coin.Position.X);
 
         var last = coin.MoveY(7, 1).OnComplete(() => completed = true);
         Tweens.Kill(coin, complete: true);
