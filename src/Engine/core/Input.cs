@@ -55,6 +55,12 @@ public sealed class InputState
         if (!down && held.Remove(key)) released.Add(key);
     }
 
+    /// <summary>Counts a held key as pressed again, as the keyboard's auto-repeat does.</summary>
+    public void RepeatKey(Key key)
+    {
+        if (held.Contains(key)) pressed.Add(key);
+    }
+
     public void AddTyped(string text) => typed.Append(text);
     public void AddTyped(char c) => typed.Append(c);
     public void SetPasted(string text) => Pasted = text;

@@ -65,6 +65,7 @@ public sealed class Runtime : IDisposable
         PollRoutines(RoutinePhase.Update);
         Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);
         Scene.ForEachLive(static b => b.RunLateUpdate(), "LateUpdate");
+        Platform.Audio.Update();
 
         Ui.UpdateLayout();
         try { Renderer.Render(this); }

@@ -1,0 +1,18 @@
+using Tidewater.App;
+using Tidewater.App.Gallery;
+using Tidewater.Engine;
+
+if (!AppOptions.TryParse(args, out var options, out var problem))
+{
+    Console.Error.WriteLine(problem);
+    Console.Error.WriteLine(AppOptions.Usage);
+    return 2;
+}
+
+var platform = new RaylibPlatform(vsync: options.VSync);
+using var runtime = new Runtime(platform, ClientFolder.Resolve());
+GalleryScene.Register(runtime.Scenes);
+// The gallery is what the window shows, with or without --gallery, until the loader takes over.
+runtime.Scenes.LoadNow(GalleryScene.Name);
+new FrameLoop(runtime, platform, options).Run();
+return 0;

@@ -1,0 +1,42 @@
+using Raylib_cs;
+
+namespace Tidewater.Engine;
+
+/// <summary>Reads Raylib's mouse and keyboard into the engine's input: the mouse stands for the touch screen.</summary>
+internal static class RaylibInput
+{
+    private static readonly (Key Key, KeyboardKey Raylib)[] Keys =
+    [
+        (Key.Escape, KeyboardKey.Escape), (Key.Enter, KeyboardKey.Enter), (Key.Backspace, KeyboardKey.Backspace),
+        (Key.Delete, KeyboardKey.Delete), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
+        (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End),
+        (Key.Tab, KeyboardKey.Tab), (Key.Space, KeyboardKey.Space), (Key.V, KeyboardKey.V), (Key.C, KeyboardKey.C),
+        (Key.A, KeyboardKey.A), (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+        (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+    ];
+
+    /// <summary>Editing keys that repeat while held, as they do in any text box.</summary>
+    private static readonly Key[] Repeating = [Key.Backspace, Key.Delete, Key.Left, Key.Right];
+
+    public static void Read(InputState input, float screenHeight)
+    {
+        var mouse = Raylib.GetMousePosition();
+        input.MovePointer(new(mouse.X, screenHeight - mouse.Y));
+        input.SetPointerHeld(Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.AddWheel(Raylib.GetMouseWheelMove());
+
+        foreach (var (key, raylibKey) in Keys)
+        {
+            input.SetKey(key, Raylib.IsKeyDown(raylibKey));
+            if (Raylib.IsKeyPressedRepeat(raylibKey) && Array.IndexOf(Repeating, key) >= 0) input.RepeatKey(key);
+        }
+
+        for (var codePoint = Raylib.GetCharPressed(); codePoint != 0; codePoint = Raylib.GetCharPressed())
+        {
+            if (codePoint < 0x10000) input.AddTyped((char)codePoint);
+            else if (codePoint <= 0x10FFFF) input.AddTyped(char.ConvertFromUtf32(codePoint));
+        }
+
+        if (input.ControlHeld && input.WasPressed(Key.V)) input.SetPasted(Raylib.GetClipboardText_() ?? "");
+    }
+}

@@ -1,0 +1,61 @@
+using Raylib_cs;
+
+namespace Tidewater.Engine;
+
+/// <summary>A desktop window drawn, heard and read through Raylib.</summary>
+public sealed class RaylibPlatform : IPlatform
+{
+    public const string Title = "Tidewater";
+    private readonly RaylibGraphics graphics = new();
+    private bool disposed;
+
+    /// <param name="vsync">Wait for the display's refresh when showing a frame; off to measure how fast frames can go.</param>
+    public RaylibPlatform(int width = 540, int height = 960, bool vsync = true)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Could not open a window (is there a display?)");
+        Raylib.SetWindowMinSize(180, 320);
+        // Escape is the game's back key, not a way out of the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Audio = RaylibAudio.Open();
+        DeviceModel = DesktopModel.Read();
+    }
+
+    public int ScreenWidth => Raylib.GetScreenWidth();
+    public int ScreenHeight => Raylib.GetScreenHeight();
+    public bool CloseRequested => Raylib.WindowShouldClose();
+    /// <summary>A desktop does not dim its screen during play, so this is only remembered.</summary>
+    public bool KeepAwake { get; set; }
+    public string DeviceModel { get; }
+    public DateTime LocalNow => DateTime.Now;
+    public IGraphicsDevice Graphics => graphics;
+    public IAudioDevice Audio { get; }
+
+    /// <summary>Seconds since the window opened, for timing frames.</summary>
+    public double Seconds => Raylib.GetTime();
+
+    public void PollInput(InputState input)
+    {
+        input.BeginFrame();
+        if (graphics.FramePending) graphics.Present();
+        else Raylib.PollInputEvents();
+        RaylibInput.Read(input, ScreenHeight);
+    }
+
+    public void SetTargetFrameRate(int framesPerSecond) => Raylib.SetTargetFPS(Math.Max(0, framesPerSecond));
+
+    public void OpenUrl(string url) => SystemBrowser.Open(url);
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        graphics.Present();
+        (Audio as IDisposable)?.Dispose();
+        Raylib.CloseWindow();
+    }
+}
