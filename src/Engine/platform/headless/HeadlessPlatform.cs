@@ -20,7 +20,8 @@ public sealed class HeadlessPlatform : IPlatform
     public bool CloseRequested => false;
     public bool KeepAwake { get; set; }
     public string DeviceModel => "headless";
-    public DateTime LocalNow => wallClockAtStart + TimeSpan.FromSeconds(Runtime.IsRunning ? Runtime.Current.Clock.RealTimeExact : 0);
+    /// <summary>The start time plus the real time stepped so far, to the millisecond (so 120 frames of 1/60 s are exactly 2 s).</summary>
+    public DateTime LocalNow => wallClockAtStart + TimeSpan.FromMilliseconds(Math.Round((Runtime.IsRunning ? Runtime.Current.Clock.RealTimeExact : 0) * 1000));
     public HeadlessGraphics Graphics { get; } = new();
     IGraphicsDevice IPlatform.Graphics => Graphics;
     public IAudioDevice Audio { get; } = new SilentAudio();

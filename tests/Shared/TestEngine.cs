@@ -1,5 +1,3 @@
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Tidewater.Engine.Tests;
 
 /// <summary>A headless engine in a fresh temporary folder.</summary>

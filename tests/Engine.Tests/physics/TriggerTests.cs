@@ -1,0 +1,142 @@
+using System.Numerics;
+
+namespace Tidewater.Engine.Tests;
+
+public sealed class TriggerTests : IDisposable
+{
+    private readonly TestEngine engine = new();
+    private static readonly List<string> Entered = new();
+
+    public TriggerTests() => Entered.Clear();
+    public void Dispose() => engine.Dispose();
+
+    private sealed class Recorder : Behaviour
+    {
+        protected override void OnTriggerEnter(Collider2D other) => Entered.Add($"{Name}<{other.Name}");
+    }
+
+    private sealed class Mover : Behaviour
+    {
+        public Vector3 Velocity;
+        protected override void FixedUpdate() => Transform.Position += Velocity * Time.DeltaTime;
+    }
+
+    private static BoxCollider2D Box(string name, float x, bool trigger = true)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = new Vector3(x, 0, 0);
+        go.AddComponent<Recorder>();
+        var box = go.AddComponent<BoxCollider2D>();
+        box.IsTrigger = trigger;
+        return box;
+    }
+
+    [Fact]
+    public void A_contact_enters_once_on_both_objects_and_again_only_after_separating()
+    {
+        Box("a", 0);
+        var b = Box("b", 5, trigger: false);
+        engine.Run(0.1);
+        Assert.Empty(Entered);
+
+        b.Transform.Position = new Vector3(0.9f, 0, 0);
+        engine.Run(0.5);
+        Assert.Equal(["a<b", "b<a"], Entered.Order());
+
+        b.Transform.Position = new Vector3(1.01f, 0, 0);
+        engine.Run(0.1);
+        b.Transform.Position = new Vector3(1f, 0, 0); // edges touching count as contact
+        engine.Run(0.1);
+        Assert.Equal(4, Entered.Count);
+    }
+
+    [Fact]
+    public void Two_moving_triggers_meet_once_and_every_behaviour_of_each_object_hears_it()
+    {
+        var a = Box("a", -3);
+        var b = Box("b", 3);
+        a.GameObject.AddComponent<Mover>().Velocity = new Vector3(2, 0, 0);
+        b.GameObject.AddComponent<Mover>().Velocity = new Vector3(-2, 0, 0);
+        a.GameObject.AddComponent<Recorder>();
+
+        engine.Run(0.5);
+        Assert.Empty(Entered);
+        engine.Run(1.5); // they overlap from 1.25 s and pass through each other by 2 s
+        Assert.Equal(["a<b", "a<b", "b<a"], Entered.Order());
+    }
+
+    [Fact]
+    public void Neither_a_trigger_means_no_contact()
+    {
+        Box("a", 0, trigger: false);
+        Box("b", 0.5f, trigger: false);
+        engine.Run(0.1);
+        Assert.Empty(Entered);
+    }
+
+    [Fact]
+    public void Disabled_or_hidden_colliders_take_part_in_nothing_and_enter_anew_when_back()
+    {
+        var a = Box("a", 0);
+        var b = Box("b", 0.5f);
+        a.Enabled = false;
+        var hiddenParent = new GameObject("hidden");
+        var c = Box("c", 0.2f);
+        c.Transform.SetParent(hiddenParent.Transform);
+        hiddenParent.SetActive(false);
+        engine.Run(0.1);
+        Assert.Empty(Entered);
+        Assert.Equal([b], Physics2D.OverlapCircleAll(new Vector2(0.2f, 0), 0.01f));
+
+        a.Enabled = true;
+        engine.Run(0.1);
+        Assert.Equal(["a<b", "b<a"], Entered.Order());
+
+        // Off and on again between two fixed steps is still a new contact.
+        b.Enabled = false;
+        b.Enabled = true;
+        engine.Run(0.1);
+        Assert.Equal(4, Entered.Count);
+    }
+
+    [Fact]
+    public void A_collider_removed_by_the_first_callback_gets_no_further_calls()
+    {
+        var a = Box("a", 0);
+        var b = Box("b", 0.5f);
+        a.GameObject.AddComponent<HideOther>();
+        engine.Run(0.1);
+        Assert.Equal(["a<b"], Entered);
+        Assert.False(b.GameObject.ActiveSelf);
+    }
+
+    private sealed class HideOther : Behaviour
+    {
+        protected override void OnTriggerEnter(Collider2D other) => other.GameObject.SetActive(false);
+    }
+
+    [Fact]
+    public void Colliders_of_one_object_do_not_touch_each_other()
+    {
+        var a = Box("a", 0);
+        a.GameObject.AddComponent<CircleCollider2D>().IsTrigger = true;
+        engine.Run(0.1);
+        Assert.Empty(Entered);
+    }
+
+    [Fact]
+    public void Many_colliders_in_a_line_find_exactly_their_neighbours()
+    {
+        // Laid out along y, so the sweep has to pick that axis to stay cheap; each box touches only the next.
+        for (var i = 0; i < 200; i++)
+        {
+            var box = Box($"{i}", 0);
+            box.Transform.Position = new Vector3(0, i * 0.9f, 0);
+        }
+        engine.Run(0.1);
+        Assert.Equal(2 * 199, Entered.Count);
+        Assert.Contains("57<58", Entered);
+        Assert.Contains("58<57", Entered);
+        Assert.DoesNotContain("57<59", Entered);
+    }
+}
