@@ -1,0 +1,172 @@
+using System.Net;
+using System.Security.Cryptography;
+using System.Security.Cryptography.X509Certificates;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Tidewater.Server.Api;
+using Tidewater.Server.Hotfix;
+using Tidewater.Server.Push;
+using Tidewater.Server.Security;
+using Tidewater.Server.Store;
+
+namespace Tidewater.Server;
+
+/// <summary>
+/// The local game server: the signed HTTPS API with the module files on one port, the push
+/// endpoint on another, over one data folder. Used embedded by the App, by tests, and by the
+/// "serve" command.
+/// </summary>
+public sealed class LocalGameServer : IAsyncDisposable
+{
+    public const string DemoAccount = "demo";
+
+    private readonly WebApplication _api;
+    private readonly WebApplication _push;
+    private readonly CancellationTokenSource _stopping = new();
+    private Task _relay = Task.CompletedTask;
+
+    private LocalGameServer(ServerSettings settings, GameStore store, TlsMaterial tls, ModulePublisher publisher, PushHub hub, WebApplication api, WebApplication push)
+    {
+        Settings = settings;
+        Store = store;
+        Tls = tls;
+        Publisher = publisher;
+        Push = hub;
+        _api = api;
+        _push = push;
+    }
+
+    public ServerSettings Settings { get; }
+
+    public GameStore Store { get; }
+
+    /// <summary>What other subsystems use to reach connected players and to handle room messages.</summary>
+    public PushHub Push { get; }
+
+    public ModulePublisher Publisher { get; }
+
+    private TlsMaterial Tls { get; }
+
+    /// <summary>The API base address, "https://host:port" without a trailing slash.</summary>
+    public string ApiBaseAddress { get; private set; } = "";
+
+    /// <summary>The push address, "http://host:port".</summary>
+    public string PushAddress { get; private set; } = "";
+
+    /// <summary>Where the module files are served: the API base address followed by "/app/hotfix/".</summary>
+    public string HotfixBaseAddress => ApiBaseAddress + "/app/hotfix/";
+
+    /// <summary>Upper-case hex of the DER encoding of the certificate's public key, as the client pins it.</summary>
+    public string TlsPin => Tls.Pin;
+
+    /// <summary>The module publisher's public key (DER SubjectPublicKeyInfo of an ECDSA P-256 key).</summary>
+    public byte[] PublisherPublicKey => Publisher.PublicKey;
+
+    /// <summary>The local authority that issued the server certificate, for clients' ordinary certificate checks.</summary>
+    public X509Certificate2 AuthorityCertificate => Tls.Authority;
+
+    /// <summary>The demo account's password when this start generated it; null otherwise.</summary>
+    public string? GeneratedDemoPassword { get; private set; }
+
+    /// <param name="clock">The clock that request time stamps are compared with; the system clock when null.</param>
+    public static async Task<LocalGameServer> StartAsync(ServerSettings settings, Action<ILoggingBuilder>? logging = null, TimeProvider? clock = null, CancellationToken cancel = default)
+    {
+        var bind = ParseBind(settings.Bind);
+        var store = GameStore.Open(settings.DataFolder);
+        var tls = TlsMaterial.LoadOrCreate(settings.DataFolder, settings.Bind);
+        var publisher = ModulePublisher.LoadOrCreate(settings.DataFolder);
+        clock ??= TimeProvider.System;
+        var replays = new ReplayGuard(settings.SignatureWindow, clock);
+
+        void Shared(WebApplicationBuilder builder)
+        {
+            builder.Logging.ClearProviders();
+            builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+            logging?.Invoke(builder.Logging);
+            builder.Services.AddSingleton(settings);
+            builder.Services.AddSingleton(store);
+            builder.Services.AddSingleton(store.Sessions);
+            builder.Services.AddSingleton(store.Config);
+            builder.Services.AddSingleton(publisher);
+            builder.Services.AddSingleton(replays);
+            builder.Services.AddSingleton(clock);
+        }
+
+        var pushBuilder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        Shared(pushBuilder);
+        pushBuilder.Services.AddSingleton<PushHub>();
+        pushBuilder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(bind, settings.PushPort));
+        var push = pushBuilder.Build();
+        var hub = push.Services.GetRequiredService<PushHub>();
+        push.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.Zero });
+        PushEndpoint.Map(push);
+
+        var apiBuilder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        Shared(apiBuilder);
+        apiBuilder.Services.AddSingleton(hub);
+        apiBuilder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.Limits.MaxRequestBodySize = 1024 * 1024;
+            kestrel.Listen(bind, settings.ApiPort, listen => listen.UseHttps(tls.ServerCertificate));
+        });
+        var api = apiBuilder.Build();
+        api.UseMiddleware<RequestLog>();
+        api.UseRouting();
+        api.UseMiddleware<RequestGate>();
+        ApiEndpoints.MapAll(api);
+
+        var server = new LocalGameServer(settings, store, tls, publisher, hub, api, push);
+        server.GeneratedDemoPassword = EnsureDemoAccount(store, settings);
+        try
+        {
+            await push.StartAsync(cancel);
+            await api.StartAsync(cancel);
+        }
+        catch
+        {
+            await server.DisposeAsync();
+            throw;
+        }
+        var host = bind.Equals(IPAddress.Any) || bind.Equals(IPAddress.IPv6Any) ? "127.0.0.1" : bind.ToString();
+        server.ApiBaseAddress = $"https://{host}:{ListeningPort(api)}";
+        server.PushAddress = $"http://{host}:{ListeningPort(push)}";
+        var relay = new PushRelay(store, hub, replays, settings, api.Services.GetRequiredService<ILogger<PushRelay>>());
+        server._relay = Task.Run(() => relay.RunAsync(server._stopping.Token), CancellationToken.None);
+        return server;
+    }
+
+    /// <summary>Publishes a module file into the hotfix folder with its ".sig" signature.</summary>
+    public void PublishModule(string name, ReadOnlySpan<byte> content) => Publisher.Publish(name, content);
+
+    public async ValueTask DisposeAsync()
+    {
+        await _stopping.CancelAsync();
+        await _relay;
+        await _push.StopAsync();
+        await _api.StopAsync();
+        await _push.DisposeAsync();
+        await _api.DisposeAsync();
+        Store.Database.ReleasePooledConnections();
+    }
+
+    private static string? EnsureDemoAccount(GameStore store, ServerSettings settings)
+    {
+        if (store.Players.FindAccount(DemoAccount) is not null)
+            return null;
+        var generated = string.IsNullOrEmpty(settings.DemoPassword);
+        var password = generated ? Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6)) : settings.DemoPassword;
+        store.Players.CreateAccount(DemoAccount, PasswordHasher.Hash(password), settings.StartingMoney, settings.StartingCoupons);
+        return generated ? password : null;
+    }
+
+    private static IPAddress ParseBind(string bind) =>
+        bind == "localhost" ? IPAddress.Loopback
+        : IPAddress.TryParse(bind, out var address) ? address
+        : throw new ArgumentException($"The bind address must be an IP address: {bind}");
+
+    private static int ListeningPort(WebApplication app)
+    {
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        return new Uri(address).Port;
+    }
+}

@@ -1,0 +1,51 @@
+namespace Tidewater.Server;
+
+/// <summary>
+/// Everything an operator or the embedded App can change. Bound from the "Server" section of the
+/// configuration (appsettings.json, TIDEWATER__Server__* environment variables, switches).
+/// </summary>
+public sealed class ServerSettings
+{
+    public const string SectionName = "Server";
+
+    /// <summary>Folder of the database, keys, certificates and the hotfix files.</summary>
+    public string DataFolder { get; set; } = DefaultDataFolder();
+
+    /// <summary>HTTPS port of the API and the hotfix files; 0 takes a free port.</summary>
+    public int ApiPort { get; set; } = 8443;
+
+    /// <summary>Port of the push endpoint; the client's default push address uses 9999. 0 takes a free port.</summary>
+    public int PushPort { get; set; } = 9999;
+
+    public string Bind { get; set; } = "127.0.0.1";
+
+    public string AppId { get; set; } = "wq7tbmx2hs9vepyacu";
+
+    public string SigningSecret { get; set; } = "p3vmtwqsz7hy4bexc9flud6aqgzn2kri";
+
+    /// <summary>Password of the "demo" account made at first start; empty generates one and prints it once.</summary>
+    public string DemoPassword { get; set; } = "";
+
+    /// <summary>Money balance of a player created by the host's login.</summary>
+    public long StartingMoney { get; set; } = 10000;
+
+    public long StartingCoupons { get; set; }
+
+    /// <summary>How far a request's time stamp may lie from the server's clock.</summary>
+    public TimeSpan SignatureWindow { get; set; } = TimeSpan.FromMinutes(5);
+
+    public TimeSpan PingInterval { get; set; } = TimeSpan.FromSeconds(25);
+
+    public TimeSpan PingTimeout { get; set; } = TimeSpan.FromSeconds(20);
+
+    /// <summary>How often the server looks for operator commands and the broadcast schedule.</summary>
+    public TimeSpan OutboxPollInterval { get; set; } = TimeSpan.FromMilliseconds(250);
+
+    public static string DefaultDataFolder()
+    {
+        var root = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(root))
+            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "tidewater", "server");
+    }
+}

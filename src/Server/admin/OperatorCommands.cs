@@ -1,0 +1,206 @@
+using Microsoft.Extensions.Configuration;
+using Tidewater.Server.Push;
+using Tidewater.Server.Security;
+using Tidewater.Server.Store;
+
+namespace Tidewater.Server.Admin;
+
+/// <summary>
+/// The executable's subcommands. Commands other than "serve" work on the data folder directly;
+/// pushes they cause go through the outbox, which a running server picks up.
+/// </summary>
+public static class OperatorCommands
+{
+    private const string Usage = """
+        usage: Tidewater.Server <command> [--data DIR] [--api-port N] [--push-port N] [--bind ADDRESS]
+          serve [--publish PATH]...      run the server (Ctrl+C stops it)
+          serve --check                  verify that every balance equals the sum of its ledger
+          publish PATH                   put a module file and its signature into the hotfix folder
+          accounts add NAME              create an account; the password is read from standard input
+          accounts list                  list the players
+          grant coins|coupons PLAYER AMOUNT [--reason TEXT]
+                                         change a balance through the ledger (PLAYER: account or uid)
+          broadcast TEXT                 send a broadcast to every connected player
+          notice TEXT                    set the notice and tell every connected player
+          config set KEY VALUE           set a configuration key
+        """;
+
+    public static async Task<int> RunAsync(IReadOnlyList<string> args, TextReader input, TextWriter output, CancellationToken stop)
+    {
+        try
+        {
+            var line = CommandLine.Parse(args);
+            var settings = LoadSettings(line);
+            switch (line.Word(0, "command"))
+            {
+                case "serve":
+                    return line.SetFlags.Contains("--check") ? CheckLedger(settings, output) : await ServeAsync(settings, line, output, stop);
+                case "publish":
+                    return Publish(settings, line.Word(1, "file to publish"), output);
+                case "accounts":
+                    return line.Word(1, "accounts add|list") switch
+                    {
+                        "add" => AddAccount(settings, line.Word(2, "account name"), input, output),
+                        "list" => ListAccounts(settings, output),
+                        var other => throw new UsageException($"unknown accounts command {other}"),
+                    };
+                case "grant":
+                    return Grant(settings, line, output);
+                case "broadcast":
+                    return Broadcast(settings, line.Word(1, "broadcast text"), output);
+                case "notice":
+                    return SetNotice(settings, line.Word(1, "notice text"), output);
+                case "config":
+                    if (line.Word(1, "config set") != "set")
+                        throw new UsageException("unknown config command");
+                    return SetConfig(settings, line.Word(2, "key"), line.Word(3, "value"), output);
+                default:
+                    throw new UsageException($"unknown command {line.Words[0]}");
+            }
+        }
+        catch (UsageException usage)
+        {
+            await output.WriteLineAsync($"error: {usage.Message}");
+            await output.WriteLineAsync(Usage);
+            return 2;
+        }
+    }
+
+    /// <summary>appsettings.json beside the executable, then TIDEWATER__Server__* variables, then the switches.</summary>
+    private static ServerSettings LoadSettings(CommandLine line)
+    {
+        var configuration = new ConfigurationBuilder()
+            .AddJsonFile(Path.Combine(AppContext.BaseDirectory, "appsettings.json"), optional: true)
+            .AddEnvironmentVariables("TIDEWATER__")
+            .AddInMemoryCollection(line.ServerValues)
+            .Build();
+        return configuration.GetSection(ServerSettings.SectionName).Get<ServerSettings>() ?? new ServerSettings();
+    }
+
+    private static async Task<int> ServeAsync(ServerSettings settings, CommandLine line, TextWriter output, CancellationToken stop)
+    {
+        await using var server = await LocalGameServer.StartAsync(settings, logging => logging.AddSimpleConsole(console => console.SingleLine = true), cancel: stop);
+        foreach (var path in line.All("--publish"))
+            Publish(server.Publisher, path, output);
+        await output.WriteLineAsync($"data folder:   {settings.DataFolder}");
+        await output.WriteLineAsync($"api:           {server.ApiBaseAddress}");
+        await output.WriteLineAsync($"hotfix:        {server.HotfixBaseAddress}");
+        await output.WriteLineAsync($"push:          {server.PushAddress}");
+        await output.WriteLineAsync($"tls pin:       {server.TlsPin}");
+        await output.WriteLineAsync($"publisher key: {Convert.ToHexString(server.PublisherPublicKey)}");
+        await output.WriteLineAsync($"authority:     {Path.Combine(settings.DataFolder, "authority.crt")}");
+        if (server.GeneratedDemoPassword is { } password)
+            await output.WriteLineAsync($"account \"{LocalGameServer.DemoAccount}\" created with password {password} (shown only now)");
+        await output.WriteLineAsync("serving; Ctrl+C stops");
+        try
+        {
+            await Task.Delay(Timeout.Infinite, stop);
+        }
+        catch (OperationCanceledException)
+        {
+        }
+        return 0;
+    }
+
+    private static int CheckLedger(ServerSettings settings, TextWriter output)
+    {
+        var store = GameStore.Open(settings.DataFolder);
+        var mismatches = store.Ledger.Check();
+        foreach (var m in mismatches)
+            output.WriteLine($"player {m.Uid} {m.Currency}: balance {m.Balance}, ledger sum {m.LedgerSum}");
+        output.WriteLine(mismatches.Count == 0
+            ? $"ledger ok: {store.Players.List().Count} players, every balance equals the sum of its ledger"
+            : $"ledger broken: {mismatches.Count} balances differ from their ledger");
+        return mismatches.Count == 0 ? 0 : 1;
+    }
+
+    private static int Publish(ServerSettings settings, string path, TextWriter output)
+    {
+        DataFolder.Create(settings.DataFolder);
+        Publish(Hotfix.ModulePublisher.LoadOrCreate(settings.DataFolder), path, output);
+        return 0;
+    }
+
+    private static void Publish(Hotfix.ModulePublisher publisher, string path, TextWriter output)
+    {
+        if (!File.Exists(path))
+            throw new UsageException($"no file {path}");
+        var name = Path.GetFileName(path);
+        publisher.Publish(name, File.ReadAllBytes(path));
+        output.WriteLine($"published {name} and {name}{Hotfix.ModulePublisher.SignatureSuffix} into {publisher.Folder}");
+    }
+
+    private static int AddAccount(ServerSettings settings, string account, TextReader input, TextWriter output)
+    {
+        var password = input.ReadLine();
+        if (string.IsNullOrEmpty(password))
+            throw new UsageException("the password is read from standard input and must not be empty");
+        var uid = GameStore.Open(settings.DataFolder).Players.CreateAccount(account, PasswordHasher.Hash(password), settings.StartingMoney, settings.StartingCoupons);
+        if (uid is null)
+        {
+            output.WriteLine($"account {account} exists already; nothing changed");
+            return 1;
+        }
+        output.WriteLine($"account {account} created as player {uid} with {settings.StartingMoney} coins");
+        return 0;
+    }
+
+    private static int ListAccounts(ServerSettings settings, TextWriter output)
+    {
+        var players = GameStore.Open(settings.DataFolder).Players.List();
+        output.WriteLine("uid\taccount\tnick name\tcoins\tcoupons\tvip");
+        foreach (var p in players)
+            output.WriteLine($"{p.Uid}\t{p.Account ?? "-"}\t{p.NickName}\t{p.Money}\t{p.Coupon}\t{p.VipLevel}");
+        output.WriteLine($"{players.Count} players");
+        return 0;
+    }
+
+    private static int Grant(ServerSettings settings, CommandLine line, TextWriter output)
+    {
+        var currency = line.Word(1, "coins or coupons") switch
+        {
+            "coins" => Currency.Money,
+            "coupons" => Currency.Coupon,
+            var other => throw new UsageException($"grant coins or coupons, not {other}"),
+        };
+        var who = line.Word(2, "player");
+        if (!long.TryParse(line.Word(3, "amount"), out var amount) || amount == 0)
+            throw new UsageException("the amount must be a non-zero whole number");
+        var store = GameStore.Open(settings.DataFolder);
+        var uid = store.Players.Resolve(who) ?? throw new UsageException($"no player {who}");
+        try
+        {
+            var balance = store.Ledger.Change(uid, currency, amount, line.One("--reason") ?? "operator grant", "admin");
+            output.WriteLine($"granted {amount} {line.Words[1]} to player {uid}: balance now {balance}");
+            return 0;
+        }
+        catch (InsufficientBalanceException)
+        {
+            output.WriteLine($"player {uid} has too few {line.Words[1]} for {amount}; nothing changed");
+            return 1;
+        }
+    }
+
+    private static int Broadcast(ServerSettings settings, string text, TextWriter output)
+    {
+        GameStore.Open(settings.DataFolder).Outbox.Post(null, PushHub.ClientEvent, ServerMessages.BroadcastOf(text));
+        output.WriteLine("broadcast queued; a running server sends it to every connected player");
+        return 0;
+    }
+
+    private static int SetNotice(ServerSettings settings, string text, TextWriter output)
+    {
+        var store = GameStore.Open(settings.DataFolder);
+        store.Config.Set(ConfigStore.NoticeKey, text);
+        store.Outbox.Post(null, PushHub.NotifyEvent, ServerMessages.OfType(ServerMessages.NoticeChanged));
+        output.WriteLine("notice set; connected players are told to reload it");
+        return 0;
+    }
+
+    private static int SetConfig(ServerSettings settings, string key, string value, TextWriter output)
+    {
+        GameStore.Open(settings.DataFolder).Config.Set(key, value);
+        output.WriteLine($"config {key} set");
+        return 0;
+    }
+}

@@ -1,0 +1,52 @@
+using Tidewater.Server.Push;
+using Tidewater.Server.Security;
+using Tidewater.Server.Store;
+
+namespace Tidewater.Server.Api;
+
+/// <summary>"/user/accountLogin.do" (account and password) and "/user/login.do" (the host's login by open id).</summary>
+public static class SignInEndpoints
+{
+    public static void Map(IEndpointRouteBuilder api)
+    {
+        api.MapPost("/user/accountLogin.do", AccountLogin).WithoutSession();
+        api.MapPost("/user/login.do", HostLogin).WithoutSession();
+    }
+
+    /// <summary>The <c>data</c> of a login answer; member names are the client's.</summary>
+    public sealed record LoginData(
+        string uid, string nick_name, string token, string money_num, string coupon_num, string id_idcard,
+        string zh_zfb, string zh_zfb_xm, int levevip, string avatar, int yueka, int state, int mail, int sign);
+
+    private static async Task<IResult> AccountLogin(ApiRequest request, GameStore store, PushHub push)
+    {
+        var account = request.Text("accounts");
+        var password = request.Text("password");
+        var found = store.Players.FindAccount(account);
+        if (found is null || !PasswordHasher.Verify(password, found.Value.PasswordHash))
+            return Envelope.Refuse("账号或密码错误");
+        return await SignInAsync(found.Value.Uid, store, push);
+    }
+
+    private static async Task<IResult> HostLogin(ApiRequest request, GameStore store, PushHub push, ServerSettings settings)
+    {
+        var openId = request.Text("phone");
+        var nickName = request.Text("nickName");
+        var avatar = request.Text("avatar");
+        if (openId.Length == 0 || nickName.Length == 0)
+            return Envelope.Refuse("登录信息不完整");
+        var uid = store.Players.FindOrCreateByOpenId(openId, nickName, avatar, settings.StartingMoney, settings.StartingCoupons);
+        return await SignInAsync(uid, store, push);
+    }
+
+    private static async Task<IResult> SignInAsync(long uid, GameStore store, PushHub push)
+    {
+        var token = store.Sessions.Start(uid);
+        await push.EndOtherSessionsAsync(uid, token);
+        var player = store.Players.Get(uid)!;
+        return Envelope.Ok(new LoginData(
+            uid.ToString(), player.NickName, token, player.Money.ToString(), player.Coupon.ToString(),
+            player.RealNamePassed ? "1" : "0", player.ZhZfb, player.ZhZfbXm, player.VipLevel, player.Avatar,
+            yueka: 0, state: 0, mail: 0, sign: 0), "登录成功");
+    }
+}

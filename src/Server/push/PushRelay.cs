@@ -1,0 +1,55 @@
+using Tidewater.Server.Api;
+using Tidewater.Server.Store;
+
+namespace Tidewater.Server.Push;
+
+/// <summary>
+/// Sends what operator commands queued in the outbox, and the scheduled broadcast whose text and
+/// interval (seconds; 0 switches it off) come from the configuration table.
+/// </summary>
+public sealed class PushRelay(GameStore store, PushHub hub, ReplayGuard replays, ServerSettings settings, ILogger<PushRelay> log)
+{
+    public async Task RunAsync(CancellationToken stopping)
+    {
+        var lastId = store.Outbox.LastId();
+        var lastBroadcast = DateTimeOffset.UtcNow;
+        using var timer = new PeriodicTimer(settings.OutboxPollInterval);
+        try
+        {
+            while (await timer.WaitForNextTickAsync(stopping))
+            {
+                try
+                {
+                    foreach (var entry in store.Outbox.Take(lastId))
+                    {
+                        lastId = entry.Id;
+                        await (entry.Uid is { } uid ? hub.SendAsync(uid, entry.Event, entry.Payload) : hub.SendToAllAsync(entry.Event, entry.Payload));
+                        log.LogInformation("Sent queued {Event} to {Target}", entry.Event, entry.Uid?.ToString() ?? "everyone");
+                    }
+                    lastBroadcast = await BroadcastWhenDueAsync(lastBroadcast);
+                    replays.Forget();
+                }
+                catch (Exception error) when (error is not OperationCanceledException)
+                {
+                    log.LogError(error, "Push relay cycle failed");
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+
+    private async Task<DateTimeOffset> BroadcastWhenDueAsync(DateTimeOffset last)
+    {
+        if (!int.TryParse(store.Config.Get(ConfigStore.BroadcastIntervalKey), out var seconds) || seconds <= 0)
+            return last;
+        var now = DateTimeOffset.UtcNow;
+        if (now - last < TimeSpan.FromSeconds(seconds))
+            return last;
+        var text = store.Config.Get(ConfigStore.BroadcastTextKey);
+        if (!string.IsNullOrEmpty(text))
+            await hub.BroadcastAsync(text);
+        return now;
+    }
+}

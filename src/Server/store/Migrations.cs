@@ -1,0 +1,90 @@
+using Microsoft.Data.Sqlite;
+
+namespace Tidewater.Server.Store;
+
+/// <summary>
+/// Schema changes in order. A new change is appended to the list; applied ones are never edited,
+/// because databases in the field already ran them.
+/// </summary>
+internal static class Migrations
+{
+    private static readonly string[] Steps =
+    [
+        """
+        CREATE TABLE users (
+            uid INTEGER PRIMARY KEY AUTOINCREMENT,
+            account TEXT UNIQUE,
+            password_hash TEXT,
+            open_id TEXT UNIQUE,
+            nick_name TEXT NOT NULL,
+            avatar TEXT NOT NULL DEFAULT '',
+            phone TEXT NOT NULL DEFAULT '',
+            money INTEGER NOT NULL DEFAULT 0,
+            coupon INTEGER NOT NULL DEFAULT 0,
+            vip_level INTEGER NOT NULL DEFAULT 0,
+            zh_zfb TEXT NOT NULL DEFAULT '',
+            zh_zfb_xm TEXT NOT NULL DEFAULT '',
+            created_at INTEGER NOT NULL
+        );
+        CREATE TABLE ledger (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            uid INTEGER NOT NULL REFERENCES users(uid),
+            currency TEXT NOT NULL CHECK (currency IN ('money', 'coupon')),
+            amount INTEGER NOT NULL,
+            balance_after INTEGER NOT NULL,
+            reason TEXT NOT NULL,
+            reference TEXT NOT NULL DEFAULT '',
+            created_at INTEGER NOT NULL
+        );
+        CREATE INDEX ledger_by_user ON ledger(uid, currency);
+        CREATE TABLE sessions (
+            uid INTEGER PRIMARY KEY REFERENCES users(uid),
+            token_hash TEXT NOT NULL UNIQUE,
+            created_at INTEGER NOT NULL
+        );
+        CREATE TABLE real_names (
+            uid INTEGER PRIMARY KEY REFERENCES users(uid),
+            id_card TEXT NOT NULL,
+            id_name TEXT NOT NULL,
+            created_at INTEGER NOT NULL
+        );
+        CREATE TABLE feedback (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            uid INTEGER NOT NULL REFERENCES users(uid),
+            content TEXT NOT NULL,
+            created_at INTEGER NOT NULL
+        );
+        CREATE INDEX feedback_by_user ON feedback(uid, created_at);
+        CREATE TABLE config (
+            key TEXT PRIMARY KEY,
+            value TEXT NOT NULL
+        );
+        CREATE TABLE push_outbox (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            uid INTEGER,
+            event TEXT NOT NULL,
+            payload TEXT NOT NULL,
+            created_at INTEGER NOT NULL
+        );
+        INSERT INTO config (key, value) VALUES
+            ('loginType', '0'),
+            ('PHb', '欢迎来到潮汐，祝您游戏愉快！'),
+            ('nofity', '欢迎来到潮汐！文明游戏，理性娱乐。'),
+            ('broadcastText', '<b>欢迎来到潮汐！</b>'),
+            ('broadcastIntervalSeconds', '300');
+        """,
+    ];
+
+    public static void Apply(SqliteConnection connection)
+    {
+        Database.Execute(connection, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL);");
+        using var transaction = connection.BeginTransaction();
+        var applied = Convert.ToInt32(connection.Scalar("SELECT COALESCE(MAX(version), 0) FROM schema_version", transaction));
+        for (var version = applied + 1; version <= Steps.Length; version++)
+        {
+            Database.Execute(connection, Steps[version - 1], transaction);
+            connection.Run("INSERT INTO schema_version (version) VALUES ($v)", transaction, ("$v", version));
+        }
+        transaction.Commit();
+    }
+}

@@ -1,0 +1,129 @@
+using Microsoft.Data.Sqlite;
+
+namespace Tidewater.Server.Store;
+
+/// <summary>Players and their account data. Balances change only through <see cref="Ledger"/>.</summary>
+public sealed class Players(Database database, Ledger ledger)
+{
+    private const string SelectPlayer = """
+        SELECT u.uid, u.account, u.nick_name, u.avatar, u.phone, u.money, u.coupon, u.vip_level,
+               u.zh_zfb, u.zh_zfb_xm, r.uid IS NOT NULL, u.created_at
+        FROM users u LEFT JOIN real_names r ON r.uid = u.uid
+        """;
+
+    /// <summary>Creates a password account; null when the name is taken.</summary>
+    public long? CreateAccount(string account, string passwordHash, long startingMoney, long startingCoupons)
+    {
+        using var connection = database.Connect();
+        using var transaction = connection.BeginTransaction();
+        if (connection.Scalar("SELECT 1 FROM users WHERE account = $a", transaction, ("$a", account)) is not null)
+            return null;
+        var uid = Insert(connection, transaction, account, passwordHash, null, account, "");
+        GiveStartingBalance(connection, transaction, uid, startingMoney, startingCoupons);
+        transaction.Commit();
+        return uid;
+    }
+
+    public (long Uid, string PasswordHash)? FindAccount(string account)
+    {
+        using var connection = database.Connect();
+        using var command = connection.Command("SELECT uid, password_hash FROM users WHERE account = $a AND password_hash IS NOT NULL", null, ("$a", account));
+        using var reader = command.ExecuteReader();
+        return reader.Read() ? (reader.GetInt64(0), reader.GetString(1)) : null;
+    }
+
+    /// <summary>The player of a host login's open id, created on its first login.</summary>
+    public long FindOrCreateByOpenId(string openId, string nickName, string avatar, long startingMoney, long startingCoupons)
+    {
+        using var connection = database.Connect();
+        using var transaction = connection.BeginTransaction();
+        var existing = connection.Scalar("SELECT uid FROM users WHERE open_id = $o", transaction, ("$o", openId));
+        if (existing is not null)
+        {
+            var found = (long)existing;
+            connection.Run("UPDATE users SET nick_name = $n, avatar = $a WHERE uid = $u", transaction, ("$n", nickName), ("$a", avatar), ("$u", found));
+            transaction.Commit();
+            return found;
+        }
+        var uid = Insert(connection, transaction, null, null, openId, nickName, avatar);
+        GiveStartingBalance(connection, transaction, uid, startingMoney, startingCoupons);
+        transaction.Commit();
+        return uid;
+    }
+
+    public Player? Get(long uid)
+    {
+        using var connection = database.Connect();
+        using var command = connection.Command(SelectPlayer + " WHERE u.uid = $u", null, ("$u", uid));
+        using var reader = command.ExecuteReader();
+        return reader.Read() ? Read(reader) : null;
+    }
+
+    public IReadOnlyList<Player> List()
+    {
+        using var connection = database.Connect();
+        using var command = connection.Command(SelectPlayer + " ORDER BY u.uid");
+        using var reader = command.ExecuteReader();
+        var players = new List<Player>();
+        while (reader.Read())
+            players.Add(Read(reader));
+        return players;
+    }
+
+    /// <summary>The uid of an account name or of a uid written as text.</summary>
+    public long? Resolve(string accountOrUid)
+    {
+        using var connection = database.Connect();
+        var byAccount = connection.Scalar("SELECT uid FROM users WHERE account = $a", null, ("$a", accountOrUid));
+        if (byAccount is not null)
+            return (long)byAccount;
+        return long.TryParse(accountOrUid, out var uid) && connection.Scalar("SELECT 1 FROM users WHERE uid = $u", null, ("$u", uid)) is not null
+            ? uid
+            : null;
+    }
+
+    public void SetAlipay(long uid, string account, string holderName)
+    {
+        using var connection = database.Connect();
+        connection.Run("UPDATE users SET zh_zfb = $z, zh_zfb_xm = $x WHERE uid = $u", null, ("$z", account), ("$x", holderName), ("$u", uid));
+    }
+
+    /// <summary>Stores the identity record; false when the player already has one.</summary>
+    public bool SetRealName(long uid, string idCard, string name)
+    {
+        using var connection = database.Connect();
+        return connection.Run(
+            "INSERT INTO real_names (uid, id_card, id_name, created_at) VALUES ($u, $c, $n, $t) ON CONFLICT(uid) DO NOTHING",
+            null, ("$u", uid), ("$c", idCard), ("$n", name), ("$t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds())) == 1;
+    }
+
+    private static long Insert(SqliteConnection connection, SqliteTransaction transaction, string? account, string? passwordHash, string? openId, string nickName, string avatar)
+    {
+        return (long)connection.Scalar(
+            "INSERT INTO users (account, password_hash, open_id, nick_name, avatar, phone, created_at) VALUES ($a, $p, $o, $n, $v, $ph, $t) RETURNING uid",
+            transaction, ("$a", account), ("$p", passwordHash), ("$o", openId), ("$n", nickName), ("$v", avatar), ("$ph", openId ?? ""),
+            ("$t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()))!;
+    }
+
+    private void GiveStartingBalance(SqliteConnection connection, SqliteTransaction transaction, long uid, long money, long coupons)
+    {
+        if (money != 0)
+            ledger.Apply(connection, transaction, uid, Currency.Money, money, "start", "");
+        if (coupons != 0)
+            ledger.Apply(connection, transaction, uid, Currency.Coupon, coupons, "start", "");
+    }
+
+    private static Player Read(SqliteDataReader reader) => new(
+        reader.GetInt64(0),
+        reader.IsDBNull(1) ? null : reader.GetString(1),
+        reader.GetString(2),
+        reader.GetString(3),
+        reader.GetString(4),
+        reader.GetInt64(5),
+        reader.GetInt64(6),
+        reader.GetInt32(7),
+        reader.GetString(8),
+        reader.GetString(9),
+        reader.GetBoolean(10),
+        DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(11)));
+}

@@ -1,0 +1,6 @@
+namespace Tidewater.Server.Tests;
+
+public sealed class FakeClock(DateTimeOffset now) : TimeProvider
+{
+    public override DateTimeOffset GetUtcNow() => now;
+}

@@ -1,0 +1,98 @@
+using Tidewater.Server.Admin;
+
+namespace Tidewater.Server.Tests;
+
+/// <summary>The operator commands, run in-process against the data folder of a running server.</summary>
+public sealed class OperatorCommandTests : IAsyncLifetime
+{
+    private TestServer _server = null!;
+
+    public async Task InitializeAsync() => _server = await TestServer.StartAsync();
+
+    public async Task DisposeAsync() => await _server.DisposeAsync();
+
+    [Fact]
+    public async Task Accounts_add_reads_the_password_from_input_and_the_account_can_sign_in()
+    {
+        var (code, output) = await RunAsync(["accounts", "add", "lab1"], "s3cret-pass\n");
+        var (listCode, list) = await RunAsync(["accounts", "list"]);
+        var login = await _server.Client.PostAsync("/user/accountLogin.do", """{"accounts":"lab1","password":"s3cret-pass"}""");
+        var (again, _) = await RunAsync(["accounts", "add", "lab1"], "other\n");
+
+        Assert.Equal(0, code);
+        Assert.Contains("lab1", output);
+        Assert.DoesNotContain("s3cret-pass", output);
+        Assert.Equal(0, listCode);
+        Assert.Contains("lab1", list);
+        Assert.Contains("demo", list);
+        Assert.Equal(0, login.Code);
+        Assert.Equal(1, again);
+    }
+
+    [Theory]
+    [InlineData("coins", "demo", "500", 0, 10500L, 0L)]
+    [InlineData("coupons", "1", "20", 0, 10000L, 20L)]
+    [InlineData("coins", "demo", "-10001", 1, 10000L, 0L)]
+    [InlineData("coins", "nobody", "5", 2, 10000L, 0L)]
+    [InlineData("gems", "demo", "5", 2, 10000L, 0L)]
+    [InlineData("coins", "demo", "many", 2, 10000L, 0L)]
+    public async Task Grant_changes_a_balance_through_the_ledger(string currency, string player, string amount, int expectedCode, long money, long coupons)
+    {
+        var (code, output) = await RunAsync(["grant", currency, player, amount, "--reason", "compensation"]);
+
+        Assert.Equal(expectedCode, code);
+        Assert.NotEmpty(output);
+        var demo = _server.Server.Store.Players.Get(1)!;
+        Assert.Equal(money, demo.Money);
+        Assert.Equal(coupons, demo.Coupon);
+        var (checkCode, check) = await RunAsync(["serve", "--check"]);
+        Assert.Equal(0, checkCode);
+        Assert.Contains("ledger ok", check);
+    }
+
+    [Fact]
+    public async Task Serve_check_fails_on_a_broken_ledger()
+    {
+        using (var connection = _server.Server.Store.Database.Connect())
+        using (var command = connection.CreateCommand())
+        {
+            command.CommandText = "UPDATE users SET money = money - 1 WHERE uid = 1";
+            command.ExecuteNonQuery();
+        }
+
+        var (code, output) = await RunAsync(["serve", "--check"]);
+
+        Assert.Equal(1, code);
+        Assert.Contains("player 1", output);
+    }
+
+    [Fact]
+    public async Task Config_set_changes_what_clients_read()
+    {
+        var (code, _) = await RunAsync(["config", "set", "loginType", "1"]);
+        var answer = await _server.Client.SendAsync(HttpMethod.Get, "/system/common/configByKey?key=loginType", null, token: null);
+
+        Assert.Equal(0, code);
+        Assert.Equal("1", answer.Data.GetString());
+    }
+
+    [Theory]
+    [InlineData]
+    [InlineData("nonsense")]
+    [InlineData("grant", "coins")]
+    [InlineData("serve", "--unknown")]
+    public async Task A_wrong_command_line_prints_the_usage(params string[] args)
+    {
+        var (code, output) = await RunAsync(args);
+
+        Assert.Equal(2, code);
+        Assert.Contains("usage:", output);
+    }
+
+    private async Task<(int Code, string Output)> RunAsync(string[] args, string input = "")
+    {
+        var output = new StringWriter();
+        var code = await OperatorCommands.RunAsync([.. args, "--data", _server.DataFolder], new StringReader(input), output, CancellationToken.None);
+        return (code, output.ToString());
+    }
+}

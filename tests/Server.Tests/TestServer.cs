@@ -1,0 +1,87 @@
+using Microsoft.Extensions.Logging;
+using Tidewater.Server;
+
+namespace Tidewater.Server.Tests;
+
+/// <summary>A local server on free loopback ports over a fresh temporary folder, with its logs captured.</summary>
+public sealed class TestServer : IAsyncDisposable
+{
+    public const string DemoPassword = "demo-pass-0417";
+
+    private TestServer(LocalGameServer server, string folder, LogCapture logs)
+    {
+        Server = server;
+        DataFolder = folder;
+        Logs = logs;
+        Client = new SignedClient(server);
+    }
+
+    public LocalGameServer Server { get; }
+    public string DataFolder { get; }
+    public LogCapture Logs { get; }
+    public SignedClient Client { get; }
+
+    // Making RSA keys is the slowest part of a first start; every test server reuses one set.
+    private static readonly Lazy<string> KeyTemplate = new(() =>
+    {
+        var folder = NewFolder();
+        Directory.CreateDirectory(folder);
+        Security.TlsMaterial.LoadOrCreate(folder, "127.0.0.1");
+        return folder;
+    });
+
+    public static string NewFolder() => Path.Combine(Path.GetTempPath(), "tidewater-tests", Guid.NewGuid().ToString("N"));
+
+    public static async Task<TestServer> StartAsync(Action<ServerSettings>? configure = null, TimeProvider? clock = null)
+    {
+        var folder = NewFolder();
+        Directory.CreateDirectory(folder);
+        foreach (var file in Directory.GetFiles(KeyTemplate.Value))
+            File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
+        var settings = new ServerSettings
+        {
+            DataFolder = folder,
+            ApiPort = 0,
+            PushPort = 0,
+            Bind = "127.0.0.1",
+            DemoPassword = DemoPassword,
+            OutboxPollInterval = TimeSpan.FromMilliseconds(50),
+        };
+        configure?.Invoke(settings);
+        var logs = new LogCapture();
+        var server = await LocalGameServer.StartAsync(settings, logging => logging.AddProvider(logs).SetMinimumLevel(LogLevel.Debug), clock);
+        return new TestServer(server, folder, logs);
+    }
+
+    /// <summary>Signs in with the demo account and returns the token.</summary>
+    public async Task<(long Uid, string Token)> SignInDemoAsync()
+    {
+        var answer = await Client.PostAsync("/user/accountLogin.do", $$"""{"accounts":"demo","password":"{{DemoPassword}}"}""");
+        Assert.Equal(0, answer.Code);
+        return (long.Parse(answer.Data.GetProperty("uid").GetString()!), answer.Data.GetProperty("token").GetString()!);
+    }
+
+    /// <summary>Signs in through the host's login with an open id and returns the token.</summary>
+    public async Task<(long Uid, string Token)> SignInHostAsync(string openId, string nickName = "小明")
+    {
+        var answer = await Client.PostAsync("/user/login.do", HostLoginBody(openId, nickName));
+        Assert.Equal(0, answer.Code);
+        return (long.Parse(answer.Data.GetProperty("uid").GetString()!), answer.Data.GetProperty("token").GetString()!);
+    }
+
+    public static string HostLoginBody(string openId, string nickName) =>
+        $$"""{"avatar":"/img/a.png","bs":2,"channel":"300001","channelChild":1,"clientId":"oaid-1","forced":0,"nickName":"{{nickName}}","account":"{{nickName}}","phone":"{{openId}}"}""";
+
+    public async ValueTask DisposeAsync()
+    {
+        Client.Dispose();
+        await Server.DisposeAsync();
+        try
+        {
+            Directory.Delete(DataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
