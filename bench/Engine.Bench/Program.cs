@@ -3,6 +3,9 @@ using Tidewater.Engine.Bench;
 
 switch (args.FirstOrDefault())
 {
+    case "frame":
+        FrameAllocations.Run();
+        break;
     case "triggers":
         TriggerScaling.Run();
         break;
@@ -13,6 +16,6 @@ switch (args.FirstOrDefault())
         GalleryFrameRate.Run();
         break;
     default:
-        Console.WriteLine("Usage: Engine.Bench triggers | triggers-bdn | gallery");
+        Console.WriteLine("Usage: Engine.Bench frame | triggers | triggers-bdn | gallery");
         break;
 }
