@@ -9,7 +9,13 @@ if (!AppOptions.TryParse(args, out var options, out var problem))
     return 2;
 }
 
-var platform = new RaylibPlatform(vsync: options.VSync);
+RaylibPlatform platform;
+try { platform = new RaylibPlatform(vsync: options.VSync); }
+catch (InvalidOperationException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 1;
+}
 using var runtime = new Runtime(platform, ClientFolder.Resolve());
 GalleryScene.Register(runtime.Scenes);
 // The gallery is what the window shows, with or without --gallery, until the loader takes over.

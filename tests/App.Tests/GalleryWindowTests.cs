@@ -22,6 +22,7 @@ public sealed class GalleryWindowTests : IDisposable
         Assert.True(run.ExitCode == 0, $"The app exited with {run.ExitCode}:\n{run.Output}");
         Assert.True(File.Exists(screenshot), $"No screenshot was written:\n{run.Output}");
         var image = Texture2D.Decode(File.ReadAllBytes(screenshot));
+        Assert.Equal((540, 960), (image.Width, image.Height));
         Assert.True(DistinctColours(image) > 200, "The screenshot is nearly blank");
 
         var area = ScreenArea(image, GalleryScene.ChineseSampleArea);
