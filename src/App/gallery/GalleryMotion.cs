@@ -7,7 +7,7 @@ namespace Tidewater.App.Gallery;
 /// <summary>A scroll list laid out by a layout group, and UI sprites driven by tweens.</summary>
 internal static class GalleryMotion
 {
-    private const float ListWidth = 520, ListTop = 76, ListHeight = 280, RowHeight = 64;
+    private const float ListWidth = 480, ListTop = 76, ListHeight = 280, RowHeight = 64;
 
     public static void Build(Transform panel)
     {
@@ -45,17 +45,18 @@ internal static class GalleryMotion
 
     private static void BuildTweened(Transform panel)
     {
-        const float left = Inset + ListWidth + 40, column = 150;
+        // Two columns share the space right of the list, each with its sprite over its caption.
+        const float left = Inset + ListWidth, width = ContentWidth - ListWidth, column = width / 2, size = 140;
 
-        var coin = UiFactory.AddImage(CentredBox("Coin", panel, left + 5, 120, 140, 140), Color.White, Coin);
+        var coin = UiFactory.AddImage(CentredBox("Coin", panel, left + (column - size) / 2, 120, size, size), Color.White, Coin);
         coin.RectTransform.AnchoredMoveY(coin.RectTransform.AnchoredPosition.Y + 30, 1.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         coin.Transform.RotateTo(new Vector3(0, 360, 0), 2.4f, RotateMode.FastBeyond360)
             .SetEase(Ease.Linear).SetLoops(-1);
-        Label(panel, "Coin label", "Move · 移动", left - 10, 290, column + 20, 44, 28, Muted, TextAnchor.MiddleCenter);
+        Label(panel, "Coin label", "Move · 移动", left, 290, column, 44, 28, Muted, TextAnchor.MiddleCenter);
 
-        var star = UiFactory.AddImage(CentredBox("Star", panel, left + column + 15, 120, 140, 140), Color.White, Star);
+        var star = UiFactory.AddImage(CentredBox("Star", panel, left + column + (column - size) / 2, 120, size, size), Color.White, Star);
         star.Transform.RotateTo(new Vector3(0, 0, -360), 4f, RotateMode.FastBeyond360).SetEase(Ease.Linear).SetLoops(-1);
         star.Transform.ScaleTo(0.8f, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
-        Label(panel, "Star label", "Rotate · 旋转", left + column, 290, column + 20, 44, 28, Muted, TextAnchor.MiddleCenter);
+        Label(panel, "Star label", "Rotate · 旋转", left + column, 290, column, 44, 28, Muted, TextAnchor.MiddleCenter);
     }
 }
