@@ -17,7 +17,8 @@ public sealed class RaylibPlatform : IPlatform
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("No display to open the window on (DISPLAY is not set); on a machine without a screen, run under xvfb-run");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        // No high-DPI flag: Raylib's high-DPI mode reports the mouse off its drawing and scales wrongly after resizes, so the system scales the window instead.
+        var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, Title);
