@@ -20,5 +20,10 @@ using var runtime = new Runtime(platform, ClientFolder.Resolve());
 GalleryScene.Register(runtime.Scenes);
 // The gallery is what the window shows, with or without --gallery, until the loader takes over.
 runtime.Scenes.LoadNow(GalleryScene.Name);
-new FrameLoop(runtime, platform, options).Run();
+try { new FrameLoop(runtime, platform, options).Run(); }
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine($"Could not save the screenshot {options.ScreenshotPath}: {e.Message}");
+    return 1;
+}
 return 0;
