@@ -41,8 +41,12 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     protected override void OnEnable()
     {
         base.OnEnable();
+        // A copy made by Instantiate shares its template's group, which has not heard of it yet.
+        group?.Register(this);
         ShowCheckmark();
     }
+
+    protected override void OnDestroy() => group?.Unregister(this);
 
     private void Set(bool value, bool notify)
     {
