@@ -105,8 +105,7 @@ public sealed class InputField : Selectable
         value = Limit(value ?? "");
         if (value == text) return;
         text = value;
-        caret = Math.Min(caret, text.Length);
-        if (caret > 0 && char.IsHighSurrogate(text[caret - 1]) && caret < text.Length) caret++;
+        caret = text.Length;
         ShowText();
         if (notify) OnValueChanged.Invoke(text);
     }

@@ -33,7 +33,7 @@ public sealed class ToggleTests : IDisposable
     {
         var t = MakeGroup(allowSwitchOff: false);
         Assert.Equal([true, false, false], t.Select(x => x.IsOn));
-        Assert.True(t[0].Checkmark!.Enabled);
+        Assert.Equal([true, false, false], t.Select(x => x.Checkmark!.Enabled));
 
         changes.Clear();
         scene.Click(t[2].GameObject);
