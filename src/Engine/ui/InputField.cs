@@ -12,15 +12,34 @@ public sealed class InputField : Selectable
     private bool focused;
     private float blinkStart;
     private Image? caretImage;
+    private int characterLimit;
+    private bool passwordMode;
 
     /// <summary>Shows what was typed (or stars in password mode).</summary>
     public Text? TextComponent { get; set; }
     /// <summary>Shown while the field is empty.</summary>
     public Graphic? Placeholder { get; set; }
-    /// <summary>The most characters the field holds; 0 for no limit.</summary>
-    public int CharacterLimit { get; set; }
+    /// <summary>The most UTF-16 code units the field holds (a character outside the basic plane takes two); 0 for no limit. Setting it cuts a longer text.</summary>
+    public int CharacterLimit
+    {
+        get => characterLimit;
+        set
+        {
+            characterLimit = Math.Max(0, value);
+            SetText(text, notify: true);
+        }
+    }
+
     /// <summary>Shows a "*" for each character.</summary>
-    public bool PasswordMode { get; set; }
+    public bool PasswordMode
+    {
+        get => passwordMode;
+        set
+        {
+            passwordMode = value;
+            ShowText();
+        }
+    }
     public Color CaretColor { get; set; } = new(0.2f, 0.2f, 0.2f);
     public UiEvent<string> OnValueChanged { get; } = new();
     /// <summary>Raised with the text when the field loses focus or Enter is pressed.</summary>
