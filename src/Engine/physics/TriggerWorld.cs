@@ -1,33 +1,44 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
 namespace Tidewater.Engine;
 
 /// <summary>
 /// Finds new contacts between colliders at each fixed step and tells the behaviours of both objects.
-/// Sort and sweep along the axis where the colliders spread most: with frame-to-frame coherence the
-/// insertion sort is close to linear, and the sweep only tests shapes whose extents overlap on that axis.
+/// The broad phase is a uniform grid rebuilt each step, its cells about twice the colliders' average size, so a
+/// collider only meets those in the cells it covers and the cost grows linearly with their number. The few
+/// colliders far larger than the rest skip the grid and are tested against everyone.
 /// </summary>
 public sealed class TriggerWorld
 {
+    private const int MaxCellsPerCollider = 64;
     private Entry[] entries = new Entry[64];
     private int count;
     private int nextId;
-    private bool sweepOnY;
+    private float cellSize = 1f;
+    private readonly Dictionary<long, int> cellHeads = new(new CellKeyHash());
+    private int[] nodeEntry = new int[256];
+    private int[] nodeNext = new int[256];
+    private int nodeCount;
+    private readonly List<int> oversized = new();
     private HashSet<long> contacts = new();
     private HashSet<long> previousContacts = new();
     private readonly List<(Collider2D A, Collider2D B)> entered = new();
-    private static readonly EntryOrder Order = new();
 
     private struct Entry
     {
         public Collider2D Collider;
         public int Id;
-        public float Min, Max;
+        public bool Oversized;
+        /// <summary>The collider's bounds this step, kept here so the grid reads them from one array.</summary>
+        public Rect Bounds;
     }
 
     internal void Add(Collider2D collider)
     {
         collider.ContactId = ++nextId;
         if (count == entries.Length) Array.Resize(ref entries, count * 2);
-        entries[count++] = new Entry { Collider = collider, Id = collider.ContactId, Min = float.MaxValue, Max = float.MaxValue };
+        entries[count++] = new Entry { Collider = collider, Id = collider.ContactId };
     }
 
     // The entry stays until the next step drops it; its id no longer matches, so nothing sees it meanwhile.
@@ -36,7 +47,7 @@ public sealed class TriggerWorld
     internal void Step()
     {
         RefreshShapes();
-        Sort();
+        BuildGrid();
         FindContacts();
         (previousContacts, contacts) = (contacts, previousContacts);
         contacts.Clear();
@@ -49,8 +60,8 @@ public sealed class TriggerWorld
         entered.Clear();
     }
 
-    /// <summary>The first collider on <paramref name="layerMask"/> that touches the circle, in no particular order.</summary>
-    internal Collider2D? OverlapCircle(System.Numerics.Vector2 center, float radius, int layerMask, List<Collider2D>? all)
+    /// <summary>The first collider on <paramref name="layerMask"/> that touches the circle, in no particular order; with <paramref name="all"/>, every one.</summary>
+    internal Collider2D? OverlapCircle(Vector2 center, float radius, int layerMask, List<Collider2D>? all)
     {
         var circle = new Rect(center.X - radius, center.Y - radius, 2 * radius, 2 * radius);
         for (var i = 0; i < count; i++)
@@ -67,68 +78,91 @@ public sealed class TriggerWorld
 
     private void RefreshShapes()
     {
-        double sumX = 0, sumY = 0, squaresX = 0, squaresY = 0;
         var kept = 0;
+        double extent = 0;
         for (var i = 0; i < count; i++)
         {
             var e = entries[i];
             if (e.Id != e.Collider.ContactId) continue;
             e.Collider.UpdateWorldShape();
-            var centre = e.Collider.Bounds.Center;
-            sumX += centre.X; squaresX += (double)centre.X * centre.X;
-            sumY += centre.Y; squaresY += (double)centre.Y * centre.Y;
+            var b = e.Bounds = e.Collider.Bounds;
+            extent += MathF.Max(b.Width, b.Height);
             entries[kept++] = e;
         }
         Array.Clear(entries, kept, count - kept);
         count = kept;
-        if (count == 0) return;
-
-        var spreadX = squaresX / count - (sumX / count) * (sumX / count);
-        var spreadY = squaresY / count - (sumY / count) * (sumY / count);
-        // Switching costs a full sort, so only switch when the other axis is clearly better.
-        var switchAxis = sweepOnY ? spreadX > 2 * spreadY : spreadY > 2 * spreadX;
-        if (switchAxis) sweepOnY = !sweepOnY;
-        for (var i = 0; i < count; i++)
-        {
-            var b = entries[i].Collider.Bounds;
-            entries[i].Min = sweepOnY ? b.YMin : b.XMin;
-            entries[i].Max = sweepOnY ? b.YMax : b.XMax;
-        }
-        if (switchAxis) Array.Sort(entries, 0, count, Order);
+        if (count > 0 && extent > 0) cellSize = (float)(2 * extent / count);
     }
 
-    private void Sort()
+    private void BuildGrid()
     {
-        for (var i = 1; i < count; i++)
+        cellHeads.Clear();
+        oversized.Clear();
+        nodeCount = 0;
+        for (var i = 0; i < count; i++)
         {
-            var e = entries[i];
-            var j = i - 1;
-            while (j >= 0 && entries[j].Min > e.Min)
-            {
-                entries[j + 1] = entries[j];
-                j--;
-            }
-            entries[j + 1] = e;
+            var (x0, y0, x1, y1) = CellRange(entries[i].Bounds);
+            entries[i].Oversized = (long)(x1 - x0 + 1) * (y1 - y0 + 1) > MaxCellsPerCollider;
+            if (entries[i].Oversized) { oversized.Add(i); continue; }
+            for (var x = x0; x <= x1; x++)
+                for (var y = y0; y <= y1; y++)
+                    AddNode(CellKey(x, y), i);
         }
+    }
+
+    private void AddNode(long cell, int entry)
+    {
+        if (nodeCount == nodeEntry.Length)
+        {
+            Array.Resize(ref nodeEntry, nodeCount * 2);
+            Array.Resize(ref nodeNext, nodeCount * 2);
+        }
+        ref var head = ref CollectionsMarshal.GetValueRefOrAddDefault(cellHeads, cell, out var existed);
+        nodeEntry[nodeCount] = entry;
+        nodeNext[nodeCount] = existed ? head : -1;
+        head = nodeCount++;
     }
 
     private void FindContacts()
     {
-        for (var i = 0; i < count; i++)
+        foreach (var (cell, head) in cellHeads)
+            for (var n = head; n >= 0; n = nodeNext[n])
+                for (var m = nodeNext[n]; m >= 0; m = nodeNext[m])
+                    if (FirstSharedCell(nodeEntry[n], nodeEntry[m]) == cell) TestPair(nodeEntry[n], nodeEntry[m]);
+
+        for (var k = 0; k < oversized.Count; k++)
         {
-            var a = entries[i].Collider;
-            var max = entries[i].Max;
-            for (var j = i + 1; j < count && entries[j].Min <= max; j++)
-            {
-                var b = entries[j].Collider;
-                if ((!a.IsTrigger && !b.IsTrigger) || a.GameObject == b.GameObject) continue;
-                if (!a.Bounds.Overlaps(b.Bounds) || !a.Touches(b)) continue;
-                var key = PairKey(entries[i].Id, entries[j].Id);
-                contacts.Add(key);
-                if (!previousContacts.Contains(key)) entered.Add((a, b));
-            }
+            var big = oversized[k];
+            for (var i = 0; i < count; i++)
+                if (i != big && (!entries[i].Oversized || i > big)) TestPair(big, i);
         }
     }
+
+    /// <summary>The cell holding the lower-left corner of where two colliders' bounds overlap: the one cell that tests the pair.</summary>
+    private long FirstSharedCell(int a, int b)
+    {
+        var ba = entries[a].Bounds;
+        var bb = entries[b].Bounds;
+        return CellKey(CellOf(MathF.Max(ba.XMin, bb.XMin)), CellOf(MathF.Max(ba.YMin, bb.YMin)));
+    }
+
+    private void TestPair(int i, int j)
+    {
+        if (!entries[i].Bounds.Overlaps(entries[j].Bounds)) return;
+        var a = entries[i].Collider;
+        var b = entries[j].Collider;
+        if ((!a.IsTrigger && !b.IsTrigger) || a.GameObject == b.GameObject || !a.Touches(b)) return;
+        var key = PairKey(entries[i].Id, entries[j].Id);
+        contacts.Add(key);
+        if (!previousContacts.Contains(key)) entered.Add((a, b));
+    }
+
+    private (int X0, int Y0, int X1, int Y1) CellRange(Rect b) =>
+        (CellOf(b.XMin), CellOf(b.YMin), CellOf(b.XMax), CellOf(b.YMax));
+
+    private int CellOf(float coordinate) => (int)Math.Clamp(MathF.Floor(coordinate / cellSize), int.MinValue / 2, int.MaxValue / 2);
+
+    private static long CellKey(int x, int y) => ((long)x << 32) | (uint)y;
 
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
@@ -145,8 +179,10 @@ public sealed class TriggerWorld
         }
     }
 
-    private sealed class EntryOrder : IComparer<Entry>
+    /// <summary>The default hash of a long folds x into y, so neighbouring cells collide; mix the bits instead.</summary>
+    private sealed class CellKeyHash : IEqualityComparer<long>
     {
-        public int Compare(Entry a, Entry b) => a.Min.CompareTo(b.Min);
+        public bool Equals(long a, long b) => a == b;
+        public int GetHashCode(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 32);
     }
 }

@@ -58,8 +58,10 @@ public sealed class SceneRenderer
     private static void FitRootCanvases(Runtime runtime, Rect view)
     {
         var scale = ScreenFit.Scale(runtime.Platform);
-        foreach (var root in runtime.Scene.Roots)
+        var roots = runtime.Scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
         {
+            var root = roots[i];
             if (root.GetComponent<Canvas>() == null || root.Transform is not RectTransform rt) continue;
             if (rt.SizeDelta != Canvas.ReferenceResolution) rt.SizeDelta = Canvas.ReferenceResolution;
             var centre = new Vector3(view.Center, 0);
@@ -72,8 +74,9 @@ public sealed class SceneRenderer
     private void CollectLayers(Runtime runtime)
     {
         layers.Clear();
-        foreach (var root in runtime.Scene.Roots)
-            if (root.ActiveSelf) CollectCanvases(root.Transform, isRoot: true);
+        var roots = runtime.Scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+            if (roots[i].ActiveSelf) CollectCanvases(roots[i].Transform, isRoot: true);
         if (Camera.Main is { IsActiveAndEnabled: true } camera)
             layers.Add(new Layer(camera.DrawOrder, int.MaxValue, null, camera));
         layers.Sort(layerOrder);

@@ -26,7 +26,7 @@ public readonly struct Glyph
 /// <summary>
 /// Glyphs rasterised on first use, keyed by code point and pixel size, packed into RGBA atlas pages (white, coverage in alpha).
 /// A page is added when the last one is full; past <see cref="MaxPages"/> the cache starts over and <see cref="Generation"/> goes up,
-/// so whoever holds glyphs knows to fetch them again.
+/// so whoever holds glyphs knows to fetch them again. Used from the main thread only.
 /// </summary>
 public sealed class GlyphAtlas
 {

@@ -60,6 +60,7 @@ public sealed class Text : Graphic
         var m = Transform.LocalToWorld;
         for (var q = 0; q + 5 < vertices.Count; q += 6)
         {
+            // A modifier that adds quads (a shadow, say) gets the glyph styles again in order.
             var style = styles[q / 6 % styles.Count];
             var quad = new Quad
             {

@@ -10,6 +10,10 @@ public static class GraphicTweens
     public static Tween FadeTo(this Graphic graphic, float alpha, float duration)
         => Tweens.To(() => graphic.Color.A, a => graphic.Color = graphic.Color with { A = a }, alpha, duration).SetTarget(graphic);
 
+    /// <summary>Tweens the fill amount (0..1) of a filled image.</summary>
+    public static Tween FillTo(this Image image, float amount, float duration)
+        => Tweens.To(() => image.FillAmount, f => image.FillAmount = f, amount, duration).SetTarget(image);
+
     public static Tween ColorTo(this SpriteRenderer sprite, Color end, float duration)
         => Tweens.To(() => sprite.Color, c => sprite.Color = c, end, duration).SetTarget(sprite);
 

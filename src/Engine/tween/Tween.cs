@@ -39,9 +39,6 @@ public abstract class Tween
     /// <summary>Seconds of one loop, delay not included.</summary>
     public float Duration { get; private protected set; }
 
-    /// <summary>What this tween animates; <see cref="Tweens.Kill"/> finds tweens by it, and its destruction stops them.</summary>
-    public object? Target => TargetObject;
-
     /// <summary>Not yet killed or completed.</summary>
     public bool IsActive => !killed;
 

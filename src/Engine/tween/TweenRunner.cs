@@ -5,9 +5,6 @@ public sealed class TweenRunner
 {
     private readonly List<Tween> tweens = new();
 
-    /// <summary>Tweens playing on their own (not inside a sequence), killed ones not yet swept out included.</summary>
-    internal int Count => tweens.Count;
-
     internal void Add(Tween tween) => tweens.Add(tween);
 
     internal void Update(float deltaTime, float unscaledDeltaTime)

@@ -2,7 +2,7 @@ namespace Tidewater.Engine;
 
 public enum FitMode { Unconstrained, PreferredSize }
 
-/// <summary>Resizes its object to what its content prefers: the layout group on it, its text, or its layout element.</summary>
+/// <summary>Resizes its object to what its content prefers: its layout element, the layout group on it, or its text.</summary>
 public sealed class ContentSizeFitter : LayoutController
 {
     public FitMode HorizontalFit { get; set; }

@@ -6,20 +6,40 @@ namespace Tidewater.Engine;
 public sealed class InputField : Selectable
 {
     private const float BlinkHalfPeriod = 0.5f;
+    private const float CaretWidth = 3f;
     private string text = "";
     private int caret;
     private bool focused;
     private float blinkStart;
     private Image? caretImage;
+    private int characterLimit;
+    private bool passwordMode;
 
     /// <summary>Shows what was typed (or stars in password mode).</summary>
     public Text? TextComponent { get; set; }
     /// <summary>Shown while the field is empty.</summary>
     public Graphic? Placeholder { get; set; }
-    /// <summary>The most characters the field holds; 0 for no limit.</summary>
-    public int CharacterLimit { get; set; }
+    /// <summary>The most UTF-16 code units the field holds (a character outside the basic plane takes two); 0 for no limit. Setting it cuts a longer text.</summary>
+    public int CharacterLimit
+    {
+        get => characterLimit;
+        set
+        {
+            characterLimit = Math.Max(0, value);
+            SetText(text, notify: true);
+        }
+    }
+
     /// <summary>Shows a "*" for each character.</summary>
-    public bool PasswordMode { get; set; }
+    public bool PasswordMode
+    {
+        get => passwordMode;
+        set
+        {
+            passwordMode = value;
+            ShowText();
+        }
+    }
     public Color CaretColor { get; set; } = new(0.2f, 0.2f, 0.2f);
     public UiEvent<string> OnValueChanged { get; } = new();
     /// <summary>Raised with the text when the field loses focus or Enter is pressed.</summary>
@@ -104,8 +124,7 @@ public sealed class InputField : Selectable
         value = Limit(value ?? "");
         if (value == text) return;
         text = value;
-        caret = Math.Min(caret, text.Length);
-        if (caret > 0 && char.IsHighSurrogate(text[caret - 1]) && caret < text.Length) caret++;
+        caret = text.Length;
         ShowText();
         if (notify) OnValueChanged.Invoke(text);
     }
@@ -158,8 +177,9 @@ public sealed class InputField : Selectable
     {
         if (TextComponent != null)
         {
-            // What the player types is shown as typed, tags included.
+            // What the player types is shown as typed, tags included, on one line.
             TextComponent.RichText = false;
+            TextComponent.Wrap = false;
             TextComponent.Content = DisplayedText;
         }
         if (Placeholder != null) Placeholder.Enabled = text.Length == 0;
@@ -183,35 +203,47 @@ public sealed class InputField : Selectable
 
     private Image CreateCaret(Text target)
     {
-        var go = UiFactory.Create("Caret", target.Transform, new Vector2(3, target.FontSize * 1.15f));
+        var go = UiFactory.Create("Caret", target.Transform, new Vector2(CaretWidth, target.FontSize));
         var image = UiFactory.AddImage(go, CaretColor);
         image.RaycastTarget = false;
         return image;
     }
 
+    /// <summary>Puts the caret after the characters before it, on the text's first line.</summary>
     private void PlaceCaret()
     {
         if (caretImage == null || TextComponent == null) return;
         var target = TextComponent;
-        var shown = DisplayedText;
-        var before = PasswordMode ? CountCharacters(text[..caret]) : caret;
-        var width = target.RectTransform.Size.X;
-        var full = MeasureWidth(target, shown);
-        var prefix = MeasureWidth(target, shown[..before]);
-        var (alignX, alignY) = Alignment(target.Alignment);
+        var layout = target.Layout;
+        var box = target.RectTransform.Rect;
+        var (alignX, alignY) = TextLayout.AlignmentFactors(target.Alignment);
+        float x, top, height;
+        if (layout.LineCount > 0)
+        {
+            var line = layout.Lines[0];
+            var before = PasswordMode ? new string('*', CountCharacters(text[..caret])) : text[..caret];
+            x = line.X + Advance(target, before);
+            top = line.Top;
+            height = line.Height;
+        }
+        else
+        {
+            height = target.FontSize * GlyphAtlas.Shared.Font.LineHeightPerEm;
+            x = box.Width * alignX;
+            top = -(box.Height - height) * alignY;
+        }
         var rt = caretImage.RectTransform;
-        rt.AnchorMin = rt.AnchorMax = new Vector2(0, alignY);
-        rt.Pivot = new Vector2(0.5f, alignY);
-        rt.SizeDelta = new Vector2(3, target.FontSize * 1.15f);
-        rt.AnchoredPosition = new Vector2((width - full) * alignX + prefix, 0);
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0, 1);
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.SizeDelta = new Vector2(CaretWidth, height);
+        rt.AnchoredPosition = new Vector2(x, top - height / 2);
     }
 
-    private static float MeasureWidth(Text target, string s) => s.Length * target.FontSize * 0.55f;
-
-    private static (float X, float Y) Alignment(TextAnchor anchor) => anchor switch
+    /// <summary>How far the pen moves over <paramref name="s"/>, trailing spaces included (a line's width leaves them out).</summary>
+    private static float Advance(Text target, string s)
     {
-        TextAnchor.UpperLeft => (0, 1), TextAnchor.UpperCenter => (0.5f, 1), TextAnchor.UpperRight => (1, 1),
-        TextAnchor.MiddleLeft => (0, 0.5f), TextAnchor.MiddleCenter => (0.5f, 0.5f), TextAnchor.MiddleRight => (1, 0.5f),
-        TextAnchor.LowerLeft => (0, 0), TextAnchor.LowerCenter => (0.5f, 0), _ => (1, 0),
-    };
+        if (s.Length == 0) return 0;
+        const string end = "|";
+        return TextLayout.Measure(s + end, target.FontSize, richText: false).Width - TextLayout.Measure(end, target.FontSize, richText: false).Width;
+    }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Tidewater.Engine;
 
 /// <summary>Runs the live layout controllers: sizes deepest first, then positions from the top.</summary>
@@ -5,7 +7,6 @@ internal sealed class LayoutPass
 {
     private readonly List<LayoutController> controllers = new();
     private readonly List<Entry> order = new();
-    private readonly EntryOrder entryOrder = new();
     private int sequence;
 
     private readonly record struct Entry(int Depth, int Rank, int Sequence, LayoutController Controller);
@@ -23,7 +24,8 @@ internal sealed class LayoutPass
         order.Clear();
         foreach (var c in controllers)
             order.Add(new Entry(Depth(c.Transform), c.Rank, c.Sequence, c));
-        order.Sort(entryOrder);
+        // A static comparison sorts the span without allocating, unlike List.Sort with a comparer.
+        CollectionsMarshal.AsSpan(order).Sort(Deepest);
         for (var i = 0; i < order.Count; i++)
         {
             try { order[i].Controller.ComputeSize(); }
@@ -44,13 +46,10 @@ internal sealed class LayoutPass
     }
 
     /// <summary>Deepest first; then by rank; then in the order they were enabled.</summary>
-    private sealed class EntryOrder : IComparer<Entry>
+    private static int Deepest(Entry a, Entry b)
     {
-        public int Compare(Entry a, Entry b)
-        {
-            if (a.Depth != b.Depth) return b.Depth.CompareTo(a.Depth);
-            if (a.Rank != b.Rank) return a.Rank.CompareTo(b.Rank);
-            return a.Sequence.CompareTo(b.Sequence);
-        }
+        if (a.Depth != b.Depth) return b.Depth.CompareTo(a.Depth);
+        if (a.Rank != b.Rank) return a.Rank.CompareTo(b.Rank);
+        return a.Sequence.CompareTo(b.Sequence);
     }
 }

@@ -5,7 +5,7 @@ internal static class LayoutSize
 {
     public static float Current(RectTransform rt, int axis) => axis == 0 ? rt.Size.X : rt.Size.Y;
 
-    /// <summary>A layout element's preferred size, else the size a layout group needs for its children, else the current size.</summary>
+    /// <summary>A layout element's preferred size, else the size a layout group needs for its children, else its text's, else the current size.</summary>
     public static float Preferred(RectTransform rt, int axis)
     {
         var go = rt.GameObject;
@@ -15,6 +15,7 @@ internal static class LayoutSize
             if (preferred >= 0) return preferred;
         }
         if (go.GetComponent<LayoutGroup>() is { IsActiveAndEnabled: true } group) return group.PreferredSize(axis);
+        if (go.GetComponent<Text>() is { IsActiveAndEnabled: true } text) return axis == 0 ? text.PreferredWidth : text.PreferredHeight;
         return Current(rt, axis);
     }
 

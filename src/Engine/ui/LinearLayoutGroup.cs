@@ -24,10 +24,10 @@ public abstract class LinearLayoutGroup : LayoutGroup
     {
         int main = MainAxis, cross = 1 - main;
         float along = 0, across = 0;
-        foreach (var child in Children)
+        for (var i = 0; i < Children.Count; i++)
         {
-            along += ChildSize(child, main);
-            across = MathF.Max(across, ChildSize(child, cross));
+            along += ChildSize(Children[i], main);
+            across = MathF.Max(across, ChildSize(Children[i], cross));
         }
         if (Children.Count > 1) along += Spacing * (Children.Count - 1);
         return IsVertical
@@ -42,13 +42,14 @@ public abstract class LinearLayoutGroup : LayoutGroup
         var innerMain = IsVertical ? size.Y - Padding.Vertical : size.X - Padding.Horizontal;
         var innerCross = IsVertical ? size.X - Padding.Horizontal : size.Y - Padding.Vertical;
         var total = Children.Count > 1 ? Spacing * (Children.Count - 1) : 0;
-        foreach (var child in Children) total += ChildSize(child, main);
+        for (var i = 0; i < Children.Count; i++) total += ChildSize(Children[i], main);
 
         var along = (IsVertical ? Padding.Top : Padding.Left) + (innerMain - total) * (IsVertical ? AlignY : AlignX);
         var crossStart = IsVertical ? Padding.Left : Padding.Top;
         var crossAlign = IsVertical ? AlignX : AlignY;
-        foreach (var child in Children)
+        for (var i = 0; i < Children.Count; i++)
         {
+            var child = Children[i];
             var length = ChildSize(child, main);
             var breadth = Controls(cross) ? innerCross : LayoutSize.Current(child, cross);
             var offset = crossStart + (innerCross - breadth) * crossAlign;

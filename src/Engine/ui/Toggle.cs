@@ -5,9 +5,18 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 {
     private bool isOn;
     private ToggleGroup? group;
+    private Graphic? checkmark;
 
     /// <summary>Shown while the toggle is on.</summary>
-    public Graphic? Checkmark { get; set; }
+    public Graphic? Checkmark
+    {
+        get => checkmark;
+        set
+        {
+            checkmark = value;
+            ShowCheckmark();
+        }
+    }
     public UiEvent<bool> OnValueChanged { get; } = new();
 
     public bool IsOn
@@ -41,8 +50,12 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     protected override void OnEnable()
     {
         base.OnEnable();
+        // A copy made by Instantiate shares its template's group, which has not heard of it yet.
+        group?.Register(this);
         ShowCheckmark();
     }
+
+    protected override void OnDestroy() => group?.Unregister(this);
 
     private void Set(bool value, bool notify)
     {
@@ -65,6 +78,6 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     private void ShowCheckmark()
     {
-        if (Checkmark != null) Checkmark.Enabled = isOn;
+        if (checkmark != null) checkmark.Enabled = isOn;
     }
 }

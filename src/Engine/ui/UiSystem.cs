@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Tidewater.Engine;
 
@@ -12,7 +13,6 @@ public sealed class UiSystem
 
     private readonly PointerEventData pointer = new();
     private readonly List<CanvasLayer> layers = new();
-    private readonly CanvasLayerOrder layerOrder = new();
     private readonly List<Selectable> selectables = new();
     private readonly LayoutPass layout = new();
     private GameObject? hovered;
@@ -209,7 +209,8 @@ public sealed class UiSystem
         var roots = Runtime.Current.Scene.Roots;
         for (var i = 0; i < roots.Count; i++)
             if (roots[i].ActiveSelf) CollectCanvases(roots[i].Transform, isRoot: true);
-        layers.Sort(layerOrder);
+        // A static comparison sorts the span without allocating, unlike List.Sort with a comparer.
+        CollectionsMarshal.AsSpan(layers).Sort(ByDrawingOrder);
     }
 
     private void CollectCanvases(Transform t, bool isRoot)
@@ -252,12 +253,9 @@ public sealed class UiSystem
         return null;
     }
 
-    private sealed class CanvasLayerOrder : IComparer<CanvasLayer>
+    private static int ByDrawingOrder(CanvasLayer a, CanvasLayer b)
     {
-        public int Compare(CanvasLayer a, CanvasLayer b)
-        {
-            var byOrder = a.Order.CompareTo(b.Order);
-            return byOrder != 0 ? byOrder : a.Index.CompareTo(b.Index);
-        }
+        var byOrder = a.Order.CompareTo(b.Order);
+        return byOrder != 0 ? byOrder : a.Index.CompareTo(b.Index);
     }
 }

@@ -105,9 +105,12 @@ public sealed class TriggerTests : IDisposable
         var a = Box("a", 0);
         var b = Box("b", 0.5f);
         a.GameObject.AddComponent<HideOther>();
+        b.GameObject.AddComponent<HideOther>();
         engine.Run(0.1);
-        Assert.Equal(["a<b"], Entered);
-        Assert.False(b.GameObject.ActiveSelf);
+        // Whichever object hears first hides the other, which then hears nothing.
+        var heard = Assert.Single(Entered);
+        Assert.Equal(heard == "a<b", a.GameObject.ActiveSelf);
+        Assert.NotEqual(a.GameObject.ActiveSelf, b.GameObject.ActiveSelf);
     }
 
     private sealed class HideOther : Behaviour

@@ -106,7 +106,7 @@ public sealed class TweenShapeTests : IDisposable
     }
 
     [Fact]
-    public void Shortcuts_tween_anchored_position_size_colour_and_alpha()
+    public void Shortcuts_tween_anchored_position_size_fill_colour_and_alpha()
     {
         var canvas = new GameObject("Canvas", isUi: true);
         var panel = new GameObject("panel", isUi: true);
@@ -114,6 +114,9 @@ public sealed class TweenShapeTests : IDisposable
         var rect = panel.RectTransform;
         var graphic = panel.AddComponent<BlankGraphic>();
         var group = panel.AddComponent<CanvasGroup>();
+        var bar = new GameObject("bar", isUi: true).AddComponent<Image>();
+        bar.FillAmount = 1;
+        bar.FillTo(0.2f, 1);
         rect.AnchoredMoveX(120, 1);
         rect.AnchoredMoveY(-40, 1);
         rect.SizeTo(new Vector2(300, 50), 1);
@@ -124,6 +127,7 @@ public sealed class TweenShapeTests : IDisposable
         Assert.Equal(new Vector2(300, 50), rect.SizeDelta);
         Assert.Equal(new Color(1, 0, 0, 0.5f), graphic.Color);
         Assert.Equal(0.25f, group.Alpha);
+        Assert.Equal(0.2f, bar.FillAmount);
 
         var sprite = new GameObject("plane").AddComponent<SpriteRenderer>();
         sprite.ColorTo(Color.Blue, 0.5f);

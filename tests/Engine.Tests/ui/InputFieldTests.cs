@@ -120,4 +120,27 @@ public sealed class InputFieldTests : IDisposable
         Assert.False(caret.Enabled);
         Assert.Equal(["x"], endings);
     }
+
+    [Fact]
+    public void The_caret_follows_the_characters_before_it_trailing_spaces_included()
+    {
+        Focus();
+        var caret = shown.Transform.Find("Caret")!.RectTransform;
+        var positions = new List<float>();
+        void Mark() => positions.Add(caret.AnchoredPosition.X);
+        Mark();
+        Type("ab");
+        Mark();
+        Type(" ");
+        Mark();
+        Press(Key.Home);
+        Mark();
+        Press(Key.Right);
+        Mark();
+        Assert.Equal(0, positions[0], 3);
+        Assert.True(positions[1] > 20, $"after two letters at {positions[1]}");
+        Assert.True(positions[2] > positions[1] + 3, "a typed space moves the caret");
+        Assert.Equal(0, positions[3], 3);
+        Assert.InRange(positions[4], 5, positions[1] - 5);
+    }
 }

@@ -100,4 +100,21 @@ public sealed class LayoutTests : IDisposable
         Assert.Equal(100 + 10 + 80, list.RectTransform.Size.Y);
         Assert.Equal(new Rect(0, 110, 400, 80), FromTopLeft(nested));
     }
+
+    [Fact]
+    public void A_fitted_text_takes_its_preferred_size()
+    {
+        var label = UiFactory.Create("label", scene.Canvas.Transform, new(10, 10));
+        var text = UiFactory.AddText(label, "短 label");
+        var fitter = label.AddComponent<ContentSizeFitter>();
+        fitter.HorizontalFit = fitter.VerticalFit = FitMode.PreferredSize;
+        scene.Engine.Frame();
+        var shortWidth = label.RectTransform.Size.X;
+        Assert.Equal(text.PreferredWidth, shortWidth, 2);
+        Assert.InRange(label.RectTransform.Size.Y, text.FontSize * 0.9f, text.FontSize * 2f);
+
+        text.Content = "短 label, then a much longer one";
+        scene.Engine.Frame();
+        Assert.True(label.RectTransform.Size.X > shortWidth * 2);
+    }
 }

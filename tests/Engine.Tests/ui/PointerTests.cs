@@ -121,4 +121,42 @@ public sealed class PointerTests : IDisposable
         Assert.Empty(clicks);
         Assert.Equal(button.NormalColor, button.TargetGraphic.Tint);
     }
+
+    private sealed class HoverLog : Behaviour, IPointerEnterHandler, IPointerExitHandler
+    {
+        public List<string> Events = new();
+        public void OnPointerEnter(PointerEventData eventData) => Events.Add($"enter {Name}");
+        public void OnPointerExit(PointerEventData eventData) => Events.Add($"exit {Name}");
+    }
+
+    [Fact]
+    public void Moving_between_a_child_and_its_parent_enters_and_exits_only_the_child()
+    {
+        var events = new List<string>();
+        var panel = UiFactory.Create("panel", scene.Canvas.Transform, new(600, 600));
+        UiFactory.AddImage(panel, Color.Gray);
+        panel.AddComponent<HoverLog>().Events = events;
+        var child = UiFactory.Create("child", panel.Transform, new(200, 200));
+        UiFactory.AddImage(child, Color.White);
+        child.AddComponent<HoverLog>().Events = events;
+
+        void MoveTo(Vector2 p) { scene.Platform.PointerMove(p); scene.Engine.Frame(); }
+        MoveTo(UiScene.CentreOf(panel) + new Vector2(120, 0));
+        MoveTo(UiScene.CentreOf(child));
+        MoveTo(UiScene.CentreOf(panel) + new Vector2(120, 0));
+        MoveTo(new Vector2(2, 2));
+        Assert.Equal(["enter panel", "enter child", "exit child", "exit panel"], events);
+    }
+
+    [Fact]
+    public void A_hovered_button_looks_highlighted_until_the_pointer_leaves()
+    {
+        var button = scene.Button("b", null, new(200, 100), Vector2.Zero, clicks);
+        scene.Platform.PointerMove(UiScene.CentreOf(button.GameObject));
+        scene.Engine.Frame();
+        Assert.Equal(button.HighlightedColor, button.TargetGraphic!.Tint);
+        scene.Platform.PointerMove(new Vector2(2, 2));
+        scene.Engine.Frame();
+        Assert.Equal(button.NormalColor, button.TargetGraphic.Tint);
+    }
 }

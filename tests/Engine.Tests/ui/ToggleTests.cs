@@ -33,7 +33,7 @@ public sealed class ToggleTests : IDisposable
     {
         var t = MakeGroup(allowSwitchOff: false);
         Assert.Equal([true, false, false], t.Select(x => x.IsOn));
-        Assert.True(t[0].Checkmark!.Enabled);
+        Assert.Equal([true, false, false], t.Select(x => x.Checkmark!.Enabled));
 
         changes.Clear();
         scene.Click(t[2].GameObject);
@@ -62,5 +62,19 @@ public sealed class ToggleTests : IDisposable
         scene.Click(t[1].GameObject);
         Assert.All(t, x => Assert.False(x.IsOn));
         Assert.Equal(["t1:True", "t1:False"], changes);
+    }
+
+    [Fact]
+    public void A_copy_of_a_toggle_joins_its_group()
+    {
+        var t = MakeGroup(allowSwitchOff: false);
+        var copy = GameObject.Instantiate(t[2].GameObject, t[2].Transform.Parent).GetComponent<Toggle>()!;
+        copy.RectTransform.AnchoredPosition = new(0, -300);
+        scene.Engine.Frame();
+
+        scene.Click(copy.GameObject);
+        Assert.Equal([false, false, false, true], t.Append(copy).Select(x => x.IsOn));
+        scene.Click(t[1].GameObject);
+        Assert.False(copy.IsOn);
     }
 }
