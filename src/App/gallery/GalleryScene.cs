@@ -15,7 +15,7 @@ public static class GalleryScene
 
     /// <summary>Where <see cref="ChineseSample"/> is drawn, in canvas pixels (1080 x 1920, origin bottom-left).</summary>
     public static readonly Rect ChineseSampleArea =
-        new(Margin + Inset, 1920 - (TextPanelTop + SampleTop + SampleHeight), ContentWidth, SampleHeight);
+        new(Margin + Inset, Canvas.ReferenceResolution.Y - (TextPanelTop + SampleTop + SampleHeight), ContentWidth, SampleHeight);
 
     public static void Register(SceneRegistry scenes) => scenes.Register(Name, Build);
 

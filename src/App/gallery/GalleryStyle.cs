@@ -6,6 +6,13 @@ namespace Tidewater.App.Gallery;
 /// <summary>The gallery's palette, its code-drawn art and the helpers that place its boxes.</summary>
 internal static class GalleryStyle
 {
+    /// <summary>Space between the screen edge and a panel.</summary>
+    public const float Margin = 40;
+    /// <summary>Space between a panel's edge and its contents.</summary>
+    public const float Inset = 40;
+    public const float PanelWidth = 1080 - 2 * Margin;
+    public const float ContentWidth = PanelWidth - 2 * Inset;
+
     public static readonly Color Navy = Color.Hex("#0B1530");
     public static readonly Color NavyLight = Color.Hex("#13234A");
     public static readonly Color PanelFace = Color.Hex("#172A55");
@@ -123,11 +130,4 @@ internal static class GalleryStyle
         text.Wrap = false;
         return text;
     }
-
-    /// <summary>Space between the screen edge and a panel.</summary>
-    public const float Margin = 40;
-    /// <summary>Space between a panel's edge and its contents.</summary>
-    public const float Inset = 40;
-    public const float PanelWidth = 1080 - 2 * Margin;
-    public const float ContentWidth = PanelWidth - 2 * Inset;
 }
