@@ -20,13 +20,13 @@ internal static class GalleryWorld
         bobbing.Transform.MoveY(Row + 0.12f, 0.9f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
 
         var fountain = new GameObject("Fountain");
-        fountain.Transform.Position = new Vector3(1.7f, Row - 0.4f, 0);
+        fountain.Transform.Position = new Vector3(1.7f, Row - 0.25f, 0);
         var emitter = fountain.AddComponent<ParticleEmitter>();
         emitter.Sprite = GalleryStyle.Dot;
         emitter.Loop = true;
         emitter.BurstCount = 12;
         emitter.RatePerSecond = 60;
-        emitter.StartLifetime = 1.0f;
+        emitter.StartLifetime = 0.9f;
         emitter.StartSpeed = 2f;
         emitter.Gravity = 4f;
         emitter.EmissionAngle = 90;
