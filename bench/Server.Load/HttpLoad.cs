@@ -40,17 +40,24 @@ internal static class HttpLoad
         return tokens;
     }
 
-    public static async Task<(long Ok, long Failed, Latencies Latencies, TimeSpan Elapsed)> RunAsync(HttpClient http, string[] tokens, TimeSpan duration)
+    public static async Task<(long Ok, Dictionary<string, int> Failures, Latencies Latencies, TimeSpan Elapsed)> RunAsync(HttpClient http, string[] tokens, TimeSpan duration)
     {
         var stopwatch = Stopwatch.StartNew();
         var results = await Task.WhenAll(tokens.Select(token => Task.Run(async () =>
         {
             var latencies = new Latencies();
-            long ok = 0, failed = 0;
+            long ok = 0;
+            var failures = new Dictionary<string, int>();
+            var lastTimestamp = 0L;
             for (var i = 0; i < MaxRequestsPerClient && stopwatch.Elapsed < duration; i++)
             {
+                // A request without parameters signed in the same millisecond as the player's previous
+                // one would be its replay; a real client never asks that fast, so neither does this one.
+                while (DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() == lastTimestamp)
+                    await Task.Yield();
+                lastTimestamp = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
                 var started = Stopwatch.GetTimestamp();
-                using var request = new HttpRequestMessage(HttpMethod.Get, SignUrl("/tidewaterplay/mp/users/userInfo"));
+                using var request = new HttpRequestMessage(HttpMethod.Get, SignUrl("/tidewaterplay/mp/users/userInfo", lastTimestamp));
                 request.Headers.Add("x-access-token", token);
                 using var response = await http.SendAsync(request);
                 var body = await response.Content.ReadAsByteArrayAsync();
@@ -58,29 +65,33 @@ internal static class HttpLoad
                 if (response.IsSuccessStatusCode && body.AsSpan().IndexOf("\"code\":0,"u8) >= 0)
                     ok++;
                 else
-                    failed++;
+                {
+                    var reason = $"{(int)response.StatusCode} {Encoding.UTF8.GetString(body)}";
+                    failures[reason] = failures.GetValueOrDefault(reason) + 1;
+                }
             }
-            return (ok, failed, latencies);
+            return (ok, failures, latencies);
         })));
-        return (results.Sum(r => r.ok), results.Sum(r => r.failed), Latencies.Merge(results.Select(r => r.latencies)), stopwatch.Elapsed);
+        var allFailures = results.SelectMany(r => r.failures).GroupBy(f => f.Key).ToDictionary(g => g.Key, g => g.Sum(f => f.Value));
+        return (results.Sum(r => r.ok), allFailures, Latencies.Merge(results.Select(r => r.latencies)), stopwatch.Elapsed);
     }
 
-    private static (string Timestamp, string Nonce) Stamp()
+    private static (string Timestamp, string Nonce) Stamp(long milliseconds)
     {
-        var timestamp = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds().ToString();
+        var timestamp = milliseconds.ToString();
         return (timestamp, Convert.ToHexString(MD5.HashData(Encoding.UTF8.GetBytes(timestamp))));
     }
 
-    private static string SignUrl(string path)
+    private static string SignUrl(string path, long milliseconds)
     {
-        var (timestamp, nonce) = Stamp();
+        var (timestamp, nonce) = Stamp(milliseconds);
         var signature = RequestSignature.Compute([new("timestamp", timestamp), new("noncestr", nonce)], Secret);
         return $"{path}?timestamp={timestamp}&noncestr={nonce}&signature={signature}";
     }
 
     private static string SignBody(string body)
     {
-        var (timestamp, nonce) = Stamp();
+        var (timestamp, nonce) = Stamp(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
         var json = System.Text.Json.Nodes.JsonNode.Parse(body)!.AsObject();
         var map = json.Select(m => new KeyValuePair<string, string>(m.Key, m.Value!.GetValue<string>())).Where(e => e.Value.Length > 0).ToList();
         map.Add(new("timestamp", timestamp));

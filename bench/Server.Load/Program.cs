@@ -20,7 +20,9 @@ try
     var load = await HttpLoad.RunAsync(http, httpTokens, duration);
     Console.WriteLine($"signed GET userInfo, {HttpClients} clients, {load.Elapsed.TotalSeconds:0.0} s: " +
         $"{load.Ok / load.Elapsed.TotalSeconds:0} requests/s, p50 {load.Latencies.Percentile(50):0.00} ms, p99 {load.Latencies.Percentile(99):0.00} ms, " +
-        $"{load.Ok} answered, {load.Failed} failed");
+        $"{load.Ok} answered, {load.Failures.Values.Sum()} refused");
+    foreach (var (reason, count) in load.Failures)
+        Console.WriteLine($"  {count} x {reason}");
 
     var pushTokens = await HttpLoad.SignInPlayersAsync(http, PushConnections, "push");
     var ours = await PushLoad.RunAsync(server.Printed["push"], pushTokens, duration);

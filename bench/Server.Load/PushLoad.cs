@@ -13,6 +13,7 @@ internal static class PushLoad
 {
     private static readonly TimeSpan Period = TimeSpan.FromMilliseconds(100);
 
+    /// <summary>Runs the heartbeats for <paramref name="duration"/>; answers still on their way then are awaited for up to a second.</summary>
     public static async Task<(long Answers, long Sent, Latencies Latencies, TimeSpan Elapsed)> RunAsync(string pushAddress, string[] tokens, TimeSpan duration)
     {
         var connections = new Connection[tokens.Length];
@@ -30,13 +31,11 @@ internal static class PushLoad
                 }
             }));
 
-        var stopwatch = Stopwatch.StartNew();
         using var stop = new CancellationTokenSource(duration);
         var random = new Random(7);
         await Task.WhenAll(connections.Select(c => c.RunAsync(TimeSpan.FromMilliseconds(random.Next(100)), stop.Token)));
-        var elapsed = stopwatch.Elapsed;
         await Task.WhenAll(connections.Select(c => c.CloseAsync()));
-        return (connections.Sum(c => c.Answers), connections.Sum(c => c.Sent), Latencies.Merge(connections.Select(c => c.Latencies)), elapsed);
+        return (connections.Sum(c => c.Answers), connections.Sum(c => c.Sent), Latencies.Merge(connections.Select(c => c.Latencies)), duration);
     }
 
     private sealed class Connection
@@ -57,7 +56,7 @@ internal static class PushLoad
             var handshake = Uri.EscapeDataString(token + "#{\"id\":1}");
             await connection._socket.ConnectAsync(new Uri(pushAddress.Replace("http://", "ws://") + "/socket.io/?EIO=4&transport=websocket&zidan=" + handshake), CancellationToken.None);
             await connection.ReceiveAsync(CancellationToken.None);
-            await connection.SendAsync("40"u8.ToArray(), CancellationToken.None);
+            await connection.SendAsync("40"u8.ToArray());
             var joined = await connection.ReceiveAsync(CancellationToken.None);
             if (joined is null || !joined.StartsWith("40", StringComparison.Ordinal))
                 throw new InvalidOperationException("the push server refused the connection: " + joined);
@@ -79,7 +78,7 @@ internal static class PushLoad
                 {
                     Sent++;
                     _pending.Enqueue(Stopwatch.GetTimestamp());
-                    await SendAsync(_heartbeat, stop);
+                    await SendAsync(_heartbeat);
                 }
                 while (await timer.WaitForNextTickAsync(stop));
             }
@@ -108,7 +107,7 @@ internal static class PushLoad
                 while (!(stop.IsCancellationRequested && _pending.IsEmpty) && await ReceiveAsync(drained) is { } frame)
                 {
                     if (frame == "2")
-                        await SendAsync("3"u8.ToArray(), drained);
+                        await SendAsync("3"u8.ToArray());
                     else if (frame.StartsWith("42", StringComparison.Ordinal) && frame.Contains("600") && _pending.TryDequeue(out var sent))
                     {
                         Latencies.Add(Stopwatch.GetElapsedTime(sent));
@@ -121,12 +120,13 @@ internal static class PushLoad
             }
         }
 
-        private async Task SendAsync(byte[] frame, CancellationToken cancel)
+        // A cancelled send aborts a client WebSocket, so sends always run to their end.
+        private async Task SendAsync(byte[] frame)
         {
-            await _sending.WaitAsync(cancel);
+            await _sending.WaitAsync();
             try
             {
-                await _socket.SendAsync(frame, WebSocketMessageType.Text, true, cancel);
+                await _socket.SendAsync(frame, WebSocketMessageType.Text, true, CancellationToken.None);
             }
             finally
             {
