@@ -5,6 +5,8 @@ using System.Text;
 
 namespace Tidewater.Server.Load;
 
+internal sealed record PushRun(long Answers, long Sent, Latencies Latencies, TimeSpan Elapsed);
+
 /// <summary>
 /// Many Socket.IO connections, each sending the heartbeat every 100 ms and timing its answer.
 /// The client is the same for both servers: a plain Engine.IO 4 client over WebSocket.
@@ -14,7 +16,7 @@ internal static class PushLoad
     private static readonly TimeSpan Period = TimeSpan.FromMilliseconds(100);
 
     /// <summary>Runs the heartbeats for <paramref name="duration"/>; answers still on their way then are awaited for up to a second.</summary>
-    public static async Task<(long Answers, long Sent, Latencies Latencies, TimeSpan Elapsed)> RunAsync(string pushAddress, string[] tokens, TimeSpan duration)
+    public static async Task<PushRun> RunAsync(string pushAddress, string[] tokens, TimeSpan duration)
     {
         var connections = new Connection[tokens.Length];
         using (var opening = new SemaphoreSlim(50))
@@ -35,7 +37,7 @@ internal static class PushLoad
         var random = new Random(7);
         await Task.WhenAll(connections.Select(c => c.RunAsync(TimeSpan.FromMilliseconds(random.Next(100)), stop.Token)));
         await Task.WhenAll(connections.Select(c => c.CloseAsync()));
-        return (connections.Sum(c => c.Answers), connections.Sum(c => c.Sent), Latencies.Merge(connections.Select(c => c.Latencies)), duration);
+        return new PushRun(connections.Sum(c => c.Answers), connections.Sum(c => c.Sent), Latencies.Merge(connections.Select(c => c.Latencies)), duration);
     }
 
     private sealed class Connection
