@@ -136,22 +136,23 @@ public sealed class Text : Graphic
         var settings = Settings(rect.Width, rect.Height, Wrap);
         if (BestFit) settings = settings with { FontSize = FittedFontSize(content, settings) };
         var laidOut = layout.Update(content, settings);
-        if (!laidOut && !verticesDirty && Color == builtColor) return;
+        if (!laidOut && !verticesDirty && DrawnColor == builtColor) return;
         BuildMesh(rect);
     }
 
     private void BuildMesh(Rect rect)
     {
         verticesDirty = false;
-        builtColor = Color;
+        builtColor = DrawnColor;
         vertices.Clear();
         styles.Clear();
         var origin = new Vector2(rect.XMin, rect.YMax);
         var glyphs = layout.Glyphs;
+        var drawn = DrawnColor;
         for (var i = 0; i < glyphs.Count; i++)
         {
             var g = glyphs[i];
-            var color = g.Color is { } tag ? tag.WithAlpha(tag.A * Color.A) : Color;
+            var color = g.Color is { } tag ? (tag * Tint).WithAlpha(tag.A * drawn.A) : drawn;
             var slant = g.Italic ? TextLayout.ItalicSlant : 0f;
             var baseline = origin.Y + g.Baseline;
             var min = origin + g.Min;
