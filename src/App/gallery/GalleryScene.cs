@@ -22,6 +22,7 @@ public static class GalleryScene
     private static void Build()
     {
         var root = Canvas.Create().Transform;
+        root.GameObject.AddComponent<QuitOnBack>();
         UiFactory.AddImage(UiFactory.CreateStretched("Background", root), Color.White, Backdrop);
 
         Label(root, "Title", "TIDEWATER", Margin, 40, PanelWidth, 84, 72, Gold, TextAnchor.MiddleCenter);
