@@ -81,5 +81,7 @@ public sealed class OverlapTests : IDisposable
         Assert.Equal(new Vector2(0, 1.5f), circle.ClosestPointOnBounds(new Vector2(0, 4)));
         Assert.Equal(new Vector2(1.5f, -1.5f), circle.ClosestPointOnBounds(new Vector2(9, -9)));
         Assert.Equal(new Vector2(0.2f, 0.1f), circle.ClosestPointOnBounds(new Vector2(0.2f, 0.1f)));
+        go.Transform.Position = new Vector3(10, 0, 0);
+        Assert.Equal(new Rect(8.5f, -1.5f, 3, 3), circle.Bounds);
     }
 }
