@@ -1,1 +1,67 @@
-Console.WriteLine("Server load program: not yet written.");
+using System.Net;
+using System.Net.Sockets;
+using Tidewater.Server.Load;
+
+// Load program for the local game server, on loopback only; every loop is bounded in time and
+// count, and the program stops by itself. Usage: [seconds] (20 by default).
+var seconds = args.Length > 0 ? int.Parse(args[0]) : 20;
+var duration = TimeSpan.FromSeconds(seconds);
+const int HttpClients = 200;
+const int PushConnections = 1000;
+const int Rounds = 2;
+
+var folder = Path.Combine(Path.GetTempPath(), "tidewater-load", Guid.NewGuid().ToString("N"));
+try
+{
+    await using var server = await ServerProcess.StartLocalAsync(folder);
+    using var http = HttpLoad.Client(server.Printed["api"], server.Printed["tls pin"]);
+    Console.WriteLine($"local server {server.Printed["api"]}, push {server.Printed["push"]}");
+
+    var httpTokens = await HttpLoad.SignInPlayersAsync(http, HttpClients, "http");
+    var load = await HttpLoad.RunAsync(http, httpTokens, duration);
+    Console.WriteLine($"signed GET userInfo, {HttpClients} clients, {load.Elapsed.TotalSeconds:0.0} s: " +
+        $"{load.Ok / load.Elapsed.TotalSeconds:0} requests/s, p50 {load.Latencies.Percentile(50):0.00} ms, p99 {load.Latencies.Percentile(99):0.00} ms, " +
+        $"{load.Ok} answered, {load.Failures.Values.Sum()} refused");
+    foreach (var (reason, count) in load.Failures)
+        Console.WriteLine($"  {count} x {reason}");
+
+    var pushTokens = await HttpLoad.SignInPlayersAsync(http, PushConnections, "push");
+    var port = FreePort();
+    await using var reference = await ServerProcess.StartReferenceAsync(port);
+    // Rounds alternate between the two servers so that neither always runs on a warmer machine.
+    var ours = new List<PushRun>();
+    var theirs = new List<PushRun>();
+    for (var round = 1; round <= Rounds; round++)
+    {
+        ours.Add(Report($"round {round}, local push server", await PushLoad.RunAsync(server.Printed["push"], pushTokens, duration)));
+        theirs.Add(Report($"round {round}, reference socket.io 4.8", await PushLoad.RunAsync($"http://127.0.0.1:{port}", pushTokens, duration)));
+    }
+    var local = Report("all rounds, local push server", Combine(ours));
+    var other = Report("all rounds, reference socket.io 4.8", Combine(theirs));
+    var throughputRatio = local.Answers / local.Elapsed.TotalSeconds / (other.Answers / other.Elapsed.TotalSeconds);
+    var p99Ratio = local.Latencies.Percentile(99) / other.Latencies.Percentile(99);
+    Console.WriteLine($"ratio local/reference: throughput {throughputRatio:0.000}, p99 {p99Ratio:0.000}");
+}
+finally
+{
+    if (Directory.Exists(folder))
+        Directory.Delete(folder, recursive: true);
+}
+
+static PushRun Report(string name, PushRun run)
+{
+    Console.WriteLine($"{name}: {PushConnections} connections, heartbeat every 100 ms, {run.Elapsed.TotalSeconds:0.0} s: " +
+        $"{run.Answers / run.Elapsed.TotalSeconds:0} answers/s, p50 {run.Latencies.Percentile(50):0.00} ms, p99 {run.Latencies.Percentile(99):0.00} ms, " +
+        $"{run.Answers} of {run.Sent} heartbeats answered");
+    return run;
+}
+
+static PushRun Combine(List<PushRun> runs) =>
+    new(runs.Sum(r => r.Answers), runs.Sum(r => r.Sent), Latencies.Merge(runs.Select(r => r.Latencies)), TimeSpan.FromTicks(runs.Sum(r => r.Elapsed.Ticks)));
+
+static int FreePort()
+{
+    using var listener = new TcpListener(IPAddress.Loopback, 0);
+    listener.Start();
+    return ((IPEndPoint)listener.LocalEndpoint).Port;
+}

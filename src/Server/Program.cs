@@ -1,10 +1,12 @@
+using System.Runtime.InteropServices;
 using Tidewater.Server.Admin;
 
-var stop = new CancellationTokenSource();
-Console.CancelKeyPress += (_, e) =>
+using var stop = new CancellationTokenSource();
+void Stop(PosixSignalContext context)
 {
-    e.Cancel = true;
+    context.Cancel = true;
     stop.Cancel();
-};
-AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Cancel();
+}
+using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
 return await OperatorCommands.RunAsync(args, Console.In, Console.Out, stop.Token);

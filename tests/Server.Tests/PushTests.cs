@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Tidewater.Server.Push;
 
 namespace Tidewater.Server.Tests;
@@ -146,7 +147,7 @@ public sealed class PushTests : IAsyncLifetime
         _server.Server.Push.RegisterHandler(2, pushEvent =>
         {
             received.TrySetResult(pushEvent);
-            return _server.Server.Push.SendMessageAsync(pushEvent.Uid, ServerMessages.OfType(0));
+            return _server.Server.Push.SendMessageAsync(pushEvent.Uid, ServerMessages.OfType(0, new JsonObject { ["data"] = new JsonObject { ["money_num"] = "9900" } }));
         });
         var (client, _) = await EngineIoClient.JoinAsync(Push, EngineIoClient.Handshake(token));
         await using var _ = client;
@@ -156,7 +157,7 @@ public sealed class PushTests : IAsyncLifetime
 
         Assert.Equal(uid, pushEvent.Uid);
         Assert.Equal(100, pushEvent.Message.GetProperty("putNum").GetInt32());
-        Assert.Equal("{\"code\":0,\"type\":0}", (await client.ReceiveEventAsync())?.Argument);
+        Assert.Equal("{\"code\":0,\"type\":0,\"data\":{\"money_num\":\"9900\"}}", (await client.ReceiveEventAsync())?.Argument);
         Assert.Throws<ArgumentOutOfRangeException>(() => _server.Server.Push.RegisterHandler(6, _ => Task.CompletedTask));
     }
 

@@ -116,6 +116,21 @@ public sealed class RequestGateTests : IAsyncLifetime
         Assert.Equal(1, _server.Server.Store.Feedback.Count(1));
     }
 
+    [Fact]
+    public async Task Two_players_asking_in_the_same_millisecond_are_both_served()
+    {
+        // Without parameters the signature depends on the time stamp alone, so both requests carry the same one.
+        var (_, other) = await _server.SignInHostAsync("openid-3");
+        var url = SignedClient.SignUrl("/tidewaterplay/mp/users/userInfo", _server.Client.Secret, SignedClient.Now());
+
+        var first = await _server.Client.SendAsync(HttpMethod.Get, url, null, _token);
+        var second = await _server.Client.SendAsync(HttpMethod.Get, url, null, other);
+
+        Assert.Equal(0, first.Code);
+        Assert.Equal(0, second.Code);
+        Assert.NotEqual(first.Data.GetProperty("uid").GetString(), second.Data.GetProperty("uid").GetString());
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData("")]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Tidewater.Engine;
 
@@ -7,8 +8,6 @@ public sealed class SceneRenderer
 {
     private readonly List<WorldRenderer> world = new();
     private readonly List<Layer> layers = new();
-    private readonly WorldOrder worldOrder = new();
-    private readonly LayerOrder layerOrder = new();
     private DrawContext? context;
     private string? screenshotPath;
     private long sequence;
@@ -58,8 +57,10 @@ public sealed class SceneRenderer
     private static void FitRootCanvases(Runtime runtime, Rect view)
     {
         var scale = ScreenFit.Scale(runtime.Platform);
-        foreach (var root in runtime.Scene.Roots)
+        var roots = runtime.Scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
         {
+            var root = roots[i];
             if (root.GetComponent<Canvas>() == null || root.Transform is not RectTransform rt) continue;
             if (rt.SizeDelta != Canvas.ReferenceResolution) rt.SizeDelta = Canvas.ReferenceResolution;
             var centre = new Vector3(view.Center, 0);
@@ -72,11 +73,12 @@ public sealed class SceneRenderer
     private void CollectLayers(Runtime runtime)
     {
         layers.Clear();
-        foreach (var root in runtime.Scene.Roots)
-            if (root.ActiveSelf) CollectCanvases(root.Transform, isRoot: true);
+        var roots = runtime.Scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+            if (roots[i].ActiveSelf) CollectCanvases(roots[i].Transform, isRoot: true);
         if (Camera.Main is { IsActiveAndEnabled: true } camera)
             layers.Add(new Layer(camera.DrawOrder, int.MaxValue, null, camera));
-        layers.Sort(layerOrder);
+        CollectionsMarshal.AsSpan(layers).Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
     }
 
     private void CollectCanvases(Transform t, bool isRoot)
@@ -130,7 +132,8 @@ public sealed class SceneRenderer
     private void DrawWorld(Camera camera)
     {
         context!.Camera = camera;
-        world.Sort(worldOrder);
+        // A static comparison over the span sorts without allocating; a comparer object would not.
+        CollectionsMarshal.AsSpan(world).Sort(static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Sequence.CompareTo(b.Sequence));
         foreach (var renderer in world)
         {
             try { renderer.Draw(context); }
@@ -147,23 +150,5 @@ public sealed class SceneRenderer
         var min = new Vector2(MathF.Min(MathF.Min(c[0].X, c[1].X), MathF.Min(c[2].X, c[3].X)), MathF.Min(MathF.Min(c[0].Y, c[1].Y), MathF.Min(c[2].Y, c[3].Y)));
         var max = new Vector2(MathF.Max(MathF.Max(c[0].X, c[1].X), MathF.Max(c[2].X, c[3].X)), MathF.Max(MathF.Max(c[0].Y, c[1].Y), MathF.Max(c[2].Y, c[3].Y)));
         return Rect.FromMinMax(min, max);
-    }
-
-    private sealed class WorldOrder : IComparer<WorldRenderer>
-    {
-        public int Compare(WorldRenderer? a, WorldRenderer? b)
-        {
-            var byOrder = a!.SortingOrder.CompareTo(b!.SortingOrder);
-            return byOrder != 0 ? byOrder : a.Sequence.CompareTo(b.Sequence);
-        }
-    }
-
-    private sealed class LayerOrder : IComparer<Layer>
-    {
-        public int Compare(Layer a, Layer b)
-        {
-            var byOrder = a.Order.CompareTo(b.Order);
-            return byOrder != 0 ? byOrder : a.Index.CompareTo(b.Index);
-        }
     }
 }

@@ -5,16 +5,16 @@ namespace Tidewater.Server.Api;
 /// <summary>
 /// Remembers every accepted signature until its time stamp leaves the window, so none is accepted
 /// twice. The signature covers only the parameters, and the nonce is derived from the time stamp,
-/// so two different parameterless requests made in the same millisecond share a signature: the
-/// key is the method and path together with the signature.
+/// so requests without parameters made in the same millisecond share a signature, even from two
+/// players: the key is the token, method and path together with the signature.
 /// </summary>
 public sealed class ReplayGuard(TimeSpan window, TimeProvider clock)
 {
     private readonly ConcurrentDictionary<string, long> _seen = new(StringComparer.Ordinal);
 
     /// <summary>True the first time a signature is seen.</summary>
-    public bool TryUse(string method, string path, string signature, long timestampMs) =>
-        _seen.TryAdd($"{method} {path} {signature}", timestampMs + (long)window.TotalMilliseconds);
+    public bool TryUse(string token, string method, string path, string signature, long timestampMs) =>
+        _seen.TryAdd($"{token} {method} {path} {signature}", timestampMs + (long)window.TotalMilliseconds);
 
     /// <summary>Drops the signatures whose time stamps have left the window; a replay of them is refused as stale.</summary>
     public void Forget()

@@ -88,13 +88,14 @@ public sealed class RequestGate(RequestDelegate next, ServerSettings settings, S
             || !entries.Any(e => e.Key == "noncestr"))
             return Refuse(context, StatusCodes.Status401Unauthorized, RefusalCodes.StaleTimestamp, "请求已过期，请校准时间");
 
-        if (!replays.TryUse(request.Method, request.Path.Value ?? "", signature, timestamp))
+        var token = request.Headers[TokenHeader].ToString();
+        if (!replays.TryUse(token, request.Method, request.Path.Value ?? "", signature, timestamp))
             return Refuse(context, StatusCodes.Status401Unauthorized, RefusalCodes.Replay, "重复的请求");
 
         long? uid = null;
         if (access != RequestAccess.SignedWithoutSession)
         {
-            uid = sessions.Resolve(request.Headers[TokenHeader].ToString());
+            uid = sessions.Resolve(token);
             if (uid is null)
                 return Refuse(context, StatusCodes.Status401Unauthorized, RefusalCodes.NoSession, "登录已失效，请重新登录");
         }

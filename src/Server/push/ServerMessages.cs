@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -18,15 +19,20 @@ public static class ServerMessages
     public const int NoticeChanged = 700;
     public const int MailArrived = 800;
 
+    private static readonly JsonSerializerOptions Unescaped = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     public static string OfType(int type) => $"{{\"code\":0,\"type\":{type}}}";
 
-    /// <summary>A message with members besides <c>code</c> and <c>type</c>, for the rooms of later issues.</summary>
+    /// <summary>
+    /// A message with members besides <c>code</c> and <c>type</c> (balances, results). Their texts
+    /// must not hold a double quote or a backslash, which JSON would escape and the client strip.
+    /// </summary>
     public static string OfType(int type, JsonObject members)
     {
         var message = new JsonObject { ["code"] = 0, ["type"] = type };
         foreach (var (name, value) in members)
             message[name] = value?.DeepClone();
-        return message.ToJsonString(new JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        return message.ToJsonString(Unescaped);
     }
 
     /// <summary>A broadcast of rich text, encoded so that the client's replacements restore it.</summary>

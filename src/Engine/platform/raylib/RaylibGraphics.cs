@@ -124,7 +124,7 @@ public sealed class RaylibGraphics : IGraphicsDevice
         GpuTexture gpu;
         fixed (byte* pixels = texture.Pixels)
         {
-            var image = new Image
+            var image = new Raylib_cs.Image
             {
                 Data = pixels,
                 Width = texture.Width,

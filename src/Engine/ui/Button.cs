@@ -1,0 +1,13 @@
+namespace Tidewater.Engine;
+
+/// <summary>A control that raises <see cref="OnClick"/> when it is clicked while interactable.</summary>
+public class Button : Selectable, IPointerClickHandler
+{
+    public UiEvent OnClick { get; } = new();
+
+    public virtual void OnPointerClick(PointerEventData eventData)
+    {
+        if (!IsActiveAndEnabled || !IsInteractable()) return;
+        OnClick.Invoke();
+    }
+}

@@ -1,0 +1,162 @@
+using System.Numerics;
+
+namespace Tidewater.Engine.Tests;
+
+public sealed class PointerTests : IDisposable
+{
+    private readonly UiScene scene = new();
+    private readonly List<string> clicks = new();
+    public void Dispose() => scene.Dispose();
+
+    [Fact]
+    public void A_click_reaches_only_the_topmost_control_under_the_pointer()
+    {
+        var under = scene.Button("under", null, new(400, 400), Vector2.Zero, clicks);
+        scene.Button("over", null, new(200, 200), Vector2.Zero, clicks);
+        // Drawn first in the hierarchy but in a canvas of its own with a higher order, so it is in front of both.
+        var front = UiFactory.Create("front", under.Transform, new(100, 100), new(150, 150));
+        front.AddComponent<Canvas>().OverrideSorting = true;
+        front.GetComponent<Canvas>()!.SortingOrder = 10;
+        UiFactory.AddImage(front, Color.Red);
+        front.AddComponent<Button>().OnClick.AddListener(() => clicks.Add("front"));
+
+        scene.Click(UiScene.CentreOf(under.GameObject));
+        scene.Click(UiScene.CentreOf(under.GameObject) + new Vector2(80, -80));
+        scene.Click(UiScene.CentreOf(front));
+        Assert.Equal(["over", "under", "front"], clicks);
+    }
+
+    [Fact]
+    public void Hits_pass_through_groups_that_do_not_block_and_stop_at_masks()
+    {
+        var back = scene.Button("back", null, new(600, 600), Vector2.Zero, clicks);
+        var glass = UiFactory.Create("glass", scene.Canvas.Transform, new(600, 600));
+        glass.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        scene.Button("ghost", glass.Transform, new(600, 600), Vector2.Zero, clicks);
+        var window = UiFactory.Create("window", scene.Canvas.Transform, new(200, 200));
+        window.AddComponent<Mask>();
+        // Sticks out of its masked window: only the part inside the window takes the pointer.
+        scene.Button("clipped", window.Transform, new(200, 600), Vector2.Zero, clicks);
+
+        scene.Click(UiScene.CentreOf(back.GameObject));
+        scene.Click(UiScene.CentreOf(back.GameObject) + new Vector2(0, 100));
+        Assert.Equal(["clipped", "back"], clicks);
+        Assert.True(scene.Ui.IsPointerOverUi);
+
+        scene.Click(new Vector2(5, 5));
+        Assert.False(scene.Ui.IsPointerOverUi);
+    }
+
+    public static TheoryData<string> Disablers => new() { "interactable", "group", "behaviour" };
+
+    [Theory]
+    [MemberData(nameof(Disablers))]
+    public void A_disabled_button_ignores_clicks_and_shows_its_disabled_look(string how)
+    {
+        var holder = UiFactory.Create("holder", scene.Canvas.Transform, new(500, 500));
+        var group = holder.AddComponent<CanvasGroup>();
+        var back = scene.Button("back", null, new(600, 600), Vector2.Zero, clicks);
+        back.Transform.SetAsFirstSibling();
+        var button = scene.Button("button", holder.Transform, new(300, 100), Vector2.Zero, clicks);
+        switch (how)
+        {
+            case "interactable": button.Interactable = false; break;
+            case "group": group.Interactable = false; break;
+            case "behaviour": button.Enabled = false; break;
+        }
+        scene.Click(button.GameObject);
+        Assert.Empty(clicks);
+        if (how != "behaviour") Assert.Equal(button.DisabledColor, button.TargetGraphic!.Tint);
+    }
+
+    [Fact]
+    public void A_second_quick_click_near_the_first_counts_two_and_a_slow_one_starts_again()
+    {
+        var counts = new List<int>();
+        var go = UiFactory.Create("target", scene.Canvas.Transform, new(300, 300));
+        UiFactory.AddImage(go, Color.White);
+        go.AddComponent<ClickCounter>().Counts = counts;
+        var at = UiScene.CentreOf(go);
+
+        scene.Click(at);
+        scene.Click(at + new Vector2(5, 0));
+        scene.Engine.Run(0.5);
+        scene.Click(at);
+        scene.Click(at + new Vector2(60, 0));
+        Assert.Equal([1, 2, 1, 1], counts);
+    }
+
+    private sealed class ClickCounter : Behaviour, IPointerClickHandler
+    {
+        public List<int> Counts = new();
+        public void OnPointerClick(PointerEventData eventData) => Counts.Add(eventData.ClickCount);
+    }
+
+    [Fact]
+    public void Pressing_a_control_selects_it_and_pressing_elsewhere_clears_the_selection()
+    {
+        var a = scene.Button("a", null, new(200, 100), new(-300, 0), clicks);
+        var plain = UiFactory.Create("plain", scene.Canvas.Transform, new(200, 100), new(300, 0));
+        UiFactory.AddImage(plain, Color.Gray);
+
+        scene.Click(a.GameObject);
+        Assert.Same(a.GameObject, scene.Ui.SelectedObject);
+        scene.Click(plain);
+        Assert.Null(scene.Ui.SelectedObject);
+        scene.Click(a.GameObject);
+        scene.Click(new Vector2(2, 2));
+        Assert.Null(scene.Ui.SelectedObject);
+    }
+
+    [Fact]
+    public void Releasing_off_the_control_is_not_a_click_and_the_press_look_follows_the_pointer()
+    {
+        var button = scene.Button("b", null, new(200, 100), Vector2.Zero, clicks);
+        var at = UiScene.CentreOf(button.GameObject);
+        scene.Platform.PointerDown(at);
+        scene.Engine.Frame();
+        Assert.Equal(button.PressedColor, button.TargetGraphic!.Tint);
+        scene.Platform.PointerUp(at + new Vector2(0, 200));
+        scene.Engine.Frame();
+        Assert.Empty(clicks);
+        Assert.Equal(button.NormalColor, button.TargetGraphic.Tint);
+    }
+
+    private sealed class HoverLog : Behaviour, IPointerEnterHandler, IPointerExitHandler
+    {
+        public List<string> Events = new();
+        public void OnPointerEnter(PointerEventData eventData) => Events.Add($"enter {Name}");
+        public void OnPointerExit(PointerEventData eventData) => Events.Add($"exit {Name}");
+    }
+
+    [Fact]
+    public void Moving_between_a_child_and_its_parent_enters_and_exits_only_the_child()
+    {
+        var events = new List<string>();
+        var panel = UiFactory.Create("panel", scene.Canvas.Transform, new(600, 600));
+        UiFactory.AddImage(panel, Color.Gray);
+        panel.AddComponent<HoverLog>().Events = events;
+        var child = UiFactory.Create("child", panel.Transform, new(200, 200));
+        UiFactory.AddImage(child, Color.White);
+        child.AddComponent<HoverLog>().Events = events;
+
+        void MoveTo(Vector2 p) { scene.Platform.PointerMove(p); scene.Engine.Frame(); }
+        MoveTo(UiScene.CentreOf(panel) + new Vector2(120, 0));
+        MoveTo(UiScene.CentreOf(child));
+        MoveTo(UiScene.CentreOf(panel) + new Vector2(120, 0));
+        MoveTo(new Vector2(2, 2));
+        Assert.Equal(["enter panel", "enter child", "exit child", "exit panel"], events);
+    }
+
+    [Fact]
+    public void A_hovered_button_looks_highlighted_until_the_pointer_leaves()
+    {
+        var button = scene.Button("b", null, new(200, 100), Vector2.Zero, clicks);
+        scene.Platform.PointerMove(UiScene.CentreOf(button.GameObject));
+        scene.Engine.Frame();
+        Assert.Equal(button.HighlightedColor, button.TargetGraphic!.Tint);
+        scene.Platform.PointerMove(new Vector2(2, 2));
+        scene.Engine.Frame();
+        Assert.Equal(button.NormalColor, button.TargetGraphic.Tint);
+    }
+}
