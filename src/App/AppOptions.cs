@@ -8,7 +8,6 @@ public sealed record AppOptions
     public const string Usage = "Usage: Tidewater [--gallery] [--screenshot PATH] [--frames N] [--no-vsync] [--fps-report]";
     private const int DefaultScreenshotFrames = 30;
 
-    public bool Gallery { get; init; }
     /// <summary>Where to save a screenshot of the last frame before quitting.</summary>
     public string? ScreenshotPath { get; init; }
     /// <summary>Quit after this many frames; null runs until the window closes.</summary>
@@ -24,7 +23,8 @@ public sealed record AppOptions
         {
             switch (args[i])
             {
-                case "--gallery": options = options with { Gallery = true }; break;
+                // The gallery is the only scene the App opens until the loader lands, so asking for it changes nothing yet.
+                case "--gallery": break;
                 case "--no-vsync": options = options with { VSync = false }; break;
                 case "--fps-report": options = options with { FpsReport = true }; break;
                 case "--screenshot" when i + 1 < args.Count:

@@ -18,7 +18,7 @@ catch (InvalidOperationException e)
 }
 using var runtime = new Runtime(platform, ClientFolder.Resolve());
 GalleryScene.Register(runtime.Scenes);
-// The gallery is what the window shows, with or without --gallery, until the loader takes over.
+// Until the loader takes over, the window shows the gallery, with or without --gallery.
 runtime.Scenes.LoadNow(GalleryScene.Name);
 try { new FrameLoop(runtime, platform, options).Run(); }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
