@@ -7,7 +7,8 @@ namespace Tidewater.App.Gallery;
 /// <summary>A scroll list laid out by a layout group, and UI sprites driven by tweens.</summary>
 internal static class GalleryMotion
 {
-    private const float ListWidth = 480, ListTop = 76, ListHeight = 280, RowHeight = 64;
+    public const float ListWidth = 480, ListTop = 76, ListHeight = 280;
+    private const float RowHeight = 64;
 
     public static void Build(Transform panel)
     {

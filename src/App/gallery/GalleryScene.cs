@@ -10,12 +10,16 @@ public static class GalleryScene
     /// <summary>A Chinese line drawn at <see cref="ChineseSampleArea"/>, where a test checks that its glyphs render.</summary>
     public const string ChineseSample = "潮汐涌动，金色的海洋";
 
-    private const float TextPanelTop = 200;
+    private const float TextPanelTop = 200, MotionPanelTop = 1210;
     private const float SampleTop = 74, SampleHeight = 90;
 
     /// <summary>Where <see cref="ChineseSample"/> is drawn, in canvas pixels (1080 x 1920, origin bottom-left).</summary>
     public static readonly Rect ChineseSampleArea =
         new(Margin + Inset, Canvas.ReferenceResolution.Y - (TextPanelTop + SampleTop + SampleHeight), ContentWidth, SampleHeight);
+
+    /// <summary>The scroll list's viewport, in canvas pixels: its rows run on far below it, and the clip must cut them off.</summary>
+    public static readonly Rect ScrollListArea = new(Margin + Inset,
+        Canvas.ReferenceResolution.Y - (MotionPanelTop + GalleryMotion.ListTop + GalleryMotion.ListHeight), GalleryMotion.ListWidth, GalleryMotion.ListHeight);
 
     public static void Register(SceneRegistry scenes) => scenes.Register(Name, Build);
 
@@ -30,7 +34,7 @@ public static class GalleryScene
 
         BuildTexts(Panel(root, "Texts", "Text · 文本", TextPanelTop, 430).Transform);
         GalleryControls.Build(Panel(root, "Controls", "Controls · 控件", 650, 540).Transform);
-        GalleryMotion.Build(Panel(root, "Motion", "List and tweens · 列表与补间", 1210, 380).Transform);
+        GalleryMotion.Build(Panel(root, "Motion", "List and tweens · 列表与补间", MotionPanelTop, 380).Transform);
         GalleryWorld.Build(Panel(root, "World", "World through the camera · 摄像机", 1610, 270).Transform);
     }
 
