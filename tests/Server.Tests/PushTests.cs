@@ -158,7 +158,7 @@ public sealed class PushTests : IAsyncLifetime
         Assert.Equal(uid, pushEvent.Uid);
         Assert.Equal(100, pushEvent.Message.GetProperty("putNum").GetInt32());
         Assert.Equal("{\"code\":0,\"type\":0,\"data\":{\"money_num\":\"9900\"}}", (await client.ReceiveEventAsync())?.Argument);
-        Assert.Throws<ArgumentOutOfRangeException>(() => _server.Server.Push.RegisterHandler(6, _ => Task.CompletedTask));
+        Assert.All([1, 4, 6], id => Assert.Throws<ArgumentOutOfRangeException>(() => _server.Server.Push.RegisterHandler(id, _ => Task.CompletedTask)));
     }
 
     [Fact]
