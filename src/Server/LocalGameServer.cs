@@ -130,7 +130,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         var host = bind.Equals(IPAddress.Any) || bind.Equals(IPAddress.IPv6Any) ? "127.0.0.1" : bind.ToString();
         server.ApiBaseAddress = $"https://{host}:{ListeningPort(api)}";
         server.PushAddress = $"http://{host}:{ListeningPort(push)}";
-        var relay = new PushRelay(store, hub, replays, settings, api.Services.GetRequiredService<ILogger<PushRelay>>());
+        var relay = new PushRelay(store, hub, settings, api.Services.GetRequiredService<ILogger<PushRelay>>());
         server._relay = Task.Run(() => relay.RunAsync(server._stopping.Token), CancellationToken.None);
         return server;
     }
