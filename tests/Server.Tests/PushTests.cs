@@ -212,6 +212,27 @@ public sealed class PushTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_client_that_does_not_read_is_closed_and_the_others_keep_their_messages()
+    {
+        var (uid, token) = await _server.SignInDemoAsync();
+        var (reader, _) = await EngineIoClient.JoinAsync(Push, EngineIoClient.Handshake(token));
+        var (stalled, _) = await EngineIoClient.JoinAsync(Push, EngineIoClient.Handshake(token));
+        await using var a = reader;
+        await using var b = stalled;
+        var text = new string('x', 4096);
+
+        // The reader drains as it goes; the stalled client never reads, so its queue fills once the socket buffers are full.
+        for (var i = 0; i < 5000 && _server.Server.Push.ConnectionCount == 2; i++)
+        {
+            await _server.Server.Push.SendAsync(uid, "bulk", text);
+            Assert.Equal("bulk", (await reader.ReceiveEventAsync())?.Name);
+        }
+
+        Assert.Equal(1, _server.Server.Push.ConnectionCount);
+        Assert.Contains(_server.Logs.Lines, line => line.Contains("too slow"));
+    }
+
+    [Fact]
     public async Task Broadcast_notice_and_mail_reach_the_players()
     {
         var (uid, token) = await _server.SignInDemoAsync();
