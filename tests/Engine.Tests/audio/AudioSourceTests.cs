@@ -87,16 +87,10 @@ public sealed class AudioSourceTests : IDisposable
         var source = Source();
         if (hidden) source.GameObject.SetActive(false);
         else source.Clip = null;
-        var logged = new List<LogEntry>();
-        void OnLog(LogEntry e) => logged.Add(e);
-        Log.MessageLogged += OnLog;
-        try
-        {
-            source.Play();
-            if (hidden) source.PlayOneShot(halfSecond);
-        }
-        finally { Log.MessageLogged -= OnLog; }
+        using var log = new LoggedMessages();
+        source.Play();
+        if (hidden) source.PlayOneShot(halfSecond);
         Assert.False(source.IsPlaying);
-        Assert.Contains(logged, e => e.Level == LogLevel.Warning && e.Message.Contains(expected));
+        Assert.Contains(log.Warnings, e => e.Message.Contains(expected));
     }
 }
