@@ -5,7 +5,7 @@ namespace Tidewater.Lines.Bench;
 
 /// <summary>
 /// Measures what each band's compositions pay in each room, for the "composed" section of the line
-/// rooms' data file: the mean multiplier and the largest one seen plus a quarter, as room for the rare
+/// rooms' data file: the mean multiplier and the largest one seen plus a half, as room for the rare
 /// grids a run of this length does not meet (the server caps credited wins at that figure).
 /// </summary>
 public static class ComposedPayTable
@@ -37,7 +37,7 @@ public static class ComposedPayTable
             sum += multiplier;
             largest = Math.Max(largest, multiplier);
         }
-        var pay = new ComposedPay(name, Math.Round((double)sum / attacks, 3), (int)Math.Ceiling(largest * 1.25));
+        var pay = new ComposedPay(name, Math.Round((double)sum / attacks, 3), (int)Math.Ceiling(largest * 1.5));
         return "      " + JsonSerializer.Serialize(pay).Replace(":", ": ").Replace(",\"", ", \"");
     }
 }

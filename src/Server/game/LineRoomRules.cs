@@ -43,8 +43,7 @@ public sealed class LineRoomRules
     /// <summary>The options as the client reads them: "VIP-stake" items joined by commas.</summary>
     public static string VipFightOf(int roomType) => string.Join(",", OptionsOf(roomType).Select(o => $"{o.Vip}-{o.Stake}"));
 
-    public static bool IsUnlockedStake(int roomType, int vipLevel, long stake) =>
-        OptionsOf(roomType).Take(UnlockedCount(roomType, vipLevel)).Any(option => option.Stake == stake);
+    public static bool IsUnlockedStake(int roomType, int vipLevel, long stake) => UnlockedStakes(roomType, vipLevel).Contains(stake);
 
     /// <summary>The smallest stake of any line room: below it a player cannot attack anywhere and may claim the relief.</summary>
     public static long SmallestStake => RoomTypes.Min(roomType => OptionsOf(roomType)[0].Stake);
@@ -73,16 +72,24 @@ public sealed class LineRoomRules
 
     /// <summary>
     /// The largest total win an attack at <paramref name="stake"/> may be credited when these announcements
-    /// were the last two the player received: the largest composition of the highest band an honest client
-    /// can have derived. The client divides by the stake it held when the announcement arrived, at least the
-    /// smallest unlocked one, and may still compose from the earlier announcement when its answer was late.
+    /// were the last two the player received: the largest composition of any band an honest client can have
+    /// derived. The client divides by the stake it held when the announcement arrived, which may be any of
+    /// its unlocked ones, and may still compose from the earlier announcement when its answer was late.
     /// </summary>
-    public long LargestWin(int roomType, long stake, long smallestUnlockedStake, params long[] announced)
+    public long LargestWin(int roomType, long stake, IReadOnlyList<long> unlockedStakes, params long[] announced)
     {
-        var smallestPerLine = smallestUnlockedStake / roomType;
-        var largest = announced.Max(winnum => _table.PayOf(roomType, _table.BandOf(winnum, smallestPerLine)).LargestMultiplier);
+        var largest = 0;
+        foreach (var winnum in announced)
+        {
+            foreach (var held in unlockedStakes)
+                largest = Math.Max(largest, _table.PayOf(roomType, _table.BandOf(winnum, held / roomType)).LargestMultiplier);
+        }
         return largest * (stake / roomType);
     }
+
+    /// <summary>The stakes a player of <paramref name="vipLevel"/> may attack with in the room.</summary>
+    public static IReadOnlyList<long> UnlockedStakes(int roomType, int vipLevel) =>
+        [.. OptionsOf(roomType).Take(UnlockedCount(roomType, vipLevel)).Select(option => option.Stake)];
 
     /// <summary>The award of a jackpot showing <paramref name="beishu"/> elements at <paramref name="stake"/>.</summary>
     public long JackpotAward(int beishu, long stake) => Settings.JackpotStakes[beishu] * stake;

@@ -144,8 +144,7 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
         var reported = id == 1 ? stake + winValue : stake - winValue;
         if (reported < 0)
             throw new LineRoomRefusal("赢取金额无效");
-        var smallest = LineRoomRules.OptionsOf(room)[0].Stake;
-        var largest = rules.LargestWin(room, stake, smallest, seat.Announced, seat.PreviousAnnounced);
+        var largest = rules.LargestWin(room, stake, LineRoomRules.UnlockedStakes(room, vipLevel), seat.Announced, seat.PreviousAnnounced);
         var credited = Math.Min(reported, largest);
         if (credited < reported)
             log.LogWarning("Line room {Room}: player {Uid} reported a win of {Reported} at stake {Stake}; credited {Credited}, the most the announced win {Announced} allows",

@@ -45,18 +45,17 @@ public sealed class LineRoomRulesTests
     }
 
     [Fact]
-    public void The_cap_follows_the_highest_band_an_honest_client_can_have_derived()
+    public void The_cap_is_the_largest_composition_of_any_band_the_players_stakes_can_derive()
     {
         var rules = new LineRoomRules(new LineRoomSettings(), Table);
-        var bandG = Table.PayOf(9, "G").LargestMultiplier;
-        var bandA = Table.PayOf(9, "A").LargestMultiplier;
-        var losing = Table.PayOf(9, LineRoomTable.LosingBand).LargestMultiplier;
+        long[] stakes = [90, 180];
+        int Largest(params string[] bands) => bands.Max(band => Table.PayOf(9, band).LargestMultiplier);
 
-        // 800 at the smallest per-line stake 10 is RTP 80 (band G), whatever stake the attack used.
-        Assert.Equal(bandG * 20, rules.LargestWin(9, 180, 90, 800, 0));
-        Assert.Equal(bandG * 20, rules.LargestWin(9, 180, 90, 0, 800));
-        Assert.Equal(bandA * 20, rules.LargestWin(9, 180, 90, 100, 100));
-        Assert.Equal(losing * 10, rules.LargestWin(9, 90, 90, 0, 0));
+        // 800 is RTP 80 (band G) at a per-line stake of 10 and 40 (band C) at 20, whatever stake the attack used.
+        Assert.Equal(Largest("G", "C", "losing") * 20, rules.LargestWin(9, 180, stakes, 800, 0));
+        Assert.Equal(Largest("G", "C", "losing") * 10, rules.LargestWin(9, 90, stakes, 0, 800));
+        Assert.Equal(Largest("A") * 20, rules.LargestWin(9, 180, stakes, 100, 100));
+        Assert.Equal(Largest("losing") * 10, rules.LargestWin(9, 90, [90], 0, 0));
     }
 
     [Theory]

@@ -91,7 +91,7 @@ public sealed class LineRoomTests : IAsyncLifetime
 
         Assert.Equal(0, answer.Code);
         var credited = Balance - before + 90;
-        Assert.InRange(credited, 0, rules.LargestWin(9, 90, 90, LineRoomTable.Shared.Bands.Max(b => b.HighestRtp) * 1000L));
+        Assert.InRange(credited, 0, rules.LargestWin(9, 90, [90, 180], LineRoomTable.Shared.Bands.Max(b => b.HighestRtp) * 1000L));
         Assert.True(credited < 1_000_000_000);
         Assert.Contains(_server.Logs.Lines, line => line.Contains("reported a win of 1000000090"));
         Assert.Empty(_server.Server.Store.Ledger.Check());
