@@ -12,6 +12,7 @@ public sealed class LineRoomRules
     public static readonly int[] RoomTypes = [9, 15];
 
     private static readonly int[] VipOfOption = [0, 0, 1, 2, 3, 4, 5];
+    private static readonly (int Beishu, int Percent)[] BeishuChances = [(3, 70), (4, 25), (5, 5)];
     private static readonly int[] PerLineStakes = [10, 20, 50, 100, 200, 500, 1000];
 
     private readonly LineRoomTable _table;
@@ -95,13 +96,23 @@ public sealed class LineRoomRules
     public long JackpotAward(int beishu, long stake) => Settings.JackpotStakes[beishu] * stake;
 
     /// <summary>The number of jackpot elements of a new award: 3, 4 or 5, the larger ones rarer.</summary>
-    public static int DrawBeishu(Random random) => random.Next(100) switch { < 70 => 3, < 95 => 4, _ => 5 };
+    public static int DrawBeishu(Random random)
+    {
+        var pick = random.Next(100);
+        foreach (var (beishu, percent) in BeishuChances)
+        {
+            if (pick < percent)
+                return beishu;
+            pick -= percent;
+        }
+        return BeishuChances[^1].Beishu;
+    }
 
     public long BoxReward(int tier) => (long)Math.Round(Settings.BoxThresholds[tier] * Settings.BoxRewardShare);
 
-    /// <summary>The mean return, in stakes, of one attack's jackpot chance.</summary>
-    private double JackpotReturn() =>
-        Settings.JackpotChance * (0.70 * Settings.JackpotStakes[3] + 0.25 * Settings.JackpotStakes[4] + 0.05 * Settings.JackpotStakes[5]);
+    /// <summary>The mean return, in stakes, of one attack's chance of a jackpot award.</summary>
+    public double JackpotReturn() =>
+        Settings.JackpotChance * BeishuChances.Sum(chance => chance.Percent / 100.0 * Settings.JackpotStakes[chance.Beishu]);
 
     private double LosingShare(int roomType)
     {

@@ -25,8 +25,6 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
     private const int RecordCount = 20;
     private const int TopRecordCount = 3;
 
-    public LineRoomRules Rules => rules;
-
     /// <summary>The room information; entering a room makes the player eligible for its jackpot awards.</summary>
     public RoomInfo Enter(long uid, long roomType)
     {

@@ -21,8 +21,7 @@ public sealed class LineRoomRulesTests
         for (var i = 0; i < attacks; i++)
             pay += Table.PayOf(roomType, Table.BandOf(rules.Announce(roomType, 10, random), 10)).MeanMultiplier;
 
-        var jackpots = settings.JackpotChance * (0.70 * 10 + 0.25 * 20 + 0.05 * 50);
-        Assert.InRange(pay / attacks / roomType + settings.BoxRewardShare + jackpots, setting - 0.005, setting + 0.005);
+        Assert.InRange(pay / attacks / roomType + settings.BoxRewardShare + rules.JackpotReturn(), setting - 0.005, setting + 0.005);
     }
 
     [Theory]
