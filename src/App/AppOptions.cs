@@ -5,7 +5,7 @@ namespace Tidewater.App;
 /// <summary>The command-line switches of the executable.</summary>
 public sealed record AppOptions
 {
-    public const string Usage = "Usage: Tidewater [--gallery] [--screenshot PATH] [--frames N] [--no-vsync] [--fps-report]";
+    public const string Usage = "Usage: Tidewater [--gallery] [--server https://host:port] [--push http://host:port] [--screenshot PATH] [--frames N] [--no-vsync] [--fps-report]";
     private const int DefaultScreenshotFrames = 30;
 
     public bool Gallery { get; init; }
@@ -15,6 +15,9 @@ public sealed record AppOptions
     public int? Frames { get; init; }
     public bool VSync { get; init; } = true;
     public bool FpsReport { get; init; }
+    /// <summary>The game server to use instead of the embedded one.</summary>
+    public string? Server { get; init; }
+    public string? Push { get; init; }
 
     public static bool TryParse(IReadOnlyList<string> args, out AppOptions options, out string problem)
     {
@@ -34,7 +37,13 @@ public sealed record AppOptions
                     options = options with { Frames = frames };
                     i++;
                     break;
-                case "--screenshot" or "--frames":
+                case "--server" when i + 1 < args.Count:
+                    options = options with { Server = args[++i] };
+                    break;
+                case "--push" when i + 1 < args.Count:
+                    options = options with { Push = args[++i] };
+                    break;
+                case "--screenshot" or "--frames" or "--server" or "--push":
                     problem = $"{args[i]} needs a value";
                     return false;
                 default:
