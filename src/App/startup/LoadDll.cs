@@ -26,7 +26,7 @@ public sealed class LoadDll : Behaviour
 
     public static Assembly? _hotUpdateAss;
 
-    /// <summary>Files listed twice are fetched twice; the later bytes win.</summary>
+    /// <summary>The module, its signature beside it, then the metadata files.</summary>
     public static IEnumerable<string> DownloadNames => new[] { ModuleFile, SignatureFile }.Concat(AOTMetaAssemblyFiles);
 
     protected override void Start() => StartRoutine(DownLoadAssets(StartGame));
@@ -35,17 +35,19 @@ public sealed class LoadDll : Behaviour
 
     public static byte[] ReadBytesFromStreamingAssets(string name) => s_assetDatas[name];
 
-    public IEnumerator DownLoadAssets(Action onDownloadComplete)
+    public IEnumerator DownLoadAssets(Action onDownloadComplete) => DownLoadAssets(DownloadNames.ToArray(), onDownloadComplete);
+
+    /// <summary>Fetches <paramref name="names"/> one after the other, then calls <paramref name="onDownloadComplete"/> once.</summary>
+    public IEnumerator DownLoadAssets(IReadOnlyList<string> names, Action onDownloadComplete)
     {
-        var names = DownloadNames.ToArray();
         var view = g1?.GetComponent<LoadingView>();
         using var http = ModuleDownloads.Create();
-        for (var i = 0; i < names.Length; i++)
+        for (var i = 0; i < names.Count; i++)
         {
             var name = names[i];
             var address = GetWebRequestPath(name);
             Log.Info("start download asset:" + address);
-            view?.ShowProgress(name, (float)i / names.Length);
+            view?.ShowProgress(name, (float)i / names.Count);
             Task<byte[]> download;
             try { download = http.GetByteArrayAsync(address); }
             catch (Exception e) when (e is InvalidOperationException or UriFormatException) { download = Task.FromException<byte[]>(e); }
