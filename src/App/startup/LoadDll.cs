@@ -41,7 +41,8 @@ public sealed class LoadDll : Behaviour
     public IEnumerator DownLoadAssets(IReadOnlyList<string> names, Action onDownloadComplete)
     {
         var view = g1?.GetComponent<LoadingView>();
-        using var http = ModuleDownloads.Create();
+        // No time-out of its own: a slow link still gets the module in the end.
+        using var http = PlainHttp.Create(Timeout.InfiniteTimeSpan);
         for (var i = 0; i < names.Count; i++)
         {
             var name = names[i];

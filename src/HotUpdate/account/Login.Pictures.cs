@@ -1,12 +1,12 @@
 using System.Numerics;
 using Tidewater.Engine;
+using Tidewater.Host;
 
 namespace Tidewater.HotUpdate;
 
 /// <summary>Picture loading for avatars and server images; no pin, and every failure leaves the old picture.</summary>
 public sealed partial class Login
 {
-    private static readonly HttpClient Pictures = new() { Timeout = TimeSpan.FromSeconds(30) };
 
     /// <summary>A server path for a picture: relative ones are read from the API origin.</summary>
     public string AvatarAddress(string path) =>
@@ -36,7 +36,11 @@ public sealed partial class Login
 
     private static async Task<byte[]?> Download(string path)
     {
-        try { return await Pictures.GetByteArrayAsync(path).ConfigureAwait(false); }
+        try
+        {
+            using var pictures = PlainHttp.Create(TimeSpan.FromSeconds(30));
+            return await pictures.GetByteArrayAsync(path).ConfigureAwait(false);
+        }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException or UriFormatException) { return null; }
     }
 }

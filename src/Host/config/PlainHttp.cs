@@ -1,18 +1,21 @@
+using System.Net.Security;
 using System.Security.Cryptography.X509Certificates;
-using Tidewater.Host;
 
-namespace Tidewater.App.Startup;
+namespace Tidewater.Host;
 
-/// <summary>The plain client the loader fetches module files with: no headers or time-out of its own; integrity comes from the signature.</summary>
-public static class ModuleDownloads
+/// <summary>
+/// Clients for unpinned downloads (module files, pictures): the system's ordinary certificate checks,
+/// and also certificates issued by the embedded server's local authority when there is one.
+/// </summary>
+public static class PlainHttp
 {
-    public static HttpClient Create()
+    public static HttpClient Create(TimeSpan timeout)
     {
         var handler = new SocketsHttpHandler();
         if (ClientHost.LocalAuthority is { } authority)
             handler.SslOptions.RemoteCertificateValidationCallback = (_, certificate, _, errors) =>
-                errors == System.Net.Security.SslPolicyErrors.None || (certificate != null && IssuedBy(certificate, authority));
-        return new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+                errors == SslPolicyErrors.None || (certificate != null && IssuedBy(certificate, authority));
+        return new HttpClient(handler) { Timeout = timeout };
     }
 
     private static bool IssuedBy(X509Certificate certificate, X509Certificate2 authority)
