@@ -28,7 +28,7 @@ public class RoundTripBenchmark
         ClientHost.LocalAuthority = server.AuthorityCertificate;
         plain = PlainHttp.Create(TimeSpan.FromSeconds(8));
         var body = SignedRequest.PostBody("""{"accounts":"demo","password":"bench-pass"}""", RequestStamp.Now(), ClientHost.Settings.SigningSecret);
-        var answer = await ApiHttp.SendAsync(ApiHttp.Request(HttpMethod.Post, server.ApiBaseAddress + "/user/accountLogin.do", null, body));
+        var answer = await ApiHttp.SendAsync(HttpMethod.Post, server.ApiBaseAddress + "/user/accountLogin.do", null, body);
         using var document = JsonDocument.Parse(answer.Body);
         token = document.RootElement.GetProperty("data").GetProperty("token").GetString()!;
     }
@@ -55,7 +55,7 @@ public class RoundTripBenchmark
     public async Task<string> Signed()
     {
         var address = SignedRequest.GetAddress(server.ApiBaseAddress + Path + "&n=" + ++counter, RequestStamp.Now(), ClientHost.Settings.SigningSecret);
-        var outcome = await ApiHttp.SendAsync(ApiHttp.Request(HttpMethod.Get, address, token));
+        var outcome = await ApiHttp.SendAsync(HttpMethod.Get, address, token, null);
         return outcome.Body;
     }
 }
