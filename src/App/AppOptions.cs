@@ -5,15 +5,20 @@ namespace Tidewater.App;
 /// <summary>The command-line switches of the executable.</summary>
 public sealed record AppOptions
 {
-    public const string Usage = "Usage: Tidewater [--gallery] [--screenshot PATH] [--frames N] [--no-vsync] [--fps-report]";
+    public const string Usage = "Usage: Tidewater [--gallery] [--server https://host:port] [--push http://host:port] [--screenshot PATH] [--frames N] [--no-vsync] [--fps-report]";
     private const int DefaultScreenshotFrames = 30;
 
+    /// <summary>Show the engine's control gallery instead of starting the game.</summary>
+    public bool Gallery { get; init; }
     /// <summary>Where to save a screenshot of the last frame before quitting.</summary>
     public string? ScreenshotPath { get; init; }
     /// <summary>Quit after this many frames; null runs until the window closes.</summary>
     public int? Frames { get; init; }
     public bool VSync { get; init; } = true;
     public bool FpsReport { get; init; }
+    /// <summary>The game server to use instead of the embedded one.</summary>
+    public string? Server { get; init; }
+    public string? Push { get; init; }
 
     public static bool TryParse(IReadOnlyList<string> args, out AppOptions options, out string problem)
     {
@@ -23,8 +28,7 @@ public sealed record AppOptions
         {
             switch (args[i])
             {
-                // The gallery is the only scene the App opens until the loader lands, so asking for it changes nothing yet.
-                case "--gallery": break;
+                case "--gallery": options = options with { Gallery = true }; break;
                 case "--no-vsync": options = options with { VSync = false }; break;
                 case "--fps-report": options = options with { FpsReport = true }; break;
                 case "--screenshot" when i + 1 < args.Count:
@@ -34,7 +38,13 @@ public sealed record AppOptions
                     options = options with { Frames = frames };
                     i++;
                     break;
-                case "--screenshot" or "--frames":
+                case "--server" when i + 1 < args.Count:
+                    options = options with { Server = args[++i] };
+                    break;
+                case "--push" when i + 1 < args.Count:
+                    options = options with { Push = args[++i] };
+                    break;
+                case "--screenshot" or "--frames" or "--server" or "--push":
                     problem = $"{args[i]} needs a value";
                     return false;
                 default:

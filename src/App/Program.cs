@@ -1,6 +1,9 @@
 using Tidewater.App;
 using Tidewater.App.Gallery;
+using Tidewater.App.Startup;
 using Tidewater.Engine;
+using Tidewater.Host;
+using Tidewater.Server;
 
 if (!AppOptions.TryParse(args, out var options, out var problem))
 {
@@ -9,6 +12,14 @@ if (!AppOptions.TryParse(args, out var options, out var problem))
     return 2;
 }
 
+var clientFolder = ClientFolder.Resolve();
+var settings = ClientSettingsLoader.Load(AppContext.BaseDirectory, Environment.GetEnvironmentVariables(), options.Server, options.Push);
+await using var server = settings.UsesEmbeddedServer && !options.Gallery
+    ? await EmbeddedServer.StartAsync(settings, ServerSettings.DefaultDataFolder(), EmbeddedServer.BuiltModulePath)
+    : null;
+ClientHost.Settings = settings;
+HostBridge.Use(new DesktopHostBridge(clientFolder));
+
 RaylibPlatform platform;
 try { platform = new RaylibPlatform(vsync: options.VSync); }
 catch (InvalidOperationException e)
@@ -16,10 +27,10 @@ catch (InvalidOperationException e)
     Console.Error.WriteLine(e.Message);
     return 1;
 }
-using var runtime = new Runtime(platform, ClientFolder.Resolve());
+using var runtime = new Runtime(platform, clientFolder);
 GalleryScene.Register(runtime.Scenes);
-// Until the loader takes over, the window shows the gallery, with or without --gallery.
-runtime.Scenes.LoadNow(GalleryScene.Name);
+LoaderScene.Register(runtime.Scenes);
+runtime.Scenes.LoadNow(options.Gallery ? GalleryScene.Name : LoaderScene.Name);
 try { new FrameLoop(runtime, platform, options).Run(); }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
 {

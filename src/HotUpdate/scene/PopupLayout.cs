@@ -1,0 +1,42 @@
+using System.Numerics;
+using Tidewater.Engine;
+
+namespace Tidewater.HotUpdate;
+
+/// <summary>The two popups every screen shares, in front of the panels: the message popup and the reward popup.</summary>
+internal static class PopupLayout
+{
+    /// <summary>38 "MessagePopup" (dimmed root) → 0 "Mass" → 0 "Frame" → 0 "Text"; "Mass" also holds the close button.</summary>
+    public static (GameObject Root, GameObject Mass) BuildMessagePopup(Transform root)
+    {
+        var popup = UiFactory.CreateStretched("MessagePopup", root);
+        UiFactory.AddImage(popup, Palette.Dim);
+        var mass = UiFactory.Create("Mass", popup.Transform, new Vector2(860, 560));
+        Styles.AddPanel(mass);
+        var frame = UiFactory.Create("Frame", mass.Transform, new Vector2(760, 320), new Vector2(0, 60));
+        var text = Styles.AddText(UiFactory.CreateStretched("Text", frame.Transform), "", 40);
+        text.VerticalOverflow = TextOverflow.Truncate;
+        var close = Styles.CreateButton("CloseButton", mass.Transform, new Vector2(300, 110), "确定", new Vector2(0, -190));
+        close.OnClick.AddListener(() => popup.SetActive(false));
+        popup.SetActive(false);
+        return (popup, mass);
+    }
+
+    /// <summary>39 "RewardPopup" → 0 "Rewards" holding "Gold", "Coupon" and a third element; 1 the button that closes it.</summary>
+    public static (GameObject Popup, Text Money, Text Coupon) BuildRewardPopup(Transform root)
+    {
+        var popup = UiFactory.CreateStretched("RewardPopup", root);
+        UiFactory.AddImage(popup, Palette.Dim);
+        var rewards = UiFactory.Create("Rewards", popup.Transform, new Vector2(860, 520));
+        Styles.AddPanel(rewards);
+        var money = Styles.AddText(UiFactory.Create("Gold", rewards.Transform, new Vector2(700, 100), new Vector2(0, 120)), "", 56);
+        money.Color = Palette.Gold;
+        var coupon = Styles.AddText(UiFactory.Create("Coupon", rewards.Transform, new Vector2(700, 100), new Vector2(0, 0)), "", 48);
+        Styles.AddText(UiFactory.Create("Other", rewards.Transform, new Vector2(700, 80), new Vector2(0, -100)), "", 40).GameObject.SetActive(false);
+        Styles.AddText(UiFactory.Create("Title", rewards.Transform, new Vector2(700, 90), new Vector2(0, 210)), "恭喜获得", 52);
+        var ok = Styles.CreateButton("OkButton", popup.Transform, new Vector2(300, 110), "领取", new Vector2(0, -340));
+        ok.OnClick.AddListener(() => popup.SetActive(false));
+        popup.SetActive(false);
+        return (popup, money, coupon);
+    }
+}

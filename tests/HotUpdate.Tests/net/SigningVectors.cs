@@ -1,0 +1,36 @@
+using System.Text.Json;
+
+namespace Tidewater.HotUpdate.Tests;
+
+/// <summary>The signing vectors shared with the server's tests, found by walking up to a folder with shared/vectors.</summary>
+public static class SigningVectors
+{
+    private static readonly Lazy<JsonElement> Document = new(() =>
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+        {
+            var path = Path.Combine(folder.FullName, "shared", "vectors", "signing.json");
+            if (File.Exists(path)) return JsonDocument.Parse(File.ReadAllText(path)).RootElement.Clone();
+        }
+        throw new FileNotFoundException("shared/vectors/signing.json was not found above " + AppContext.BaseDirectory);
+    });
+
+    public static JsonElement Root => Document.Value;
+    public static string Text(string name) => Root.GetProperty(name).GetString()!;
+    public static RequestStamp Stamp => new(Text("timestamp"), Text("noncestr"));
+
+    public static JsonElement Case(string name) =>
+        Root.GetProperty("cases").EnumerateArray().Single(c => c.GetProperty("name").GetString() == name);
+
+    public static TheoryData<string> Names(string method)
+    {
+        var names = new TheoryData<string>();
+        foreach (var c in Root.GetProperty("cases").EnumerateArray())
+            if (c.GetProperty("method").GetString() == method) names.Add(c.GetProperty("name").GetString()!);
+        return names;
+    }
+
+    /// <summary>The members of a JSON object in order, each as name and JSON text; escaping differences do not count.</summary>
+    public static List<(string, string)> Members(JsonElement element) =>
+        element.EnumerateObject().Select(m => (m.Name, m.Value.ValueKind == JsonValueKind.String ? "\"" + m.Value.GetString() + "\"" : m.Value.GetRawText())).ToList();
+}
