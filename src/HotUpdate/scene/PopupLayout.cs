@@ -7,9 +7,12 @@ namespace Tidewater.HotUpdate;
 internal static class PopupLayout
 {
     /// <summary>38 "MessagePopup" (dimmed root) → 0 "Mass" → 0 "Frame" → 0 "Text"; "Mass" also holds the close button.</summary>
+    /// <summary>The popups draw over everything, the sign-in screen and panels built after them included.</summary>
+    public const int SortingOrder = 1000;
+
     public static (GameObject Root, GameObject Mass) BuildMessagePopup(Transform root)
     {
-        var popup = UiFactory.CreateStretched("MessagePopup", root);
+        var popup = InFront(UiFactory.CreateStretched("MessagePopup", root));
         UiFactory.AddImage(popup, Palette.Dim);
         var mass = UiFactory.Create("Mass", popup.Transform, new Vector2(860, 560));
         Styles.AddPanel(mass);
@@ -25,7 +28,7 @@ internal static class PopupLayout
     /// <summary>39 "RewardPopup" → 0 "Rewards" holding "Gold", "Coupon" and a third element; 1 the button that closes it.</summary>
     public static (GameObject Popup, Text Money, Text Coupon) BuildRewardPopup(Transform root)
     {
-        var popup = UiFactory.CreateStretched("RewardPopup", root);
+        var popup = InFront(UiFactory.CreateStretched("RewardPopup", root));
         UiFactory.AddImage(popup, Palette.Dim);
         var rewards = UiFactory.Create("Rewards", popup.Transform, new Vector2(860, 520));
         Styles.AddPanel(rewards);
@@ -38,5 +41,13 @@ internal static class PopupLayout
         ok.OnClick.AddListener(() => popup.SetActive(false));
         popup.SetActive(false);
         return (popup, money, coupon);
+    }
+
+    private static GameObject InFront(GameObject popup)
+    {
+        var canvas = popup.AddComponent<Canvas>();
+        canvas.OverrideSorting = true;
+        canvas.SortingOrder = SortingOrder;
+        return popup;
     }
 }

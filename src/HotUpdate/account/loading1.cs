@@ -1,0 +1,24 @@
+using System.Collections;
+using Tidewater.Engine;
+
+namespace Tidewater.HotUpdate;
+
+/// <summary>A loading overlay: every time it is shown it waits 2 seconds, shows <see cref="g1"/> and <see cref="g"/> and hides itself.</summary>
+public sealed class loading1 : Behaviour
+{
+    public GameObject? g;
+    public GameObject? g1;
+    private Routine? wait;
+
+    protected override void OnEnable() => wait = StartRoutine(Reveal());
+
+    protected override void OnDisable() => StopRoutine(wait);
+
+    private IEnumerator Reveal()
+    {
+        yield return Wait.Seconds(loading.Seconds);
+        g1?.SetActive(true);
+        g?.SetActive(true);
+        GameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Tidewater.Engine;
+
+namespace Tidewater.HotUpdate;
+
+/// <summary>
+/// The lobby's controls and the session's references, once every child of "Canvas" exists. New objects
+/// go at the end of their parents, so the addressed paths stay where they are.
+/// </summary>
+internal static class LobbyWiring
+{
+    private static readonly string[] TabLabels = ["个人", "设置", "反馈"];
+
+    public static void Wire(Transform root, Login login)
+    {
+        var audio = BuildSound(root);
+        login.audioMag = audio;
+        var lobby = ChildPath.Resolve(root, "3");
+        var show = lobby.AddComponent<Show>();
+        var click = lobby.AddComponent<AudioSource>();
+        click.Clip = Sounds.Click;
+        audio.magList1 = [click];
+        show.login = login;
+
+        var panel = (int index) => root.GetChild(index).GameObject;
+        var profile = panel(AccountPanels.Profile).GetComponent<UserInfo>()!;
+        profile.login = login;
+        panel(AccountPanels.RealName).GetComponent<shiming>()!.login = login;
+        var alipay = panel(AccountPanels.Alipay).GetComponent<ZFB>()!;
+        alipay.login = login;
+        alipay.userInfo = profile;
+        alipay.game = panel(AccountPanels.Notice);
+        panel(AccountPanels.Feedback).GetComponent<message>()!.login = login;
+        login.zhifuname = alipay.field1;
+        login.zhanghao = alipay.field2;
+        login.Sm = panel(AccountPanels.RealName);
+        login.yindao1 = panel(AccountPanels.Guide1);
+        login.yindao2 = panel(AccountPanels.Guide2);
+
+        var settings = SettingsLayout.Build(panel(PanelLayout.Settings), audio);
+        login.g5 = settings.UserName;
+        login.g51 = settings.UserId;
+        settings.Feedback.OnClick.AddListener(() => show.ShowHide(2));
+
+        var profileFrame = profile.Transform.GetChild(0);
+        profileFrame.Find("RealNameButton")!.GameObject.GetComponent<Button>()!.OnClick.AddListener(() => login.Sm.SetActive(true));
+        profileFrame.Find("AlipayButton")!.GameObject.GetComponent<Button>()!.OnClick.AddListener(() => show.ShowHide(3));
+        show.list = [profile.GameObject, panel(PanelLayout.Settings), panel(AccountPanels.Feedback), alipay.GameObject];
+        show.fj = [panel(AccountPanels.AirplaneRooms)];
+        show.user = profile;
+        show.game1 = panel(AccountPanels.VipRoom);
+        show.game2 = panel(AccountPanels.Notice);
+        show.g = ChildPath.Resolve(root, "3/11");
+
+        WireTopBar(ChildPath.Resolve(root, "3/0").Transform, login, show, profile);
+        WireBottomBar(ChildPath.Resolve(root, "3/4").Transform, show);
+        var ticker = UiFactory.Create("Ticker", lobby.Transform, new Vector2(1040, 64), new Vector2(0, 690));
+        UiFactory.AddImage(ticker, new Color(0, 0, 0, 0.35f), Styles.Bar).Type = ImageType.Sliced;
+        var toast = ticker.AddComponent<toastList>();
+        toast.t = Styles.AddText(UiFactory.CreateStretched("Text", ticker.Transform), "", 32);
+        toast.t.Color = Palette.Foam;
+        toast.login = login;
+        WireRooms(root, show);
+
+        var lobbyParts = ChildPath.Resolve(root, "7");
+        login.game1 = lobby;
+        login.go = [ChildPath.Resolve(root, "4"), lobbyParts];
+        login.g1 = ChildPath.Resolve(root, "3/0");
+        login.mail = ChildPath.Resolve(root, "3/4/0/0");
+        lobby.SetActive(false);
+        lobbyParts.SetActive(false);
+    }
+
+    /// <summary>The sound manager on the backdrop: the lobby music and a container of ambient sources.</summary>
+    private static AudioMag BuildSound(Transform root)
+    {
+        var backdrop = root.GetChild(1);
+        var music = UiFactory.Create("Music", backdrop, Vector2.Zero).AddComponent<AudioSource>();
+        music.Clip = Sounds.LobbyMusic;
+        music.Loop = true;
+        var ambience = UiFactory.Create("Ambience", backdrop, Vector2.Zero);
+        var audio = backdrop.GameObject.AddComponent<AudioMag>();
+        audio.magList = [music];
+        audio.tr = ambience.Transform;
+        return audio;
+    }
+
+    private static void WireTopBar(Transform top, Login login, Show show, UserInfo profile)
+    {
+        var avatar = top.Find("Avatar")!.GameObject;
+        avatar.AddComponent<Button>().TargetGraphic = avatar.GetComponent<Image>();
+        avatar.GetComponent<Button>()!.OnClick.AddListener(() => show.ShowHide(0));
+        login.yk = Mark(top, "MonthCardMark", "月卡", new Vector2(-70, -35));
+        login.sign = Mark(top, "SignMark", "签到", new Vector2(20, -35));
+        show.g2 = Mark(top, "NewLoginMark", "新", new Vector2(-360, 55));
+        login.avatarsp = [.. login.avatarsp, .. profile.touxiang];
+    }
+
+    private static GameObject Mark(Transform parent, string name, string label, Vector2 position)
+    {
+        var mark = UiFactory.Create(name, parent, new Vector2(80, 40), position);
+        UiFactory.AddImage(mark, Palette.Coral, Styles.Bar).Type = ImageType.Sliced;
+        Styles.AddText(UiFactory.CreateStretched("Text", mark.Transform), label, 26);
+        mark.SetActive(false);
+        return mark;
+    }
+
+    /// <summary>Tabs after the mail button: profile, settings and feedback switch the lobby's panel; mail and activities are not open yet.</summary>
+    private static void WireBottomBar(Transform bottom, Show show)
+    {
+        bottom.GetChild(0).GameObject.GetComponent<Button>()!.OnClick.AddListener(show.Closed);
+        var tabs = new List<Image>();
+        for (var i = 0; i < TabLabels.Length; i++)
+        {
+            var index = i;
+            var tab = UiFactory.CreateButton(TabLabels[i] + "Tab", bottom, new Vector2(170, 140), TabLabels[i], new Vector2(-230 + 175 * i, 0), Color.White, Styles.Tab, 36);
+            tab.GameObject.Transform.GetChild(0).GameObject.GetComponent<Text>()!.Color = Palette.Foam;
+            tab.OnClick.AddListener(() =>
+            {
+                show.ShowHide(index);
+                show.tx(index);
+            });
+            tabs.Add(tab.GameObject.GetComponent<Image>()!);
+        }
+        show.touxiang = tabs;
+        show.touxiang_ = [Styles.Button, Styles.Tab];
+        Styles.CreateButton("ActivityTab", bottom, new Vector2(260, 140), "活动", new Vector2(370, 0)).OnClick.AddListener(show.Closed);
+    }
+
+    /// <summary>The room entries: the line rooms (7/1), the airplane rooms (7/4), the VIP room after the front view, the shop and the menu entries.</summary>
+    private static void WireRooms(Transform root, Show show)
+    {
+        Entrance(ChildPath.Resolve(root, "7/1")).OnClick.AddListener(show.OpenLineRooms);
+        Entrance(ChildPath.Resolve(root, "7/4")).OnClick.AddListener(() => show.ShowHidefj(0));
+        var rooms = ChildPath.Resolve(root, "7").Transform;
+        var vip = UiFactory.Create("VipRoomEntry", rooms, new Vector2(900, 200), new Vector2(0, -320));
+        Styles.AddPanel(vip);
+        Styles.AddText(UiFactory.Create("Title", vip.Transform, new Vector2(600, 80), new Vector2(0, 30)), "VIP专场", 52).Color = Palette.Gold;
+        Styles.AddText(UiFactory.Create("Hint", vip.Transform, new Vector2(800, 60), new Vector2(0, -45)), "尊享高倍场次，VIP1及以上开放", 32);
+        Entrance(vip).OnClick.AddListener(show.gbl);
+        ChildPath.Resolve(root, "6/4").GetComponent<Button>()!.OnClick.AddListener(show.Closed);
+        foreach (var menu in new[] { "6/8", "6/9" }) Entrance(ChildPath.Resolve(root, menu)).OnClick.AddListener(show.Closed);
+    }
+
+    private static Button Entrance(GameObject target)
+    {
+        var button = target.AddComponent<Button>();
+        button.TargetGraphic = target.GetComponent<Image>();
+        return button;
+    }
+}
