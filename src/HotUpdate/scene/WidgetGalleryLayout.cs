@@ -40,11 +40,11 @@ public static class WidgetGalleryLayout
 
         var spaced = Card(root, "TextSpacing · 字距", 840);
         var spacedText = Row(spaced.transform, "Spaced", 70, 80);
-        Styles.AddText(spacedText, "宽 松 的 字 距", 44);
+        Styles.AddText(spacedText, "宽松的字距", 44);
         spacedText.AddComponent<TextSpacing>().spacing_x = 12;
 
-        var buttons = Card(root, "MyButton · MyButton1", 1060);
-        var status = Styles.AddText(Row(buttons.transform, "Status", 160, 60), "长按或双击左边的按钮", 34);
+        var buttons = Card(root, "MyButton · MyButton1", 1060, 270);
+        var status = Styles.AddText(Row(buttons.transform, "Status", 195, 56), "长按或双击左边的按钮", 34);
         var press = UiFactory.Create("LongPress", buttons.transform, new Vector2(400, 100), new Vector2(-230, -10));
         Styles.AddText(UiFactory.CreateStretched("Text", press.Transform), "长按 / 双击", 38).Color = Palette.Deep;
         var pressImage = Styles.AddPanel(press);
@@ -58,12 +58,12 @@ public static class WidgetGalleryLayout
         guarded.GameObject.AddComponent<MyButton1>();
         guarded.OnClick.AddListener(() => status.Content = "受保护的按钮：已响应");
 
-        BuildList(Card(root, "InfiniteScrollList · 循环列表", 1280, 560).transform);
+        BuildList(Card(root, "InfiniteScrollList · 循环列表", 1350, 520).transform);
     }
 
     private static void BuildList(Transform card)
     {
-        var scroll = UiFactory.Create("Scroll", card, new Vector2(920, 420), new Vector2(0, -50));
+        var scroll = UiFactory.Create("Scroll", card, new Vector2(920, 420), new Vector2(0, -25));
         var scrollRect = scroll.AddComponent<ScrollRect>();
         scrollRect.Horizontal = false;
         var viewport = UiFactory.CreateStretched("Viewport", scroll.Transform);
