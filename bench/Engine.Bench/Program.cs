@@ -3,6 +3,17 @@ using Tidewater.Engine.Bench;
 
 switch (args.FirstOrDefault())
 {
+    case null:
+        FrameAllocations.Run();
+        TriggerScaling.Run();
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Console.WriteLine("Gallery frame rate: skipped, no display (run under xvfb-run to include it)");
+        else
+            GalleryFrameRate.Run();
+        break;
+    case "frame":
+        FrameAllocations.Run();
+        break;
     case "triggers":
         TriggerScaling.Run();
         break;
@@ -13,6 +24,6 @@ switch (args.FirstOrDefault())
         GalleryFrameRate.Run();
         break;
     default:
-        Console.WriteLine("Usage: Engine.Bench triggers | triggers-bdn | gallery");
+        Console.WriteLine("Usage: Engine.Bench [frame | triggers | triggers-bdn | gallery]; with nothing, all but triggers-bdn");
         break;
 }

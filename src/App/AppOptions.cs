@@ -8,6 +8,7 @@ public sealed record AppOptions
     public const string Usage = "Usage: Tidewater [--gallery] [--server https://host:port] [--push http://host:port] [--screenshot PATH] [--frames N] [--no-vsync] [--fps-report]";
     private const int DefaultScreenshotFrames = 30;
 
+    /// <summary>Show the engine's control gallery instead of starting the game.</summary>
     public bool Gallery { get; init; }
     /// <summary>Where to save a screenshot of the last frame before quitting.</summary>
     public string? ScreenshotPath { get; init; }

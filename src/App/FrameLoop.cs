@@ -3,7 +3,7 @@ using Tidewater.Engine;
 
 namespace Tidewater.App;
 
-/// <summary>Runs frames in the window, each timed by the platform's clock, until the player quits or closes the window.</summary>
+/// <summary>Runs frames in the window, each timed by the platform's clock, until the player quits or closes the window, or the frames asked for have run.</summary>
 public sealed class FrameLoop(Runtime runtime, RaylibPlatform platform, AppOptions options)
 {
     public void Run()
@@ -15,8 +15,6 @@ public sealed class FrameLoop(Runtime runtime, RaylibPlatform platform, AppOptio
         while (!runtime.QuitRequested && !platform.CloseRequested)
         {
             var now = platform.Seconds;
-            var lastOfRun = options.Frames == frames + 1;
-            if (lastOfRun && options.ScreenshotPath != null) Application.Screenshot(options.ScreenshotPath);
             runtime.Step(now - last);
             last = now;
             frames++;
@@ -28,7 +26,10 @@ public sealed class FrameLoop(Runtime runtime, RaylibPlatform platform, AppOptio
                 reportStart = now;
                 reportFrames = 0;
             }
-            if (lastOfRun) break;
+            if (frames != options.Frames) continue;
+            // The drawn frame is shown at the next input poll, so it can still be read back here.
+            if (options.ScreenshotPath != null) platform.Graphics.SaveScreenshot(options.ScreenshotPath);
+            break;
         }
     }
 }

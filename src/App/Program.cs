@@ -20,10 +20,21 @@ await using var server = settings.UsesEmbeddedServer && !options.Gallery
 ClientHost.Settings = settings;
 HostBridge.Use(new DesktopHostBridge(clientFolder));
 
-var platform = new RaylibPlatform(vsync: options.VSync);
+RaylibPlatform platform;
+try { platform = new RaylibPlatform(vsync: options.VSync); }
+catch (InvalidOperationException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 1;
+}
 using var runtime = new Runtime(platform, clientFolder);
 GalleryScene.Register(runtime.Scenes);
 LoaderScene.Register(runtime.Scenes);
 runtime.Scenes.LoadNow(options.Gallery ? GalleryScene.Name : LoaderScene.Name);
-new FrameLoop(runtime, platform, options).Run();
+try { new FrameLoop(runtime, platform, options).Run(); }
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine($"Could not save the screenshot {options.ScreenshotPath}: {e.Message}");
+    return 1;
+}
 return 0;

@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.Sockets;
 using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -127,10 +128,12 @@ public sealed class LocalGameServer : IAsyncDisposable
             await server.DisposeAsync();
             throw;
         }
-        var host = bind.Equals(IPAddress.Any) || bind.Equals(IPAddress.IPv6Any) ? "127.0.0.1" : bind.ToString();
+        var host = bind.Equals(IPAddress.Any) || bind.Equals(IPAddress.IPv6Any) ? "127.0.0.1"
+            : bind.AddressFamily == AddressFamily.InterNetworkV6 ? $"[{bind}]"
+            : bind.ToString();
         server.ApiBaseAddress = $"https://{host}:{ListeningPort(api)}";
         server.PushAddress = $"http://{host}:{ListeningPort(push)}";
-        var relay = new PushRelay(store, hub, replays, settings, api.Services.GetRequiredService<ILogger<PushRelay>>());
+        var relay = new PushRelay(store, hub, settings, api.Services.GetRequiredService<ILogger<PushRelay>>());
         server._relay = Task.Run(() => relay.RunAsync(server._stopping.Token), CancellationToken.None);
         return server;
     }

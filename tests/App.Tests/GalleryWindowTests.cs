@@ -22,6 +22,7 @@ public sealed class GalleryWindowTests : IDisposable
         Assert.True(run.ExitCode == 0, $"The app exited with {run.ExitCode}:\n{run.Output}");
         Assert.True(File.Exists(screenshot), $"No screenshot was written:\n{run.Output}");
         var image = Texture2D.Decode(File.ReadAllBytes(screenshot));
+        Assert.Equal((540, 960), (image.Width, image.Height));
         Assert.True(DistinctColours(image) > 200, "The screenshot is nearly blank");
 
         var area = ScreenArea(image, GalleryScene.ChineseSampleArea);
@@ -29,6 +30,13 @@ public sealed class GalleryWindowTests : IDisposable
         var rowsWithStrokes = RowsWithMoreRunsThan(image, area, 2 * glyphs);
         // A hollow "missing" box crosses each row at most twice; real strokes of these characters cross it many times.
         Assert.True(rowsWithStrokes >= 3, $"The Chinese sample looks like missing-glyph boxes ({rowsWithStrokes} rows with strokes)");
+
+        // The list's rows show in its viewport and nowhere below it: under the list's panel lies the bare backdrop
+        // (blue about 52), where the rows' faces (74 and up) and texts would show if the clip were lost or misplaced.
+        var list = GalleryScene.ScrollListArea;
+        Assert.True(Brightest(image, ScreenArea(image, list)) > 150, "The scroll list's rows do not show in its viewport");
+        var gap = ScreenArea(image, new Rect(list.X + 10, list.Y - 38, list.Width - 20, 8));
+        Assert.True(Brightest(image, gap) < 63, $"Scroll list rows show outside their viewport (brightest blue {Brightest(image, gap)})");
     }
 
     private static int DistinctColours(Texture2D image)
@@ -37,6 +45,16 @@ public sealed class GalleryWindowTests : IDisposable
         var p = image.Pixels;
         for (var i = 0; i < p.Length; i += 4) colours.Add(p[i] << 16 | p[i + 1] << 8 | p[i + 2]);
         return colours.Count;
+    }
+
+    /// <summary>The highest blue value in the area: the backdrop is a dark blue, the list's rows and texts are lighter.</summary>
+    private static int Brightest(Texture2D image, (int X0, int Y0, int X1, int Y1) area)
+    {
+        var max = 0;
+        for (var y = area.Y0; y < area.Y1; y++)
+            for (var x = area.X0; x < area.X1; x++)
+                max = Math.Max(max, image.Pixels[(y * image.Width + x) * 4 + 2]);
+        return max;
     }
 
     /// <summary>Maps a rectangle of the 1080 x 1920 canvas (origin bottom-left) to screenshot pixels (origin top-left), as the letterboxed canvas is fitted.</summary>

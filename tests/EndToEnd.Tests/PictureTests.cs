@@ -25,6 +25,7 @@ public sealed class PictureTests : IDisposable
 
         login.LoadPic(server.Server.HotfixBaseAddress + "avatar.html", picture);
         login.LoadPic(server.Server.HotfixBaseAddress + "missing.png", picture);
+        login.LoadPic("file:///etc/hostname", picture);
         engine.StepFor(0.5);
         Assert.Same(old, picture.Sprite);
 

@@ -97,6 +97,35 @@ public sealed class SessionRequestTests : IDisposable
         Assert.Null(post.Body);
     }
 
+    [Fact]
+    public async Task An_answer_that_is_not_json_reaches_the_callback_and_opens_nothing()
+    {
+        await using var server = await LocalServer.StartAsync();
+        server.UseAsClientServer();
+        server.Server.PublishModule("page.html", "<html>维护中</html>"u8);
+        var login = MainView();
+
+        var page = Send(login, "/app/hotfix/page.html", Login.Token, null);
+        Assert.True(engine.StepUntil(() => page.Body != null));
+        Assert.Equal("<html>维护中</html>", page.Body);
+        Assert.False(Popup(login).ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Without_a_server_address_a_get_answers_empty_and_a_post_not_at_all()
+    {
+        Tidewater.Host.ClientHost.Settings = new Tidewater.Host.ClientSettings();
+        var login = MainView();
+        using var logs = new LogLines();
+
+        var post = Send(login, "/user/login.do", null, " ");
+        var get = Send(login, "/user/login.do", null, null);
+        Assert.True(engine.StepUntil(() => get.Body != null && logs.Messages.Any(m => m.StartsWith("/user/login.do: ", StringComparison.Ordinal))));
+        engine.StepFor(0.1);
+        Assert.Equal("", get.Body);
+        Assert.Null(post.Body);
+    }
+
     [Theory]
     [InlineData("/user/getMail.do?id=1&id=2", null)]
     [InlineData("/user/sing.do", """{"timestamp":"1"}""")]

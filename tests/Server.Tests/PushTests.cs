@@ -158,7 +158,7 @@ public sealed class PushTests : IAsyncLifetime
         Assert.Equal(uid, pushEvent.Uid);
         Assert.Equal(100, pushEvent.Message.GetProperty("putNum").GetInt32());
         Assert.Equal("{\"code\":0,\"type\":0,\"data\":{\"money_num\":\"9900\"}}", (await client.ReceiveEventAsync())?.Argument);
-        Assert.Throws<ArgumentOutOfRangeException>(() => _server.Server.Push.RegisterHandler(6, _ => Task.CompletedTask));
+        Assert.All([1, 4, 6], id => Assert.Throws<ArgumentOutOfRangeException>(() => _server.Server.Push.RegisterHandler(id, _ => Task.CompletedTask)));
     }
 
     [Fact]
@@ -209,6 +209,27 @@ public sealed class PushTests : IAsyncLifetime
         }
 
         Assert.True(answers > 10);
+    }
+
+    [Fact]
+    public async Task A_client_that_does_not_read_is_closed_and_the_others_keep_their_messages()
+    {
+        var (uid, token) = await _server.SignInDemoAsync();
+        var (reader, _) = await EngineIoClient.JoinAsync(Push, EngineIoClient.Handshake(token));
+        var (stalled, _) = await EngineIoClient.JoinAsync(Push, EngineIoClient.Handshake(token));
+        await using var a = reader;
+        await using var b = stalled;
+        var text = new string('x', 4096);
+
+        // The reader drains as it goes; the stalled client never reads, so its queue fills once the socket buffers are full.
+        for (var i = 0; i < 5000 && _server.Server.Push.ConnectionCount == 2; i++)
+        {
+            await _server.Server.Push.SendAsync(uid, "bulk", text);
+            Assert.Equal("bulk", (await reader.ReceiveEventAsync())?.Name);
+        }
+
+        Assert.Equal(1, _server.Server.Push.ConnectionCount);
+        Assert.Contains(_server.Logs.Lines, line => line.Contains("too slow"));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Tidewater.Engine;
+using Tidewater.Host;
 
 namespace Tidewater.App.Startup;
 
@@ -11,7 +12,7 @@ public static class HostDialogs
     public const string PayDialogName = "HostPayDialog";
     private static readonly Color Panel = new(0.95f, 0.96f, 0.98f);
     private static readonly Color Accent = new(0.1f, 0.68f, 0.3f);
-    private static readonly HttpClient Orders = new() { Timeout = TimeSpan.FromSeconds(8) };
+    private static readonly HttpClient Orders = PlainHttp.Create(TimeSpan.FromSeconds(8));
 
     /// <summary>Asks for a nick name; <paramref name="onChosen"/> runs when the player confirms a non-empty one.</summary>
     public static void AskNickName(Action<string> onChosen)
@@ -81,14 +82,18 @@ public static class HostDialogs
         }
     }
 
+    /// <summary>Paid only when the server answers the completion with an envelope whose <c>code</c> is 0.</summary>
     private static async Task<bool> CompleteOrder(string payUrl)
     {
         try
         {
             using var response = await Orders.PostAsync(payUrl, new StringContent("")).ConfigureAwait(false);
-            return response.IsSuccessStatusCode;
+            if (!response.IsSuccessStatusCode) return false;
+            using var answer = JsonDocument.Parse(await response.Content.ReadAsStringAsync().ConfigureAwait(false));
+            return answer.RootElement.ValueKind == JsonValueKind.Object
+                && answer.RootElement.TryGetProperty("code", out var code) && code.ValueKind == JsonValueKind.Number && code.GetRawText() == "0";
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException or UriFormatException)
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or JsonException or InvalidOperationException or UriFormatException)
         {
             return false;
         }

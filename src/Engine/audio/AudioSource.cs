@@ -44,6 +44,7 @@ public sealed class AudioSource : Behaviour
     {
         voice?.Stop();
         voice = null;
+        if (!CanPlay()) return;
         if (Clip == null) { Log.Warning($"Audio source '{GameObject.Name}' has no clip to play"); return; }
         voice = Device.Play(Clip, EffectiveVolume(1f), Loop);
     }
@@ -51,6 +52,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>Plays <paramref name="clip"/> once over whatever else sounds, at <paramref name="volumeScale"/> of the source's volume.</summary>
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
     {
+        if (!CanPlay()) return;
         oneShots.RemoveAll(static s => !s.Voice.IsPlaying);
         oneShots.Add((Device.Play(clip, EffectiveVolume(volumeScale), loop: false), volumeScale));
     }
@@ -69,6 +71,14 @@ public sealed class AudioSource : Behaviour
     }
 
     protected override void OnDisable() => Stop();
+
+    /// <summary>A hidden or disabled source would never be told to stop, so it does not start.</summary>
+    private bool CanPlay()
+    {
+        if (IsActiveAndEnabled) return true;
+        Log.Warning($"Audio source '{GameObject.Name}' is hidden or disabled and does not play");
+        return false;
+    }
 
     private static IAudioDevice Device => Runtime.Current.Platform.Audio;
 

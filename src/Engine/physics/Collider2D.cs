@@ -12,8 +12,15 @@ public abstract class Collider2D : Behaviour
     /// <summary>A contact is reported when at least one of the two shapes is a trigger.</summary>
     public bool IsTrigger { get; set; }
 
-    /// <summary>The world rectangle around the shape, as of the last fixed step or overlap test.</summary>
-    public Rect Bounds { get; private set; }
+    /// <summary>The world rectangle around the shape where the object is now.</summary>
+    public Rect Bounds
+    {
+        get
+        {
+            UpdateWorldShape();
+            return WorldBounds;
+        }
+    }
 
     /// <summary>The point of <see cref="Bounds"/> nearest to <paramref name="point"/> (the point itself when inside).</summary>
     public Vector2 ClosestPointOnBounds(Vector2 point)
@@ -24,6 +31,8 @@ public abstract class Collider2D : Behaviour
 
     /// <summary>The registration in the trigger world; a fresh one each time the collider comes back, so old contacts do not carry over.</summary>
     internal int ContactId;
+    /// <summary>The bounds as of the last <see cref="UpdateWorldShape"/>.</summary>
+    internal Rect WorldBounds;
     internal bool IsCircle;
     internal Vector2 WorldCenter;
     internal float WorldRadius;
@@ -38,10 +47,9 @@ public abstract class Collider2D : Behaviour
     {
         var m = Transform.LocalToWorld;
         ComputeWorldShape(m);
-        if (IsCircle)
-            Bounds = new Rect(WorldCenter.X - WorldRadius, WorldCenter.Y - WorldRadius, 2 * WorldRadius, 2 * WorldRadius);
-        else
-            Bounds = Shapes2D.BoundsOf(WorldPoints);
+        WorldBounds = IsCircle
+            ? new Rect(WorldCenter.X - WorldRadius, WorldCenter.Y - WorldRadius, 2 * WorldRadius, 2 * WorldRadius)
+            : Shapes2D.BoundsOf(WorldPoints);
     }
 
     /// <summary>Fills the world shape: either <see cref="SetWorldCircle"/> or <see cref="SetWorldPolygon"/>.</summary>

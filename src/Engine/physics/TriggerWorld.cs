@@ -69,7 +69,7 @@ public sealed class TriggerWorld
             var c = entries[i].Collider;
             if (entries[i].Id != c.ContactId || (layerMask & (1 << c.GameObject.Layer)) == 0) continue;
             c.UpdateWorldShape();
-            if (!c.Bounds.Overlaps(circle) || !c.TouchesCircle(center, radius)) continue;
+            if (!c.WorldBounds.Overlaps(circle) || !c.TouchesCircle(center, radius)) continue;
             if (all == null) return c;
             all.Add(c);
         }
@@ -85,7 +85,7 @@ public sealed class TriggerWorld
             var e = entries[i];
             if (e.Id != e.Collider.ContactId) continue;
             e.Collider.UpdateWorldShape();
-            var b = e.Bounds = e.Collider.Bounds;
+            var b = e.Bounds = e.Collider.WorldBounds;
             extent += MathF.Max(b.Width, b.Height);
             entries[kept++] = e;
         }

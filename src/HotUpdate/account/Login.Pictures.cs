@@ -36,11 +36,13 @@ public sealed partial class Login
 
     private static async Task<byte[]?> Download(string path)
     {
+        if (!Uri.TryCreate(path, UriKind.Absolute, out var address) || (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps))
+            return null;
         try
         {
             using var pictures = PlainHttp.Create(TimeSpan.FromSeconds(30));
-            return await pictures.GetByteArrayAsync(path).ConfigureAwait(false);
+            return await pictures.GetByteArrayAsync(address).ConfigureAwait(false);
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException or UriFormatException) { return null; }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException) { return null; }
     }
 }

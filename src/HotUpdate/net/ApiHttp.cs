@@ -23,38 +23,34 @@ public static class ApiHttp
     })
     { Timeout = Timeout };
 
-    /// <summary>Builds the request with the access headers; <paramref name="token"/> null leaves "x-access-token" out.</summary>
-    public static HttpRequestMessage Request(HttpMethod method, string address, string? token, string? body = null)
-    {
-        var request = new HttpRequestMessage(method, address);
-        if (token != null) request.Headers.TryAddWithoutValidation(TokenHeader, token);
-        request.Headers.TryAddWithoutValidation(AppIdHeader, ClientHost.Settings.AppId);
-        request.Content = new ByteArrayContent(Encoding.UTF8.GetBytes(body ?? ""));
-        request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
-        return request;
-    }
-
     /// <summary>Sends on a pool thread and calls <paramref name="onMainThread"/> with the outcome at the start of a later frame.</summary>
-    public static void Send(HttpRequestMessage request, Action<HttpOutcome> onMainThread)
+    public static void Send(HttpMethod method, string address, string? token, string? body, Action<HttpOutcome> onMainThread)
     {
         var mainThread = Runtime.Current.MainThread;
-        _ = SendAsync(request).ContinueWith(t => mainThread.Post(() => onMainThread(t.Result)), TaskScheduler.Default);
+        _ = SendAsync(method, address, token, body).ContinueWith(t => mainThread.Post(() => onMainThread(t.Result)), TaskScheduler.Default);
     }
 
-    public static async Task<HttpOutcome> SendAsync(HttpRequestMessage request)
+    /// <summary>Sends with the access headers; <paramref name="token"/> null leaves "x-access-token" out. Never throws: every failure is an outcome.</summary>
+    public static async Task<HttpOutcome> SendAsync(HttpMethod method, string address, string? token, string? body)
     {
         try
         {
-            using (request)
-            using (var response = await Client.SendAsync(request).ConfigureAwait(false))
-            {
-                var body = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
-                return new HttpOutcome(body, (int)response.StatusCode, response.IsSuccessStatusCode ? null : $"HTTP/1.1 {(int)response.StatusCode} {response.ReasonPhrase}");
-            }
+            using var request = new HttpRequestMessage(method, address);
+            if (token != null) request.Headers.TryAddWithoutValidation(TokenHeader, token);
+            request.Headers.TryAddWithoutValidation(AppIdHeader, ClientHost.Settings.AppId);
+            request.Content = new ByteArrayContent(Encoding.UTF8.GetBytes(body ?? ""));
+            request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+            using var response = await Client.SendAsync(request).ConfigureAwait(false);
+            var text = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+            return new HttpOutcome(text, (int)response.StatusCode, response.IsSuccessStatusCode ? null : $"HTTP/1.1 {(int)response.StatusCode} {response.ReasonPhrase}");
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
+        catch (TaskCanceledException)
         {
-            return HttpOutcome.Failed(e is TaskCanceledException ? "Request timeout" : e.Message);
+            return HttpOutcome.Failed("Request timeout");
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or UriFormatException)
+        {
+            return HttpOutcome.Failed(e.Message);
         }
     }
 }

@@ -30,7 +30,7 @@ public sealed partial class Login
             Log.Error($"Not sent {url}: {e.Message}");
             return;
         }
-        ApiHttp.Send(ApiHttp.Request(HttpMethod.Get, signed, head), outcome =>
+        ApiHttp.Send(HttpMethod.Get, signed, head, null, outcome =>
         {
             if (IsDestroyed) return;
             if (outcome.Error != null) Log.Warning($"{url}: {outcome.Error}");
@@ -53,7 +53,7 @@ public sealed partial class Login
             Log.Error($"Not sent {url}: {e.Message}");
             return;
         }
-        ApiHttp.Send(ApiHttp.Request(HttpMethod.Post, address, head, body), outcome =>
+        ApiHttp.Send(HttpMethod.Post, address, head, body, outcome =>
         {
             if (IsDestroyed) return;
             if (!outcome.Answered || outcome.Status >= 400)
@@ -75,7 +75,7 @@ public sealed partial class Login
     {
         var address = loginurl + url;
         Log.Info(address);
-        ApiHttp.Send(ApiHttp.Request(HttpMethod.Get, address, token: null), outcome =>
+        ApiHttp.Send(HttpMethod.Get, address, null, null, outcome =>
         {
             if (IsDestroyed) return;
             if (outcome.Error != null) Log.Warning($"{url}: {outcome.Error}");

@@ -60,6 +60,8 @@ public static class SignedRequest
 
     private static JsonObject ReadObject(string jsonData)
     {
+        // Callers pass a single blank for "no parameters"; that is common enough not to go through a parse failure.
+        if (string.IsNullOrWhiteSpace(jsonData)) return new JsonObject();
         JsonNode? node;
         try { node = JsonNode.Parse(jsonData, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false }); }
         catch (JsonException e) when (e.Message.Contains("duplicate", StringComparison.OrdinalIgnoreCase))

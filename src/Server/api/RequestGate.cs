@@ -105,7 +105,7 @@ public sealed class RequestGate(RequestDelegate next, ServerSettings settings, S
 
     private IResult Refuse(HttpContext context, int status, int code, string message)
     {
-        log.LogInformation("Refused {Method} {Path}: code {Code}", context.Request.Method, context.Request.Path, code);
+        log.LogDebug("Refused {Method} {Path}: code {Code}", context.Request.Method, context.Request.Path, code);
         return Envelope.Error(status, code, message);
     }
 

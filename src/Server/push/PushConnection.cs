@@ -16,7 +16,7 @@ namespace Tidewater.Server.Push;
 public sealed class PushConnection
 {
     private const int MaxPayload = 1_000_000;
-    private const int MaxQueuedFrames = 10_000;
+    private const int MaxQueuedFrames = 1000;
     private static readonly JsonSerializerOptions EventJson = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly WebSocket _socket;
@@ -24,9 +24,10 @@ public sealed class PushConnection
     private readonly string? _handshake;
     private readonly ServerSettings _settings;
     private readonly ILogger _log;
-    private readonly Channel<string> _outgoing = Channel.CreateBounded<string>(new BoundedChannelOptions(MaxQueuedFrames) { SingleReader = true, FullMode = BoundedChannelFullMode.DropWrite });
+    private readonly Channel<string> _outgoing = Channel.CreateBounded<string>(new BoundedChannelOptions(MaxQueuedFrames) { SingleReader = true });
     private readonly CancellationTokenSource _closing = new();
     private volatile bool _pongSeen;
+    private volatile bool _sessionEnded;
 
     internal PushConnection(WebSocket socket, string? handshake, PushHub hub, ServerSettings settings, ILogger log)
     {
@@ -52,6 +53,7 @@ public sealed class PushConnection
     public async Task DisconnectAsync()
     {
         await SendAsync("41");
+        _sessionEnded = true;
         _outgoing.Writer.TryComplete();
     }
 
@@ -71,6 +73,7 @@ public sealed class PushConnection
         finally
         {
             _hub.Remove(this);
+            _sessionEnded = true;
             _outgoing.Writer.TryComplete();
             await _closing.CancelAsync();
             await Task.WhenAll(writer, pinger).ContinueWith(_ => { }, TaskScheduler.Default);
@@ -266,9 +269,10 @@ public sealed class PushConnection
         }
     }
 
+    /// <summary>Queues a frame for the writer; a client that lets the queue fill up is closed rather than waited for.</summary>
     private Task SendAsync(string frame)
     {
-        if (!_outgoing.Writer.TryWrite(frame) && !_outgoing.Reader.Completion.IsCompleted)
+        if (!_outgoing.Writer.TryWrite(frame) && !_sessionEnded && !_closing.IsCancellationRequested)
             Close("client too slow to read its messages");
         return Task.CompletedTask;
     }

@@ -33,11 +33,11 @@ public sealed class PushHub(Sessions sessions, ILogger<PushHub> log)
         }
     }
 
-    /// <summary>Registers the handler of a room message id; ids 1 and 6 belong to the hub itself.</summary>
+    /// <summary>Registers the handler of a room message: id 2 (a bullet), 3 (a plane created) or 5 (a hit).</summary>
     public void RegisterHandler(int id, PushEventHandler handler)
     {
-        if (id is BindId or HeartbeatId)
-            throw new ArgumentOutOfRangeException(nameof(id), id, "Ids 1 and 6 are handled by the push hub.");
+        if (id is not (2 or 3 or 5))
+            throw new ArgumentOutOfRangeException(nameof(id), id, "Only the room messages 2, 3 and 5 take handlers.");
         lock (_gate)
             _handlers[id] = handler;
     }

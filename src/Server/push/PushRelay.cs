@@ -1,4 +1,3 @@
-using Tidewater.Server.Api;
 using Tidewater.Server.Store;
 
 namespace Tidewater.Server.Push;
@@ -7,11 +6,14 @@ namespace Tidewater.Server.Push;
 /// Sends what operator commands queued in the outbox, and the scheduled broadcast whose text and
 /// interval (seconds; 0 switches it off) come from the configuration table.
 /// </summary>
-public sealed class PushRelay(GameStore store, PushHub hub, ReplayGuard replays, ServerSettings settings, ILogger<PushRelay> log)
+public sealed class PushRelay(GameStore store, PushHub hub, ServerSettings settings, ILogger<PushRelay> log)
 {
+    // Read when the server starts: what was queued while no server ran is not sent late.
+    private readonly long _startId = store.Outbox.LastId();
+
     public async Task RunAsync(CancellationToken stopping)
     {
-        var lastId = store.Outbox.LastId();
+        var lastId = _startId;
         var lastBroadcast = DateTimeOffset.UtcNow;
         using var timer = new PeriodicTimer(settings.OutboxPollInterval);
         try
@@ -27,7 +29,6 @@ public sealed class PushRelay(GameStore store, PushHub hub, ReplayGuard replays,
                         log.LogInformation("Sent queued {Event} to {Target}", entry.Event, entry.Uid?.ToString() ?? "everyone");
                     }
                     lastBroadcast = await BroadcastWhenDueAsync(lastBroadcast);
-                    replays.Forget();
                 }
                 catch (Exception error) when (error is not OperationCanceledException)
                 {

@@ -79,16 +79,18 @@ public sealed class AudioSourceTests : IDisposable
         Assert.False(source.IsPlaying);
     }
 
-    [Fact]
-    public void Playing_without_a_clip_is_logged_and_plays_nothing()
+    [Theory]
+    [InlineData(false, "'sound' has no clip")]
+    [InlineData(true, "'sound' is hidden or disabled")]
+    public void Playing_without_a_clip_or_while_hidden_is_logged_and_plays_nothing(bool hidden, string expected)
     {
-        var source = new GameObject("empty").AddComponent<AudioSource>();
-        var logged = new List<LogEntry>();
-        void OnLog(LogEntry e) => logged.Add(e);
-        Log.MessageLogged += OnLog;
-        try { source.Play(); }
-        finally { Log.MessageLogged -= OnLog; }
+        var source = Source();
+        if (hidden) source.GameObject.SetActive(false);
+        else source.Clip = null;
+        using var log = new LoggedMessages();
+        source.Play();
+        if (hidden) source.PlayOneShot(halfSecond);
         Assert.False(source.IsPlaying);
-        Assert.Contains(logged, e => e.Level == LogLevel.Warning && e.Message.Contains("'empty' has no clip"));
+        Assert.Contains(log.Warnings, e => e.Message.Contains(expected));
     }
 }

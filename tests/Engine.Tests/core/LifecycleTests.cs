@@ -83,18 +83,12 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void A_throwing_behaviour_is_logged_and_the_frame_goes_on()
     {
-        var errors = new List<LogEntry>();
-        void Hook(LogEntry e) { if (e.Level >= LogLevel.Error) errors.Add(e); }
-        Log.MessageLogged += Hook;
-        try
-        {
-            new GameObject("bad").AddComponent<Thrower>();
-            new GameObject("good").AddComponent<Recorder>();
-            engine.Frame();
-            Assert.Contains("update", Calls);
-            Assert.Contains(errors, e => e.Message.Contains("boom") && e.StackTrace.Length > 0);
-        }
-        finally { Log.MessageLogged -= Hook; }
+        using var log = new LoggedMessages();
+        new GameObject("bad").AddComponent<Thrower>();
+        new GameObject("good").AddComponent<Recorder>();
+        engine.Frame();
+        Assert.Contains("update", Calls);
+        Assert.Contains(log.Errors, e => e.Message.Contains("boom") && e.StackTrace.Length > 0);
     }
 
     private sealed class Sequencer : Behaviour

@@ -167,18 +167,12 @@ public sealed class SceneObjectTests : IDisposable
     [Fact]
     public void A_destroyed_object_used_again_is_logged_not_fatal()
     {
-        var errors = new List<string>();
-        void Hook(LogEntry e) { if (e.Level >= LogLevel.Error) errors.Add(e.Message); }
-        Log.MessageLogged += Hook;
-        try
-        {
-            var go = new GameObject("gone");
-            GameObject.Destroy(go);
-            engine.Frame();
-            go.SetActive(false);
-            Assert.Contains(errors, m => m.Contains("gone"));
-        }
-        finally { Log.MessageLogged -= Hook; }
+        using var log = new LoggedMessages();
+        var go = new GameObject("gone");
+        GameObject.Destroy(go);
+        engine.Frame();
+        go.SetActive(false);
+        Assert.Contains(log.Errors, e => e.Message.Contains("gone"));
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>

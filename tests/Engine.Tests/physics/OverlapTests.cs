@@ -44,7 +44,7 @@ public sealed class OverlapTests : IDisposable
     [InlineData(-0.5f, 1f, 0.5f, true)]    // touching the left edge
     [InlineData(3f, 3f, 1f, false)]
     [InlineData(1f, 1f, 5f, true)]         // the circle swallows the outline
-    public void Polygon_against_circle_respects_a_concave_outline(float x, float y, float radius, bool touches)
+    public void Polygon_against_circle_follows_a_concave_outline(float x, float y, float radius, bool touches)
     {
         var poly = new GameObject("poly").AddComponent<PolygonCollider2D>();
         poly.Points = LShape;
@@ -81,5 +81,7 @@ public sealed class OverlapTests : IDisposable
         Assert.Equal(new Vector2(0, 1.5f), circle.ClosestPointOnBounds(new Vector2(0, 4)));
         Assert.Equal(new Vector2(1.5f, -1.5f), circle.ClosestPointOnBounds(new Vector2(9, -9)));
         Assert.Equal(new Vector2(0.2f, 0.1f), circle.ClosestPointOnBounds(new Vector2(0.2f, 0.1f)));
+        go.Transform.Position = new Vector3(10, 0, 0);
+        Assert.Equal(new Rect(8.5f, -1.5f, 3, 3), circle.Bounds);
     }
 }

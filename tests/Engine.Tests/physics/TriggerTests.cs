@@ -128,18 +128,45 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
-    public void Many_colliders_in_a_line_find_exactly_their_neighbours()
+    public void Many_colliders_find_exactly_the_ones_they_touch_once_each_with_a_giant_among_them()
     {
-        // Laid out along y, so the sweep has to pick that axis to stay cheap; each box touches only the next.
+        // Each box touches only the next; the giant, far larger than the rest, covers the first 57.
         for (var i = 0; i < 200; i++)
-        {
-            var box = Box($"{i}", 0);
-            box.Transform.Position = new Vector3(0, i * 0.9f, 0);
-        }
+            Box($"{i}", 0).Transform.Position = new Vector3(0, i * 0.9f, 0);
+        var giant = Box("giant", 0);
+        giant.Size = new Vector2(1000, 50);
+        giant.Offset = new Vector2(0, 25);
         engine.Run(0.1);
-        Assert.Equal(2 * 199, Entered.Count);
+        Assert.Equal(2 * 199 + 2 * 57, Entered.Count);
+        Assert.Equal(Entered.Count, Entered.Distinct().Count());
         Assert.Contains("57<58", Entered);
         Assert.Contains("58<57", Entered);
         Assert.DoesNotContain("57<59", Entered);
+        Assert.Contains("giant<56", Entered);
+        Assert.DoesNotContain("giant<57", Entered);
+    }
+
+    [Fact]
+    public void Outlines_touch_by_their_edges_or_by_lying_inside_one_another()
+    {
+        var outline = new GameObject("outline");
+        outline.AddComponent<Recorder>();
+        var poly = outline.AddComponent<PolygonCollider2D>();
+        poly.IsTrigger = true;
+        poly.Points = [new(0, 0), new(0, 2), new(1, 2), new(1, 1), new(2, 1), new(2, 0)];
+        var box = Box("box", 0);
+        box.Size = new Vector2(0.5f, 0.5f);
+
+        box.Transform.Position = new Vector3(1.6f, 1.6f, 0);   // in the notch of the L
+        engine.Run(0.1);
+        Assert.Empty(Entered);
+        box.Transform.Position = new Vector3(0.5f, 0.5f, 0);   // wholly inside: no edges cross
+        engine.Run(0.1);
+        Assert.Equal(["box<outline", "outline<box"], Entered.Order());
+        box.Transform.Position = new Vector3(1.6f, 1.6f, 0);
+        engine.Run(0.1);
+        box.Transform.Position = new Vector3(1.6f, 1.2f, 0);   // across the lower arm's top edge
+        engine.Run(0.1);
+        Assert.Equal(4, Entered.Count);
     }
 }

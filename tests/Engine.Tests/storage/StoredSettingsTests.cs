@@ -43,16 +43,10 @@ public sealed class StoredSettingsTests : IDisposable
     public void A_corrupt_file_is_set_aside_and_reported()
     {
         System.IO.File.WriteAllText(File, "not json at all");
-        var errors = new List<string>();
-        void Hook(LogEntry e) { if (e.Level == LogLevel.Error) errors.Add(e.Message); }
-        Log.MessageLogged += Hook;
-        try
-        {
-            var s = new StoredSettings(File);
-            Assert.False(s.HasKey("anything"));
-        }
-        finally { Log.MessageLogged -= Hook; }
+        using var log = new LoggedMessages();
+        var s = new StoredSettings(File);
+        Assert.False(s.HasKey("anything"));
         Assert.Single(Directory.GetFiles(folder, "settings.json.corrupt-*"));
-        Assert.Contains(errors, m => m.Contains("set aside"));
+        Assert.Contains(log.Errors, e => e.Message.Contains("set aside"));
     }
 }

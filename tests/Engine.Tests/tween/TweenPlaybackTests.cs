@@ -177,50 +177,38 @@ public sealed class TweenPlaybackTests : IDisposable
     [Fact]
     public void A_destroyed_target_stops_its_tweens_quietly()
     {
-        var errors = new List<LogEntry>();
-        void Hook(LogEntry e) { if (e.Level >= LogLevel.Error) errors.Add(e); }
-        Log.MessageLogged += Hook;
-        try
-        {
-            var parent = new GameObject("burst");
-            var piece = new GameObject("piece");
-            piece.Transform.SetParent(parent.Transform);
-            var image = piece.AddComponent<BlankGraphic>();
-            var fade = image.FadeTo(0, 1);
-            var completed = false;
-            var sequence = Tweens.Sequence()
-                .Append(piece.Transform.MoveX(3, 1))
-                .Append(piece.Transform.ScaleTo(0.5f, 1))
-                .OnComplete(() => completed = true);
-            engine.Run(0.5);
-            GameObject.Destroy(parent);
-            engine.Run(2);
+        using var log = new LoggedMessages();
+        var parent = new GameObject("burst");
+        var piece = new GameObject("piece");
+        piece.Transform.SetParent(parent.Transform);
+        var image = piece.AddComponent<BlankGraphic>();
+        var fade = image.FadeTo(0, 1);
+        var completed = false;
+        var sequence = Tweens.Sequence()
+            .Append(piece.Transform.MoveX(3, 1))
+            .Append(piece.Transform.ScaleTo(0.5f, 1))
+            .OnComplete(() => completed = true);
+        engine.Run(0.5);
+        GameObject.Destroy(parent);
+        engine.Run(2);
 
-            Assert.False(fade.IsActive);
-            Assert.False(sequence.IsActive);
-            Assert.False(completed);
-            Assert.Empty(errors);
-        }
-        finally { Log.MessageLogged -= Hook; }
+        Assert.False(fade.IsActive);
+        Assert.False(sequence.IsActive);
+        Assert.False(completed);
+        Assert.Empty(log.Errors);
     }
 
     [Fact]
     public void A_callback_that_throws_is_logged_and_stops_only_its_own_tween()
     {
-        var errors = new List<LogEntry>();
-        void Hook(LogEntry e) { if (e.Level >= LogLevel.Error) errors.Add(e); }
-        Log.MessageLogged += Hook;
-        try
-        {
-            var a = new GameObject("a").Transform;
-            var b = new GameObject("b").Transform;
-            var failing = a.MoveX(1, 1).OnUpdate(() => throw new InvalidOperationException("boom"));
-            b.MoveX(1, 1);
-            engine.Run(1);
-            Assert.False(failing.IsActive);
-            Assert.Single(errors);
-            Assert.Equal(1f, b.Position.X);
-        }
-        finally { Log.MessageLogged -= Hook; }
+        using var log = new LoggedMessages();
+        var a = new GameObject("a").Transform;
+        var b = new GameObject("b").Transform;
+        var failing = a.MoveX(1, 1).OnUpdate(() => throw new InvalidOperationException("boom"));
+        b.MoveX(1, 1);
+        engine.Run(1);
+        Assert.False(failing.IsActive);
+        Assert.Single(log.Errors);
+        Assert.Equal(1f, b.Position.X);
     }
 }

@@ -34,21 +34,15 @@ public sealed class UiEventTests : IDisposable
     [Fact]
     public void A_throwing_listener_is_logged_and_the_others_still_run()
     {
-        var errors = new List<LogEntry>();
-        void Hook(LogEntry entry) { if (entry.Level >= LogLevel.Error) errors.Add(entry); }
-        Log.MessageLogged += Hook;
-        try
-        {
-            var seen = new List<int>();
-            var e = new UiEvent<int>();
-            e.AddListener(v => seen.Add(v));
-            e.AddListener(_ => throw new InvalidOperationException("listener broke"));
-            e.AddListener(v => seen.Add(v * 10));
-            e.Invoke(3);
-            Assert.Equal([3, 30], seen);
-            Assert.Contains(errors, x => x.Message.Contains("listener broke"));
-        }
-        finally { Log.MessageLogged -= Hook; }
+        using var log = new LoggedMessages();
+        var seen = new List<int>();
+        var e = new UiEvent<int>();
+        e.AddListener(v => seen.Add(v));
+        e.AddListener(_ => throw new InvalidOperationException("listener broke"));
+        e.AddListener(v => seen.Add(v * 10));
+        e.Invoke(3);
+        Assert.Equal([3, 30], seen);
+        Assert.Contains(log.Errors, x => x.Message.Contains("listener broke"));
     }
 
     [Fact]

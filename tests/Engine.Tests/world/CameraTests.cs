@@ -4,7 +4,7 @@ namespace Tidewater.Engine.Tests;
 
 public sealed class CameraTests
 {
-    // Window sizes: the reference aspect, letterboxed left and right, letterboxed top and bottom.
+    // Window sizes: the reference proportions, letterboxed left and right, letterboxed top and bottom.
     [Theory]
     [InlineData(540, 960, 0f, 0f, 540f, 960f)]
     [InlineData(1000, 1000, 218.75f, 0f, 562.5f, 1000f)]

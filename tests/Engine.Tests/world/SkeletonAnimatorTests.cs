@@ -74,12 +74,9 @@ public sealed class SkeletonAnimatorTests : IDisposable
     public void An_unknown_name_is_logged_and_falls_back_to_idle()
     {
         var figure = Figure(Vector3.Zero);
-        var logged = new List<LogEntry>();
-        void OnLog(LogEntry e) => logged.Add(e);
-        Log.MessageLogged += OnLog;
-        try { figure.Play("dance", loop: true); }
-        finally { Log.MessageLogged -= OnLog; }
+        using var log = new LoggedMessages();
+        figure.Play("dance", loop: true);
         Assert.Equal("idle", figure.CurrentAnimation);
-        Assert.Contains(logged, e => e.Level == LogLevel.Warning && e.Message.Contains("'dance'"));
+        Assert.Contains(log.Warnings, e => e.Message.Contains("'dance'"));
     }
 }

@@ -7,6 +7,7 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
 {
     private readonly List<Sound> clipSounds = new();
     private readonly List<RaylibVoice> voices = new();
+    private readonly SilentAudio silent = new();
 
     private RaylibAudio() { }
 
@@ -21,7 +22,9 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
 
     public IVoice Play(AudioClip clip, float volume, bool loop)
     {
-        var voice = new RaylibVoice(Raylib.LoadSoundAlias(SoundOf(clip)), volume, loop);
+        // Raylib cannot make a sound of an empty clip, and crashes on an alias of one.
+        if (SoundOf(clip) is not { } sound) return silent.Play(clip, volume, loop);
+        var voice = new RaylibVoice(Raylib.LoadSoundAlias(sound), volume, loop);
         voices.Add(voice);
         voice.Start();
         return voice;
@@ -41,9 +44,10 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
         }
     }
 
-    private unsafe Sound SoundOf(AudioClip clip)
+    private unsafe Sound? SoundOf(AudioClip clip)
     {
         if (clip.DeviceHandle is Sound known) return known;
+        if (clip.Samples.Length == 0) return null;
         Sound sound;
         fixed (float* samples = clip.Samples)
         {
@@ -56,6 +60,11 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
                 Data = samples,
             };
             sound = Raylib.LoadSoundFromWave(wave);
+        }
+        if (!Raylib.IsSoundValid(sound))
+        {
+            Log.Warning($"Sound {clip.Name} could not be loaded; it plays silently");
+            return null;
         }
         clip.DeviceHandle = sound;
         clipSounds.Add(sound);

@@ -25,6 +25,11 @@ internal static class RaylibInput
         input.SetPointerHeld(Raylib.IsMouseButtonDown(MouseButton.Left));
         input.AddWheel(Raylib.GetMouseWheelMove());
 
+        // A tap shorter than a frame is down and up again by the time the state is read; Raylib's queue of presses still has it.
+        for (var pressed = (KeyboardKey)Raylib.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)Raylib.GetKeyPressed())
+            foreach (var (key, raylibKey) in Keys)
+                if (raylibKey == pressed) input.SetKey(key, true);
+
         foreach (var (key, raylibKey) in Keys)
         {
             input.SetKey(key, Raylib.IsKeyDown(raylibKey));

@@ -12,8 +12,13 @@ public sealed class RaylibPlatform : IPlatform
     /// <param name="vsync">Wait for the display's refresh when showing a frame; off to measure how fast frames can go.</param>
     public RaylibPlatform(int width = 540, int height = 960, bool vsync = true)
     {
+        // Raylib crashes the process instead of failing when there is no display to open a window on.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("No display to open the window on (DISPLAY is not set); on a machine without a screen, run under xvfb-run");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        // No high-DPI flag: Raylib's high-DPI mode reports the mouse off its drawing and scales wrongly after resizes, so the system scales the window instead.
+        var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, Title);

@@ -1,0 +1,32 @@
+using Tidewater.Engine;
+
+namespace Tidewater.App.Tests;
+
+/// <summary>Runs the App as a player starts it: the embedded server, the loading view, the signed module, the main view.</summary>
+public sealed class StartupWindowTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "tidewater-app-" + Guid.NewGuid().ToString("N"));
+
+    [SkippableFact]
+    public void The_default_run_starts_the_module_and_shows_the_main_view()
+    {
+        using var display = XDisplay.Open();
+        Skip.If(display == null, "No X display: DISPLAY is unset and Xvfb is not installed (apt-get install xvfb)");
+
+        var screenshot = Path.Combine(folder, "main.png");
+        var environment = new Dictionary<string, string> { ["DISPLAY"] = display.Name, ["XDG_DATA_HOME"] = folder };
+        var run = AppProcess.Run(environment, TimeSpan.FromSeconds(90), "--screenshot", screenshot, "--frames", "120");
+
+        Assert.True(run.ExitCode == 0, $"The app exited with {run.ExitCode}:\n{run.Output}");
+        Assert.Contains("[Entry::Start] 看到这个日志表示是游戏热更新", run.Output);
+        Assert.Contains("dll:HotUpdate.dll.bytes  size:", run.Output);
+        Assert.True(File.Exists(Path.Combine(folder, "tidewater", "server", "hotfix", "HotUpdate.dll.bytes.sig")));
+        var image = Texture2D.Decode(File.ReadAllBytes(screenshot));
+        Assert.True(image.Width > 0);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+    }
+}
