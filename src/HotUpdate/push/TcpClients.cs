@@ -1,3 +1,4 @@
+using System.Globalization;
 using SocketIOClient;
 using SocketIOClient.Transport;
 using Tidewater.Engine;
@@ -120,10 +121,8 @@ public sealed partial class TcpClients : Behaviour
         connection.OnError += (_, error) => Log.Info("Error " + error);
         connection.OnReconnectAttempt += (_, attempt) =>
         {
-            // The library also counts its retries of a first connect as reconnect attempts; those are
-            // left to it and to the watchdog, or a server that is down would be re-dialled every second.
-            if (!everConnected) return;
-            mainThread.Post(() => ReconnectAttempt(connection, attempt));
+            var afterLoss = everConnected;
+            mainThread.Post(() => ReconnectAttempt(connection, attempt, afterLoss));
         };
         connection.OnAny((name, response) =>
         {
@@ -135,11 +134,15 @@ public sealed partial class TcpClients : Behaviour
         });
     }
 
-    private void ReconnectAttempt(SocketIO connection, int attempt)
+    /// <param name="afterLoss">
+    /// False while the library retries a first connect, which it also reports as reconnect attempts:
+    /// those are left to it and to the watchdog, or a server that is down would be re-dialled every second.
+    /// </param>
+    private void ReconnectAttempt(SocketIO connection, int attempt, bool afterLoss)
     {
         if (IsDestroyed || !ReferenceEquals(socket, connection)) return;
-        Log.Info(string.Format(System.Globalization.CultureInfo.CurrentCulture, "{0} Reconnecting: attempt = {1}", Time.LocalNow, attempt));
-        if (isConnection) return;
+        Log.Info(string.Format(CultureInfo.CurrentCulture, "{0} Reconnecting: attempt = {1}", Time.LocalNow, attempt));
+        if (isConnection || !afterLoss) return;
         Log.Info("尝试重新连接");
         dengl(uid);
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json;
 using Tidewater.Engine;
 using Tidewater.Engine.Tests;
@@ -110,5 +111,41 @@ public sealed class TcpClientsTests : IAsyncLifetime
         Assert.True(engine.StepUntil(() => tcp.chonglian > answered, 30));
         Assert.NotSame(first, tcp.socket);
         Assert.False(tcp.duanw!.ActiveSelf);
+    }
+
+    [Fact]
+    public async Task A_lost_connection_that_the_library_tries_to_restore_is_replaced_on_the_main_thread()
+    {
+        Connect();
+        var first = tcp.socket;
+        using var logs = new LogLines();
+
+        await server.StopAsync();
+        // At the pace of real time the library's first attempt, about a second after the loss, comes
+        // well before the watchdog would notice the missing answers.
+        Assert.True(StepInRealTime(() => logs.Exactly("尝试重新连接") > 0, 10));
+        Assert.NotSame(first, tcp.socket);
+        Assert.False(tcp.chonggame!.ActiveSelf);
+        Assert.Contains(logs.Messages, m => m.StartsWith("disconnect: ", StringComparison.Ordinal));
+        Assert.Contains(logs.Messages, m => m.EndsWith("Reconnecting: attempt = 1", StringComparison.Ordinal));
+
+        await server.StartAgainAsync();
+        Assert.True(engine.StepUntil(() => tcp.isConnection, 30));
+    }
+
+    /// <summary>Steps frames as long as the real time they take, until <paramref name="done"/> or the time-out.</summary>
+    private bool StepInRealTime(Func<bool> done, double timeoutSeconds)
+    {
+        var clock = Stopwatch.StartNew();
+        var last = 0.0;
+        while (!done())
+        {
+            if (clock.Elapsed.TotalSeconds > timeoutSeconds) return false;
+            Thread.Sleep(5);
+            var now = clock.Elapsed.TotalSeconds;
+            engine.Frame(now - last);
+            last = now;
+        }
+        return true;
     }
 }
