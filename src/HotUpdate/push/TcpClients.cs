@@ -23,7 +23,6 @@ public sealed partial class TcpClients : Behaviour
     /// <summary>Set between "connected" and "disconnected" of the current connection, on the library's threads.</summary>
     public volatile bool isConnection;
 
-    public Login? login;
     /// <summary>The lobby's panels, which the disconnected panel's back button closes.</summary>
     public ILobbyPanels? sho;
     /// <summary>The room view that the idle watch and the disconnected panel close; rooms set it.</summary>

@@ -10,19 +10,17 @@ namespace Tidewater.HotUpdate;
 /// </summary>
 internal static class PushLayout
 {
-    public static TcpClients Build(Transform root, Login login)
+    public static void Build(Transform root)
     {
         var ticker = BuildTicker(root.GetChild(3));
         var overlay = BuildReconnecting(root);
         var (panel, back) = BuildDisconnected(root);
 
         var tcp = root.GetChild(0).GameObject.AddComponent<TcpClients>();
-        tcp.login = login;
         tcp.PHbgame = [ticker];
         tcp.chonggame = overlay;
         tcp.duanw = panel;
         back.OnClick.AddListener(tcp.bn);
-        return tcp;
     }
 
     /// <summary>"Broadcast" → "Text": hidden until the first broadcast arrives.</summary>

@@ -18,7 +18,6 @@ public sealed class PushLayoutTests
         Assert.Same(ChildPath.Resolve(root, "41"), tcp.duanw);
         Assert.NotNull(ChildPath.Resolve(root, "41/0/2").GetComponent<Button>());
         Assert.Same(ChildPath.Resolve(root, "3/12/0").GetComponent<Text>(), tcp.PHbgame.Single());
-        Assert.Same(canvas.GetComponentInChildren<Login>(), tcp.login);
         Assert.All(new[] { "40", "41", "3/12" }, path => Assert.False(ChildPath.Resolve(root, path).ActiveSelf, path));
     }
 }

@@ -28,7 +28,8 @@ public sealed class TcpMessageTests : IDisposable
 
     [Theory]
     [InlineData("XbY大奖UbY 恭喜", "<b>大奖</b> 恭喜")]
-    [InlineData("Xcolor u003dZ#ff0000ZY红U colorY", "<color =\"#ff0000\">红</ color>")]
+    [InlineData("Xcoloru003dWff0000Y红UcolorY", "<color=#ff0000>红</color>")]
+    [InlineData("Xsizeu003dZ40ZY大UsizeY", "<size=\"40\">大</size>")]
     [InlineData("编号W1 au003db", "编号#1 a=b")]
     public void A_broadcast_is_decoded_into_every_ticker_text_and_shows_its_bar(string encoded, string shown)
     {
