@@ -53,7 +53,7 @@ public sealed partial class TcpClients : Behaviour
     protected override void OnDestroy()
     {
         Close(socket);
-        socket = null;
+        Volatile.Write(ref socket, null);
     }
 
     /// <summary>Opens a new connection whose handshake value is <paramref name="uid"/> (the token followed by the announce message), closing the current one.</summary>
@@ -91,7 +91,7 @@ public sealed partial class TcpClients : Behaviour
             // The library writes query values into the address as they are; "#" would end it.
             Query = [new("zidan", Uri.EscapeDataString(handshake))],
         });
-        socket = connection;
+        Volatile.Write(ref socket, connection);
         Listen(connection);
         Log.Info("Connecting...");
         _ = ConnectAsync(connection);

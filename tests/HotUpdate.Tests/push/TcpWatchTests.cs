@@ -32,7 +32,11 @@ public sealed class TcpWatchTests : IDisposable
         while (engine.Clock.TimeExact < time - 1e-9) engine.Frame(0.01);
     }
 
-    /// <summary>The game times at which heartbeats were handed to the connection; it never opens, so each one is logged as not sent.</summary>
+    /// <summary>
+    /// The game times at which heartbeats were handed to the connection. It never opens, and the library
+    /// refuses an emit on a connection that is not open at once, so each one is logged as not sent in
+    /// the frame that sends it.
+    /// </summary>
     private List<double> HeartbeatTimes(double start, double until, bool answer)
     {
         var times = new List<double>();
