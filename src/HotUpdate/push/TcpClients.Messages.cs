@@ -93,7 +93,7 @@ public sealed partial class TcpClients
     /// <summary>Members are taken one by one; a missing one stops there and what was stored stays.</summary>
     private void StoreAward(TcpMessage message)
     {
-        zhongjiang = message.text;
+        zhongjiang = message.Text;
         if (message.Data("beishu") is not { } count) { Dropped(message, "data.beishu"); return; }
         beishu = count;
         if (message.Data("putnum") is not { } stake) { Dropped(message, "data.putnum"); return; }
@@ -106,7 +106,7 @@ public sealed partial class TcpClients
     private void ToAirplaneRoom(TcpMessage message)
     {
         if (message.data is not { } data) { Dropped(message, "data"); return; }
-        if (AirplaneDisplay == null) Log.Info($"Push type {message.type} for the airplane room, which is not open: {message.text}");
+        if (AirplaneDisplay == null) Log.Info($"Push type {message.type} for the airplane room, which is not open: {message.Text}");
         else AirplaneDisplay.Show(message.type, data);
     }
 

@@ -3,13 +3,13 @@ using System.Text.Json;
 
 namespace Tidewater.HotUpdate;
 
-/// <summary>A server message that passed the checks: JSON, <c>code</c> 0 and a <c>type</c>. <paramref name="text"/> is the object's text.</summary>
-public sealed record TcpMessage(int type, string text, JsonElement root)
+/// <summary>A server message that passed the checks: JSON, <c>code</c> 0 and a <c>type</c>. <paramref name="Text"/> is the object's text.</summary>
+public sealed record TcpMessage(int type, string Text, JsonElement Root)
 {
-    public JsonElement? data => root.TryGetProperty("data", out var value) && value.ValueKind == JsonValueKind.Object ? value : null;
+    public JsonElement? data => Root.TryGetProperty("data", out var value) && value.ValueKind == JsonValueKind.Object ? value : null;
 
     /// <summary>A member of the message as text (a number as its digits); null when it is missing.</summary>
-    public string? Member(string name) => TextOf(root, name);
+    public string? Member(string name) => TextOf(Root, name);
 
     public string? Data(string name) => data is { } value ? TextOf(value, name) : null;
 

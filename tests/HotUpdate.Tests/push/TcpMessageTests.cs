@@ -171,8 +171,8 @@ public sealed class TcpMessageTests : IDisposable
         tcp.Dispatch("Email", Arguments("""{"code":0,"type":800}"""));
         tcp.Dispatch("Notify", "not json");
 
-        Assert.Equal(["Email", "Notify"], received.Select(e => e.name));
-        Assert.Equal("not json", received[1].arguments);
+        Assert.Equal(["Email", "Notify"], received.Select(e => e.Name));
+        Assert.Equal("not json", received[1].Arguments);
     }
 
     private sealed class RecordingDisplay : IAirplaneDisplay
