@@ -290,7 +290,7 @@ public sealed class PushConnection
         catch (Exception error) when (error is OperationCanceledException or WebSocketException or ObjectDisposedException)
         {
         }
-        if (_outgoing.Reader.Completion.IsCompleted)
+        if (_outgoing.Reader.Completion.IsCompleted && !await SessionEnd.CloseHandshakeAsync(_socket, cancel))
             Close("server ended the session");
     }
 
