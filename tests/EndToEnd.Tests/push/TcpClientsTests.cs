@@ -60,11 +60,11 @@ public sealed class TcpClientsTests : IAsyncLifetime
         var start = tcp.chonglian;
         var last = start;
 
-        Assert.True(engine.StepUntil(() =>
+        Assert.True(StepPaced(() =>
         {
             if (tcp.chonglian != last) answers.Add(last = tcp.chonglian);
             return answers.Count == 3;
-        }, 30));
+        }, 30, speed: 2));
 
         Assert.All(answers.Select((at, i) => at - start - (5 + 3 * i)), late => Assert.InRange(late, 0, 0.5));
         Assert.Same(connection, tcp.socket);
@@ -123,7 +123,7 @@ public sealed class TcpClientsTests : IAsyncLifetime
         await server.StopAsync();
         // At the pace of real time the library's first attempt, about a second after the loss, comes
         // well before the watchdog would notice the missing answers.
-        Assert.True(StepInRealTime(() => logs.Exactly("尝试重新连接") > 0, 10));
+        Assert.True(StepPaced(() => logs.Exactly("尝试重新连接") > 0, 10));
         Assert.NotSame(first, tcp.socket);
         Assert.False(tcp.chonggame!.ActiveSelf);
         Assert.Contains(logs.Messages, m => m.StartsWith("disconnect: ", StringComparison.Ordinal));
@@ -133,8 +133,11 @@ public sealed class TcpClientsTests : IAsyncLifetime
         Assert.True(engine.StepUntil(() => tcp.isConnection, 30));
     }
 
-    /// <summary>Steps frames as long as the real time they take, until <paramref name="done"/> or the time-out.</summary>
-    private bool StepInRealTime(Func<bool> done, double timeoutSeconds)
+    /// <summary>
+    /// Steps frames that last <paramref name="speed"/> times the real time they take, until
+    /// <paramref name="done"/> or the time-out (real seconds), so network answers keep pace with game time.
+    /// </summary>
+    private bool StepPaced(Func<bool> done, double timeoutSeconds, double speed = 1)
     {
         var clock = Stopwatch.StartNew();
         var last = 0.0;
@@ -143,7 +146,7 @@ public sealed class TcpClientsTests : IAsyncLifetime
             if (clock.Elapsed.TotalSeconds > timeoutSeconds) return false;
             Thread.Sleep(5);
             var now = clock.Elapsed.TotalSeconds;
-            engine.Frame(now - last);
+            engine.Frame((now - last) * speed);
             last = now;
         }
         return true;
