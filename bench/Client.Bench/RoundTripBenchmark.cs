@@ -8,7 +8,9 @@ namespace Tidewater.Client.Bench;
 
 /// <summary>
 /// A GET to the local server on loopback, signed and pinned through the client's request path,
-/// against the same request sent unsigned by a plain HttpClient; the Ratio column is the cost of signing.
+/// against the same request sent unsigned by a plain HttpClient. The third case sends the signed
+/// request through the plain client, which tells the client's own cost from the server's checks of a
+/// signed request (signature, replay, session).
 /// </summary>
 public class RoundTripBenchmark
 {
@@ -47,6 +49,17 @@ public class RoundTripBenchmark
     {
         using var request = new HttpRequestMessage(HttpMethod.Get, server.ApiBaseAddress + Path + "&n=" + ++counter);
         request.Headers.TryAddWithoutValidation(ApiHttp.AppIdHeader, ClientHost.Settings.AppId);
+        using var response = await plain.SendAsync(request);
+        return await response.Content.ReadAsStringAsync();
+    }
+
+    [Benchmark]
+    public async Task<string> SignedByPlainClient()
+    {
+        var address = SignedRequest.GetAddress(server.ApiBaseAddress + Path + "&n=" + ++counter, RequestStamp.Now(), ClientHost.Settings.SigningSecret);
+        using var request = new HttpRequestMessage(HttpMethod.Get, address);
+        request.Headers.TryAddWithoutValidation(ApiHttp.AppIdHeader, ClientHost.Settings.AppId);
+        request.Headers.TryAddWithoutValidation(ApiHttp.TokenHeader, token);
         using var response = await plain.SendAsync(request);
         return await response.Content.ReadAsStringAsync();
     }

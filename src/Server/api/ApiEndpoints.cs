@@ -14,6 +14,7 @@ public static class ApiEndpoints
         FeedbackEndpoints.Map(api);
         ConfigEndpoints.Map(api);
         HotfixEndpoints.Map(api);
+        LineRoomEndpoints.Map(api);
     }
 }
 

@@ -1,0 +1,125 @@
+namespace Tidewater.Server.Game;
+
+/// <summary>One stake option: the VIP level that unlocks it and the stake.</summary>
+public readonly record struct StakeOption(int Vip, long Stake);
+
+/// <summary>
+/// The rules of the 9-line and the 15-line room that need no storage: stake options, the announced
+/// wins, the cap on a reported win, jackpot awards and treasure boxes.
+/// </summary>
+public sealed class LineRoomRules
+{
+    public static readonly int[] RoomTypes = [9, 15];
+
+    private static readonly int[] VipOfOption = [0, 0, 1, 2, 3, 4, 5];
+    private static readonly (int Beishu, int Percent)[] BeishuChances = [(3, 70), (4, 25), (5, 5)];
+    private static readonly int[] PerLineStakes = [10, 20, 50, 100, 200, 500, 1000];
+
+    private readonly LineRoomTable _table;
+    private readonly Dictionary<int, double> _losingShare = [];
+    private readonly (string Band, int Weight)[] _winningBands;
+    private readonly int _winningWeight;
+
+    public LineRoomRules(LineRoomSettings settings, LineRoomTable table)
+    {
+        Settings = settings;
+        _table = table;
+        _winningBands = [.. table.Bands.Select(band => (band.Name, settings.WinningBandWeights.GetValueOrDefault(band.Name))).Where(b => b.Item2 > 0)];
+        _winningWeight = _winningBands.Sum(b => b.Weight);
+        foreach (var roomType in RoomTypes)
+            _losingShare[roomType] = LosingShare(roomType);
+    }
+
+    public LineRoomSettings Settings { get; }
+
+    public static bool IsLineRoom(long roomType) => roomType is 9 or 15;
+
+    /// <summary>The room's stake options in increasing order; every stake is a multiple of the room's line count.</summary>
+    public static IReadOnlyList<StakeOption> OptionsOf(int roomType) =>
+        [.. PerLineStakes.Select((perLine, i) => new StakeOption(VipOfOption[i], perLine * (long)roomType))];
+
+    /// <summary>How many of the room's options the player's VIP level unlocks (always the first ones).</summary>
+    public static int UnlockedCount(int roomType, int vipLevel) => OptionsOf(roomType).Count(option => option.Vip <= vipLevel);
+
+    /// <summary>The options as the client reads them: "VIP-stake" items joined by commas.</summary>
+    public static string VipFightOf(int roomType) => string.Join(",", OptionsOf(roomType).Select(o => $"{o.Vip}-{o.Stake}"));
+
+    public static bool IsUnlockedStake(int roomType, int vipLevel, long stake) => UnlockedStakes(roomType, vipLevel).Contains(stake);
+
+    /// <summary>The smallest stake of any line room: below it a player cannot attack anywhere and may claim the relief.</summary>
+    public static long SmallestStake => RoomTypes.Min(roomType => OptionsOf(roomType)[0].Stake);
+
+    /// <summary>
+    /// The announced win of the next attack at <paramref name="perLineStake"/>: no win with the share that
+    /// brings the bands' mean pay to the return setting, otherwise a win inside a band drawn by its weight.
+    /// </summary>
+    public long Announce(int roomType, long perLineStake, Random random)
+    {
+        if (random.NextDouble() < _losingShare[roomType])
+            return 0;
+        var pick = random.Next(_winningWeight);
+        foreach (var (band, weight) in _winningBands)
+        {
+            if (pick < weight)
+            {
+                var range = _table.Bands.First(b => b.Name == band);
+                var rtp = random.Next(Math.Max(range.LowestRtp, 1), range.HighestRtp + 1);
+                return rtp * perLineStake;
+            }
+            pick -= weight;
+        }
+        throw new InvalidOperationException("No winning band has a weight.");
+    }
+
+    /// <summary>
+    /// The largest total win an attack at <paramref name="stake"/> may be credited when these announcements
+    /// were the last two the player received: the largest composition of any band an honest client can have
+    /// derived. The client divides by the stake it held when the announcement arrived, which may be any of
+    /// its unlocked ones, and may still compose from the earlier announcement when its answer was late.
+    /// </summary>
+    public long LargestWin(int roomType, long stake, IReadOnlyList<long> unlockedStakes, params long[] announced)
+    {
+        var largest = 0;
+        foreach (var winnum in announced)
+        {
+            foreach (var held in unlockedStakes)
+                largest = Math.Max(largest, _table.PayOf(roomType, _table.BandOf(winnum, held / roomType)).LargestMultiplier);
+        }
+        return largest * (stake / roomType);
+    }
+
+    /// <summary>The stakes a player of <paramref name="vipLevel"/> may attack with in the room.</summary>
+    public static IReadOnlyList<long> UnlockedStakes(int roomType, int vipLevel) =>
+        [.. OptionsOf(roomType).Take(UnlockedCount(roomType, vipLevel)).Select(option => option.Stake)];
+
+    /// <summary>The award of a jackpot showing <paramref name="beishu"/> elements at <paramref name="stake"/>.</summary>
+    public long JackpotAward(int beishu, long stake) => Settings.JackpotStakes[beishu] * stake;
+
+    /// <summary>The number of jackpot elements of a new award: 3, 4 or 5, the larger ones rarer.</summary>
+    public static int DrawBeishu(Random random)
+    {
+        var pick = random.Next(100);
+        foreach (var (beishu, percent) in BeishuChances)
+        {
+            if (pick < percent)
+                return beishu;
+            pick -= percent;
+        }
+        return BeishuChances[^1].Beishu;
+    }
+
+    public long BoxReward(int tier) => (long)Math.Round(Settings.BoxThresholds[tier] * Settings.BoxRewardShare);
+
+    /// <summary>The mean return, in stakes, of one attack's chance of a jackpot award.</summary>
+    public double JackpotReturn() =>
+        Settings.JackpotChance * BeishuChances.Sum(chance => chance.Percent / 100.0 * Settings.JackpotStakes[chance.Beishu]);
+
+    private double LosingShare(int roomType)
+    {
+        // Boxes and jackpots return their own share; the bands make up the rest of the setting.
+        var target = (Settings.ReturnToPlayer - Settings.BoxRewardShare - JackpotReturn()) * roomType;
+        var losing = _table.PayOf(roomType, LineRoomTable.LosingBand).MeanMultiplier;
+        var winning = _winningBands.Sum(b => b.Weight * _table.PayOf(roomType, b.Band).MeanMultiplier) / _winningWeight;
+        return winning <= losing ? 0 : Math.Clamp((winning - target) / (winning - losing), 0, 1);
+    }
+}

@@ -1,0 +1,224 @@
+using System.Text.Json.Nodes;
+using Microsoft.Data.Sqlite;
+using Tidewater.Server.Push;
+using Tidewater.Server.Store;
+
+namespace Tidewater.Server.Game;
+
+/// <summary>A request the line rooms refuse; its message is shown to the player and nothing changed.</summary>
+public sealed class LineRoomRefusal(string message) : Exception(message);
+
+public sealed record RoomInfo(string VipFight, int Index, int Buzhu, long Winnum, long Jcnum, long Money, long Coupon, string Boxeward, long Boxfight, int Boxnum);
+
+public sealed record FightOutcome(long Money, long Coupon, long Jcwinnum, long Winnum, long Jcnum, long Boxfight, double Boxjq, int Buzhu);
+
+public sealed record ReliefOutcome(long Money, long Coupon, long Num);
+
+/// <summary>
+/// The 9-line and the 15-line room on the server: it announces each attack's win, settles the attack the
+/// client reports (debit the stake, credit the win, never more than the announcement allows), keeps the
+/// room pool, the treasure boxes, the jackpot awards and the daily relief.
+/// </summary>
+public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRules rules, PushHub? push, Random random, TimeProvider clock, ILogger log)
+{
+    public const int JackpotAwardType = 200;
+    private const int RecordCount = 20;
+    private const int TopRecordCount = 3;
+
+    /// <summary>The room information; entering a room makes the player eligible for its jackpot awards.</summary>
+    public RoomInfo Enter(long uid, long roomType)
+    {
+        var room = CheckRoom(roomType);
+        var player = store.Players.Get(uid)!;
+        var unlocked = LineRoomRules.UnlockedCount(room, player.VipLevel);
+        using var connection = store.Database.Connect();
+        using var transaction = connection.BeginTransaction();
+        var seat = rooms.Seat(connection, transaction, uid, room);
+        if (seat is null)
+        {
+            var first = Announce(room, LineRoomRules.OptionsOf(room)[0].Stake);
+            seat = new LineSeat(first, first, 0, 0);
+            rooms.SaveSeat(connection, transaction, uid, room, seat);
+        }
+        var pool = rooms.Pool(connection, transaction, room, rules.Settings.PoolSeed);
+        var buzhu = Buzhu(connection, transaction, uid);
+        transaction.Commit();
+        rooms.Enter(uid, room);
+        return new RoomInfo(LineRoomRules.VipFightOf(room), unlocked, buzhu, seat.Announced, pool, player.Money, player.Coupon,
+            string.Join("#", rules.Settings.BoxThresholds), seat.BoxProgress, seat.BoxTier);
+    }
+
+    public void Leave(long uid, long roomType) => rooms.Leave(uid, CheckRoom(roomType));
+
+    /// <summary>
+    /// Settles one reported attack. A stake of 0 claims the player's pending jackpot award; any other stake
+    /// must be one of the player's options, is debited, and the reported total win is credited up to the
+    /// largest win the announced band can compose.
+    /// </summary>
+    public FightOutcome Fight(long uid, long roomType, long putNum, long id, long winValue)
+    {
+        var room = CheckRoom(roomType);
+        if (winValue < 0)
+            throw new LineRoomRefusal("赢取金额无效");
+        if (id is not (0 or 1))
+            throw new LineRoomRefusal("输赢标识无效");
+        var player = store.Players.Get(uid)!;
+        if (putNum != 0 && !LineRoomRules.IsUnlockedStake(room, player.VipLevel, putNum))
+            throw new LineRoomRefusal("攻击力无效，请重新选择");
+
+        using var connection = store.Database.Connect();
+        using var transaction = connection.BeginTransaction();
+        var seat = rooms.Seat(connection, transaction, uid, room) ?? throw new LineRoomRefusal("请先进入房间");
+        var outcome = putNum == 0
+            ? ClaimAward(connection, transaction, uid, room, seat, winValue)
+            : Settle(connection, transaction, uid, room, seat, player.VipLevel, putNum, id, winValue);
+        transaction.Commit();
+        if (putNum != 0)
+            MaybeIssueAward(uid, room, putNum);
+        return outcome with { Coupon = store.Players.Get(uid)!.Coupon };
+    }
+
+    public void ChooseBox(long uid, long roomType, long boxnum)
+    {
+        var room = CheckRoom(roomType);
+        if (boxnum is < 0 or > 2)
+            throw new LineRoomRefusal("宝箱档位无效");
+        using var connection = store.Database.Connect();
+        using var transaction = connection.BeginTransaction();
+        var seat = rooms.Seat(connection, transaction, uid, room) ?? throw new LineRoomRefusal("请先进入房间");
+        rooms.SaveSeat(connection, transaction, uid, room, seat with { BoxTier = (int)boxnum });
+        transaction.Commit();
+    }
+
+    /// <summary>The latest boxes earned in the room and, of those, the largest few.</summary>
+    public (IReadOnlyList<BoxRecordRow> Recent, IReadOnlyList<BoxRecordRow> Top) BoxRecords(long roomType)
+    {
+        var recent = rooms.RecentBoxes(CheckRoom(roomType), RecordCount);
+        return (recent, [.. recent.OrderByDescending(row => row.Amount).Take(TopRecordCount)]);
+    }
+
+    public IReadOnlyList<JackpotWinnerRow> Winners(long roomType) => rooms.RecentWinners(CheckRoom(roomType), RecordCount);
+
+    /// <summary>The daily relief: once a day, to a player whose balance is below the smallest stake.</summary>
+    public ReliefOutcome Relief(long uid)
+    {
+        using var connection = store.Database.Connect();
+        using var transaction = connection.BeginTransaction();
+        var day = Today();
+        if (rooms.ReliefClaimed(connection, transaction, uid, day))
+            throw new LineRoomRefusal("今日救济金已领取，请明天再来");
+        var player = store.Players.Get(uid)!;
+        if (player.Money >= LineRoomRules.SmallestStake)
+            throw new LineRoomRefusal("您的余额充足，无需领取救济金");
+        var amount = rules.Settings.ReliefAmount;
+        var money = store.Ledger.Apply(connection, transaction, uid, Currency.Money, amount, "relief", day);
+        rooms.RecordRelief(connection, transaction, uid, day, amount);
+        transaction.Commit();
+        return new ReliefOutcome(money, player.Coupon, amount);
+    }
+
+    /// <summary>Issues a jackpot award for <paramref name="stake"/> to a player in the room and pushes it; none while one is pending.</summary>
+    public bool IssueAward(long uid, int roomType, long stake, int beishu)
+    {
+        var amount = rules.JackpotAward(beishu, stake);
+        using (var connection = store.Database.Connect())
+        using (var transaction = connection.BeginTransaction())
+        {
+            if (rooms.PendingAward(connection, transaction, uid, roomType) is not null)
+                return false;
+            rooms.IssueAward(connection, transaction, uid, roomType, stake, beishu, amount);
+            transaction.Commit();
+        }
+        log.LogInformation("Line room {Room}: jackpot award of {Amount} for stake {Stake} issued to player {Uid}", roomType, amount, stake, uid);
+        var data = new JsonObject { ["beishu"] = beishu.ToString(), ["putnum"] = stake.ToString(), ["winnum"] = amount.ToString() };
+        push?.SendMessageAsync(uid, ServerMessages.OfType(JackpotAwardType, new JsonObject { ["data"] = data }))
+            .ContinueWith(failed => log.LogError(failed.Exception, "Jackpot award push to player {Uid} failed", uid), TaskContinuationOptions.OnlyOnFaulted);
+        return true;
+    }
+
+    private FightOutcome Settle(SqliteConnection connection, SqliteTransaction transaction, long uid, int room, LineSeat seat, int vipLevel, long stake, long id, long winValue)
+    {
+        // The client reports the net result: the amount won above the stake, or lost below it.
+        var reported = id == 1 ? stake + winValue : stake - winValue;
+        if (reported < 0)
+            throw new LineRoomRefusal("赢取金额无效");
+        var largest = rules.LargestWin(room, stake, LineRoomRules.UnlockedStakes(room, vipLevel), seat.Announced, seat.PreviousAnnounced);
+        var credited = Math.Min(reported, largest);
+        if (credited < reported)
+            log.LogWarning("Line room {Room}: player {Uid} reported a win of {Reported} at stake {Stake}; credited {Credited}, the most the announced win {Announced} allows",
+                room, uid, reported, stake, credited, seat.Announced);
+
+        long money;
+        try
+        {
+            money = store.Ledger.Apply(connection, transaction, uid, Currency.Money, -stake, "lineStake", $"room{room}");
+        }
+        catch (InsufficientBalanceException)
+        {
+            throw new LineRoomRefusal("余额不足，请充值");
+        }
+        if (credited > 0)
+            money = store.Ledger.Apply(connection, transaction, uid, Currency.Money, credited, "lineWin", $"room{room}");
+
+        var pool = rooms.Pool(connection, transaction, room, rules.Settings.PoolSeed) + (long)Math.Round(stake * rules.Settings.PoolShare);
+        rooms.SavePool(connection, transaction, room, pool);
+
+        var progress = seat.BoxProgress + stake;
+        double boxjq = 0;
+        if (progress >= rules.Settings.BoxThresholds[seat.BoxTier])
+        {
+            var reward = rules.BoxReward(seat.BoxTier);
+            money = store.Ledger.Apply(connection, transaction, uid, Currency.Money, reward, "lineBox", $"room{room}");
+            rooms.RecordBox(connection, transaction, uid, room, seat.BoxTier, reward);
+            boxjq = reward;
+            progress = 0;
+        }
+        var next = Announce(room, stake);
+        rooms.SaveSeat(connection, transaction, uid, room, new LineSeat(next, seat.Announced, seat.BoxTier, progress));
+        return new FightOutcome(money, 0, 0, next, pool, progress, boxjq, Buzhu(connection, transaction, uid));
+    }
+
+    private FightOutcome ClaimAward(SqliteConnection connection, SqliteTransaction transaction, long uid, int room, LineSeat seat, long winValue)
+    {
+        var award = rooms.PendingAward(connection, transaction, uid, room);
+        if (award is null || !rooms.MarkAwardPaid(connection, transaction, award.Id))
+        {
+            log.LogWarning("Line room {Room}: player {Uid} reported a jackpot of {Amount} without a pending award", room, uid, winValue);
+            throw new LineRoomRefusal("没有可领取的奖池奖励");
+        }
+        if (winValue != award.Amount)
+            log.LogWarning("Line room {Room}: player {Uid} reported a jackpot of {Reported}; credited the issued {Amount}", room, uid, winValue, award.Amount);
+        var money = store.Ledger.Apply(connection, transaction, uid, Currency.Money, award.Amount, "lineJackpot", $"award{award.Id}");
+        var pool = Math.Max(rules.Settings.PoolSeed, rooms.Pool(connection, transaction, room, rules.Settings.PoolSeed) - award.Amount);
+        rooms.SavePool(connection, transaction, room, pool);
+        return new FightOutcome(money, 0, award.Amount, seat.Announced, pool, seat.BoxProgress, 0, Buzhu(connection, transaction, uid));
+    }
+
+    private void MaybeIssueAward(long uid, int room, long stake)
+    {
+        double chance;
+        int beishu;
+        lock (random)
+        {
+            chance = random.NextDouble();
+            beishu = LineRoomRules.DrawBeishu(random);
+        }
+        if (chance < rules.Settings.JackpotChance && rooms.RoomOf(uid) == room)
+            IssueAward(uid, room, stake, beishu);
+    }
+
+    private long Announce(int room, long stake)
+    {
+        lock (random)
+            return rules.Announce(room, stake / room, random);
+    }
+
+    /// <summary>1 when today's relief was claimed; below 1 the client offers it.</summary>
+    private int Buzhu(SqliteConnection connection, SqliteTransaction transaction, long uid) =>
+        rooms.ReliefClaimed(connection, transaction, uid, Today()) ? 1 : 0;
+
+    private string Today() => clock.GetLocalNow().ToString("yyyy-MM-dd");
+
+    private static int CheckRoom(long roomType) =>
+        LineRoomRules.IsLineRoom(roomType) ? (int)roomType : throw new LineRoomRefusal("房间类型无效");
+}

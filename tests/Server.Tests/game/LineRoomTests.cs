@@ -1,0 +1,261 @@
+using Microsoft.Extensions.Logging.Abstractions;
+using Tidewater.Server.Game;
+using Tidewater.Server.Store;
+
+namespace Tidewater.Server.Tests;
+
+public sealed class LineRoomTests : IAsyncLifetime
+{
+    private TestServer _server = null!;
+    private long _uid;
+    private string _token = "";
+
+    public async Task InitializeAsync()
+    {
+        _server = await TestServer.StartAsync();
+        (_uid, _token) = await _server.SignInDemoAsync();
+    }
+
+    public async Task DisposeAsync() => await _server.DisposeAsync();
+
+    private Task<ApiAnswer> Post(string path, string body) => _server.Client.PostAsync(path, body, _token);
+
+    private Task<ApiAnswer> Fight(long stake, int roomType, int id, long winValue) =>
+        Post("/rank/setFight.do", "{\"putNum\":" + stake + ",\"roomType\":" + roomType + ",\"id\":" + id + ",\"winValue\":" + winValue + "} ");
+
+    private Task<ApiAnswer> RoomInfo(int roomType) => Post("/rank/getRoomInfo.do", "{\"type\":" + roomType + "} ");
+
+    private long Balance => _server.Server.Store.Players.Get(_uid)!.Money;
+
+    /// <summary>The rooms over the server's own database, with settings of the test's choosing.</summary>
+    private LineRooms Rooms(LineRoomSettings? settings = null, int seed = 1) =>
+        new(_server.Server.Store, new LineRoomStore(_server.Server.Store.Database), new LineRoomRules(settings ?? new LineRoomSettings(), LineRoomTable.Shared),
+            _server.Server.Push, new Random(seed), TimeProvider.System, NullLogger.Instance);
+
+    [Theory]
+    [InlineData(9, "0-90,0-180,1-450,2-900,3-1800,4-4500,5-9000")]
+    [InlineData(15, "0-150,0-300,1-750,2-1500,3-3000,4-7500,5-15000")]
+    public async Task Room_information_offers_the_stakes_of_the_players_vip_level_and_announces_the_first_win(int roomType, string vipFight)
+    {
+        var answer = await RoomInfo(roomType);
+
+        Assert.Equal(0, answer.Code);
+        var data = answer.Data;
+        Assert.Equal(vipFight, data.GetProperty("vipFight").GetString());
+        Assert.Equal(2, data.GetProperty("index").GetInt32());
+        Assert.Equal(0, data.GetProperty("buzhu").GetInt32());
+        Assert.True(data.GetProperty("winnum").GetInt64() >= 0);
+        Assert.Equal(500_000, data.GetProperty("jcnum").GetInt64());
+        Assert.Equal("10000", data.GetProperty("money_num").GetString());
+        Assert.Equal("20000#100000#500000", data.GetProperty("boxeward").GetString());
+        Assert.Equal("0", data.GetProperty("boxfight").GetString());
+        Assert.Equal(0, data.GetProperty("boxnum").GetInt32());
+    }
+
+    [Fact]
+    public async Task Entering_again_keeps_the_announced_win()
+    {
+        var first = (await RoomInfo(9)).Data.GetProperty("winnum").GetInt64();
+
+        var again = (await RoomInfo(9)).Data.GetProperty("winnum").GetInt64();
+
+        Assert.Equal(first, again);
+    }
+
+    [Theory]
+    [InlineData(0, 40, 10000 - 40)] // lost 40 of the stake
+    [InlineData(0, 0, 10000)] // won back exactly the stake
+    [InlineData(1, 60, 10000 + 60)] // won 60 above the stake, well inside any band
+    public async Task A_fight_debits_the_stake_and_credits_the_win_in_one_ledger_transaction(int id, long winValue, long expected)
+    {
+        await RoomInfo(9);
+
+        var answer = await Fight(90, 9, id, winValue);
+
+        Assert.Equal(0, answer.Code);
+        Assert.Equal(Balance.ToString(), answer.Data.GetProperty("money_num").GetString());
+        Assert.Equal(expected, Balance);
+        Assert.Empty(_server.Server.Store.Ledger.Check());
+        Assert.Equal("90", answer.Data.GetProperty("boxfight").GetString());
+        Assert.Equal(500_000 + 2, answer.Data.GetProperty("jcnum").GetInt64()); // 2% of 90, rounded
+    }
+
+    [Fact]
+    public async Task A_win_beyond_what_the_announced_band_can_compose_is_clamped_and_logged()
+    {
+        await RoomInfo(9);
+        var rules = new LineRoomRules(new LineRoomSettings(), LineRoomTable.Shared);
+        var before = Balance;
+
+        var answer = await Fight(90, 9, 1, 1_000_000_000);
+
+        Assert.Equal(0, answer.Code);
+        var credited = Balance - before + 90;
+        Assert.InRange(credited, 0, rules.LargestWin(9, 90, [90, 180], LineRoomTable.Shared.Bands.Max(b => b.HighestRtp) * 1000L));
+        Assert.True(credited < 1_000_000_000);
+        Assert.Contains(_server.Logs.Lines, line => line.Contains("reported a win of 1000000090"));
+        Assert.Empty(_server.Server.Store.Ledger.Check());
+    }
+
+    [Theory]
+    [InlineData(100, 9, 0, 0)] // not an option
+    [InlineData(450, 9, 0, 0)] // locked for VIP 0
+    [InlineData(150, 9, 0, 0)] // a 15-line stake
+    [InlineData(90, 12, 0, 0)] // no such room
+    [InlineData(90, 9, 0, -5)] // a negative win
+    [InlineData(90, 9, 0, 91)] // a loss larger than the stake
+    [InlineData(90, 9, 2, 10)] // no such win flag
+    [InlineData(0, 9, 1, 5000)] // a jackpot without an award
+    public async Task A_bad_fight_report_is_refused_with_a_message_and_creates_no_money(long stake, int roomType, int id, long winValue)
+    {
+        await RoomInfo(9);
+        var before = Balance;
+
+        var answer = await Fight(stake, roomType, id, winValue);
+
+        Assert.NotEqual(0, answer.Code);
+        Assert.False(string.IsNullOrWhiteSpace(answer.Message));
+        Assert.Equal(before, Balance);
+    }
+
+    [Fact]
+    public async Task A_fight_larger_than_the_balance_is_refused()
+    {
+        await RoomInfo(9);
+        _server.Server.Store.Ledger.Change(_uid, Currency.Money, -Balance + 50, "test", "");
+
+        var answer = await Fight(90, 9, 0, 0);
+
+        Assert.NotEqual(0, answer.Code);
+        Assert.Equal(50, Balance);
+    }
+
+    [Theory]
+    [InlineData("/rank/getRoomInfo.do", "{\"type\":12} ")]
+    [InlineData("/user/upBoxNum.do", "{\"boxnum\":1,\"roomtype\":30}")]
+    [InlineData("/user/upBoxNum.do", "{\"boxnum\":3,\"roomtype\":9}")]
+    [InlineData("/user/upBoxNum.do", "{\"boxnum\":-1,\"roomtype\":9}")]
+    [InlineData("/rank/getBoxRecord.do", "{\"type\":0}")]
+    [InlineData("/user/exitRoom.do", "{\"roomtype\":1}")]
+    public async Task Other_room_types_and_tiers_are_refused_with_a_message(string path, string body)
+    {
+        await RoomInfo(9);
+
+        var answer = await Post(path, body);
+
+        Assert.NotEqual(0, answer.Code);
+        Assert.False(string.IsNullOrWhiteSpace(answer.Message));
+    }
+
+    [Fact]
+    public async Task A_chosen_tier_is_kept_for_the_room()
+    {
+        await RoomInfo(15);
+
+        var chosen = await Post("/user/upBoxNum.do", "{\"boxnum\":2,\"roomtype\":15}");
+        var info = await RoomInfo(15);
+
+        Assert.Equal(0, chosen.Code);
+        Assert.Equal(2, info.Data.GetProperty("boxnum").GetInt32());
+        Assert.Equal(0, (await RoomInfo(9)).Data.GetProperty("boxnum").GetInt32());
+    }
+
+    [Fact]
+    public async Task A_box_is_earned_when_the_stakes_since_the_last_box_reach_the_tier_and_then_listed()
+    {
+        var rooms = Rooms(new LineRoomSettings { BoxThresholds = [300, 1000, 5000], JackpotChance = 0 });
+        rooms.Enter(_uid, 9);
+
+        var outcomes = Enumerable.Range(0, 4).Select(_ => rooms.Fight(_uid, 9, 90, 0, 0)).ToList();
+        var records = await Post("/rank/getBoxRecord.do", "{\"type\":9}");
+
+        Assert.Equal([0, 0, 0, 3], outcomes.Select(o => o.Boxjq));
+        Assert.Equal([90, 180, 270, 0], outcomes.Select(o => o.Boxfight));
+        Assert.Equal(10000 + 3, Balance);
+        var row = Assert.Single(records.Data.GetProperty("listreward").EnumerateArray());
+        Assert.Equal(3, row.GetProperty("rewardnum").GetInt64());
+        Assert.Equal("demo", row.GetProperty("nickname").GetString());
+        Assert.Single(records.Data.GetProperty("listMax").EnumerateArray());
+        Assert.Empty(_server.Server.Store.Ledger.Check());
+    }
+
+    [Fact]
+    public async Task A_jackpot_award_is_pushed_for_the_current_stake_and_paid_once_with_a_stake_of_zero()
+    {
+        var (client, _) = await EngineIoClient.JoinAsync(_server.Server.PushAddress, EngineIoClient.Handshake(_token));
+        await using var _ = client;
+        await client.EmitAsync("zidan", _token + "#{\"id\":6}");
+        await client.ReceiveEventAsync();
+        await RoomInfo(9);
+        var rooms = Rooms(new LineRoomSettings { JackpotChance = 1 });
+
+        rooms.Fight(_uid, 9, 180, 0, 180);
+        var push = await client.ReceiveEventAsync(TimeSpan.FromSeconds(5));
+        var before = Balance;
+        var paid = await Fight(0, 9, 1, 1_000_000);
+        var again = await Fight(0, 9, 1, 1_000_000);
+        var winners = await _server.Client.GetAsync("/tidewaterplay/mp/fight/zjlist?roomType=9", _token);
+
+        Assert.NotNull(push);
+        Assert.Matches("^\\{\"code\":0,\"type\":200,\"data\":\\{\"beishu\":\"[345]\",\"putnum\":\"180\",\"winnum\":\"[0-9]+\"\\}\\}$", push.Value.Argument);
+        var amount = long.Parse(System.Text.Json.JsonDocument.Parse(push.Value.Argument).RootElement.GetProperty("data").GetProperty("winnum").GetString()!);
+        Assert.Equal(0, paid.Code);
+        Assert.Equal(amount, paid.Data.GetProperty("jcwinnum").GetInt64());
+        Assert.Equal(before + amount, Balance);
+        Assert.NotEqual(0, again.Code);
+        Assert.Equal(before + amount, Balance);
+        var winner = Assert.Single(winners.Data.EnumerateArray());
+        Assert.Equal(amount.ToString(), winner.GetProperty("num").GetString());
+        Assert.True(winners.Success);
+        Assert.Empty(_server.Server.Store.Ledger.Check());
+    }
+
+    [Fact]
+    public async Task A_player_who_left_the_room_gets_no_award_and_one_pending_award_is_not_doubled()
+    {
+        var rooms = Rooms(new LineRoomSettings { JackpotChance = 1 });
+        await RoomInfo(9);
+        Assert.Equal(0, (await Post("/user/exitRoom.do", "{\"roomtype\":9}")).Code);
+
+        rooms.Fight(_uid, 9, 90, 0, 90);
+        var none = await Fight(0, 9, 1, 100);
+        await RoomInfo(9);
+        Assert.True(rooms.IssueAward(_uid, 9, 90, 3));
+        Assert.False(rooms.IssueAward(_uid, 9, 90, 5));
+
+        Assert.NotEqual(0, none.Code);
+        Assert.Equal(0, (await Fight(0, 9, 0, 900)).Code);
+        Assert.NotEqual(0, (await Fight(0, 9, 0, 900)).Code);
+    }
+
+    [Fact]
+    public async Task The_relief_is_granted_once_a_day_and_only_below_the_smallest_stake()
+    {
+        var refused = await Post("/rank/getJiuZhu.do", " ");
+        _server.Server.Store.Ledger.Change(_uid, Currency.Money, -Balance + 89, "test", "");
+
+        var granted = await Post("/rank/getJiuZhu.do", " ");
+        _server.Server.Store.Ledger.Change(_uid, Currency.Money, -Balance, "test", "");
+        var second = await Post("/rank/getJiuZhu.do", " ");
+        var info = await RoomInfo(9);
+
+        Assert.NotEqual(0, refused.Code);
+        Assert.Equal(0, granted.Code);
+        Assert.Equal("2089", granted.Data.GetProperty("money_num").GetString());
+        Assert.Equal(2000, granted.Data.GetProperty("num").GetInt64());
+        Assert.NotEqual(0, second.Code);
+        Assert.Equal(0, Balance);
+        Assert.Equal(1, info.Data.GetProperty("buzhu").GetInt32());
+        Assert.Empty(_server.Server.Store.Ledger.Check());
+    }
+
+    [Theory]
+    [InlineData("/tidewaterplay/mp/fight/zjlist?roomType=5")]
+    [InlineData("/tidewaterplay/mp/fight/zjlist?roomType=x")]
+    public async Task The_winners_list_of_another_room_type_is_refused(string path)
+    {
+        var answer = await _server.Client.GetAsync(path, _token);
+
+        Assert.NotEqual(0, answer.Code);
+    }
+}
