@@ -9,10 +9,12 @@ public sealed class PushTests : IAsyncLifetime
     private const string Heartbeat = "#{\"id\":6}";
     private TestServer _server = null!;
 
+    // Pings come often, but a client busy in its test (not reading, so not answering) has long to answer;
+    // only the test of an unanswered ping uses a short timeout.
     public async Task InitializeAsync() => _server = await TestServer.StartAsync(settings =>
     {
         settings.PingInterval = TimeSpan.FromMilliseconds(300);
-        settings.PingTimeout = TimeSpan.FromMilliseconds(200);
+        settings.PingTimeout = TimeSpan.FromSeconds(10);
     });
 
     public async Task DisposeAsync() => await _server.DisposeAsync();
@@ -26,7 +28,7 @@ public sealed class PushTests : IAsyncLifetime
 
         Assert.False(string.IsNullOrEmpty(client.Open.GetProperty("sid").GetString()));
         Assert.Equal(300, client.Open.GetProperty("pingInterval").GetInt32());
-        Assert.Equal(200, client.Open.GetProperty("pingTimeout").GetInt32());
+        Assert.Equal(10000, client.Open.GetProperty("pingTimeout").GetInt32());
         Assert.Empty(client.Open.GetProperty("upgrades").EnumerateArray());
     }
 
@@ -180,8 +182,13 @@ public sealed class PushTests : IAsyncLifetime
     [Fact]
     public async Task A_client_that_stops_answering_pings_is_closed()
     {
-        var (_, token) = await _server.SignInDemoAsync();
-        var client = await EngineIoClient.ConnectAsync(Push, EngineIoClient.Handshake(token), answerPings: false);
+        await using var quick = await TestServer.StartAsync(settings =>
+        {
+            settings.PingInterval = TimeSpan.FromMilliseconds(300);
+            settings.PingTimeout = TimeSpan.FromMilliseconds(200);
+        });
+        var (_, token) = await quick.SignInDemoAsync();
+        var client = await EngineIoClient.ConnectAsync(quick.Server.PushAddress, EngineIoClient.Handshake(token), answerPings: false);
         await using var _ = client;
         await client.SendAsync("40");
 

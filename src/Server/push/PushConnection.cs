@@ -290,9 +290,17 @@ public sealed class PushConnection
         catch (Exception error) when (error is OperationCanceledException or WebSocketException or ObjectDisposedException)
         {
         }
-        if (_outgoing.Reader.Completion.IsCompleted && !await SessionEnd.CloseHandshakeAsync(_socket, cancel))
-            Close("server ended the session");
+        if (!_outgoing.Reader.Completion.IsCompleted)
+            return;
+        // Closing gracefully, after the last queued frame: cutting the read short would abort the socket,
+        // and the client could lose frames it had not read yet (the kick-out message among them).
+        await CloseSocketAsync();
+        try { await Task.Delay(ClientCloseWait, cancel); }
+        catch (OperationCanceledException) { }
+        Close("server ended the session");
     }
+
+    private static readonly TimeSpan ClientCloseWait = TimeSpan.FromSeconds(2);
 
     private void Close(string reason)
     {

@@ -13,7 +13,7 @@ public sealed class KickOutDeliveryTests
         var running = server.Server!;
         var uid = running.Store.Players.FindAccount("demo")!.Value.Uid;
 
-        // Ending the connection used to abort it with the last frames still buffered, about one time in five.
+        // Aborting the connection with its last frames still buffered lost about one kick-out in five.
         for (var i = 0; i < 30; i++)
         {
             var token = running.Store.Sessions.Start(uid);
