@@ -9,18 +9,14 @@ public sealed partial class TcpClients
     private const int ShotResult = 0;
     private const int PlaneDestroyed = 1;
     private const int Broadcast = 100;
-    private const int JackpotAward = 200;
+    private const int JackpotAwarded = 200;
     private const int KickedOut = 400;
     private const int JackpotWon = 500;
     private const int HeartbeatAnswer = 600;
     private const int StakeUnlocked = 1000;
 
     /// <summary>The pending jackpot award of the last type-200 message, for the line rooms.</summary>
-    public string beishu = "";
-    public string putnum = "";
-    public string winnum = "";
-    /// <summary>Set by a jackpot award; the line room that shows it clears it.</summary>
-    public bool pjang;
+    public readonly JackpotAward award = new();
     /// <summary>The text of the last type-200 message.</summary>
     public string zhongjiang = "";
     /// <summary>The texts that show the broadcast; each one's parent is shown with it.</summary>
@@ -64,7 +60,7 @@ public sealed partial class TcpClients
                 if (message.Member("message") is not { } text) { Dropped(message, "message"); return; }
                 ShowBroadcast(Decode(text));
                 break;
-            case JackpotAward:
+            case JackpotAwarded:
                 StoreAward(message);
                 break;
             case KickedOut:
@@ -95,12 +91,12 @@ public sealed partial class TcpClients
     {
         zhongjiang = message.Text;
         if (message.Data("beishu") is not { } count) { Dropped(message, "data.beishu"); return; }
-        beishu = count;
+        award.beishu = count;
         if (message.Data("putnum") is not { } stake) { Dropped(message, "data.putnum"); return; }
-        putnum = stake;
+        award.putnum = stake;
         if (message.Data("winnum") is not { } amount) { Dropped(message, "data.winnum"); return; }
-        winnum = amount;
-        pjang = true;
+        award.winnum = amount;
+        award.pjang = true;
     }
 
     private void ToAirplaneRoom(TcpMessage message)

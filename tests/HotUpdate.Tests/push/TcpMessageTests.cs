@@ -77,7 +77,7 @@ public sealed class TcpMessageTests : IDisposable
 
         Assert.Empty(display.Shown);
         Assert.Equal(lastActivity, tcp.lasterTime);
-        Assert.False(tcp.pjang);
+        Assert.False(tcp.award.pjang);
         Assert.Equal("", tcp.zhongjiang);
     }
 
@@ -88,7 +88,7 @@ public sealed class TcpMessageTests : IDisposable
 
         tcp.Dispatch("zidan", Arguments(message));
 
-        Assert.Equal(("4", "100", "8000", true, message), (tcp.beishu, tcp.putnum, tcp.winnum, tcp.pjang, tcp.zhongjiang));
+        Assert.Equal(("4", "100", "8000", true, message), (tcp.award.beishu, tcp.award.putnum, tcp.award.winnum, tcp.award.pjang, tcp.zhongjiang));
     }
 
     [Fact]
@@ -98,7 +98,7 @@ public sealed class TcpMessageTests : IDisposable
 
         tcp.Dispatch("zidan", Arguments(message));
 
-        Assert.Equal((message, "3", "", "", false), (tcp.zhongjiang, tcp.beishu, tcp.putnum, tcp.winnum, tcp.pjang));
+        Assert.Equal((message, "3", "", "", false), (tcp.zhongjiang, tcp.award.beishu, tcp.award.putnum, tcp.award.winnum, tcp.award.pjang));
     }
 
     [Fact]
