@@ -83,6 +83,7 @@ public sealed partial class TcpClients : Behaviour
     private void Open(string handshake)
     {
         Close(socket);
+        isConnection = false;
         uid = handshake;
         var connection = new SocketIO(ClientHost.Settings.ResolvedPushAddress, new SocketIOOptions
         {
