@@ -166,7 +166,9 @@ public sealed partial class TcpClients : Behaviour
         {
             try { await connection.DisconnectAsync().ConfigureAwait(false); }
             catch (Exception e) { Log.Info("Push disconnect: " + e.Message); }
-            connection.Dispose();
+            // Disposing also ends the library's own reconnection of this connection.
+            try { connection.Dispose(); }
+            catch (Exception e) { Log.Info("Push connection dispose: " + e.Message); }
         });
     }
 }
