@@ -38,6 +38,7 @@ public sealed class MainViewLayout : IMainViewLayout
         login.Gongxi = reward.Popup;
         login.t = reward.Money;
         login.t1 = reward.Coupon;
+        PushLayout.Build(root);
     }
 
     /// <summary>A strip with the money and coupon balances, as the first child of a lobby part.</summary>
