@@ -174,15 +174,24 @@ public sealed partial class Login
         OpenPushChannel();
     }
 
-    /// <summary>
-    /// The one place sign-in hands over to the push client on "Main Camera": it logs in with the token
-    /// and sends the announcement itself a second later.
-    /// </summary>
+    /// <summary>Logs the push client in with the token, then announces the player over it a second later.</summary>
     private void OpenPushChannel()
     {
-        var camera = GameObject.Find("Main Camera");
-        if (camera == null) Log.Warning("No Main Camera for the push channel");
-        else camera.SendMessage("dengl", Token + "#{\"id\":1}");
+        var push = GameObject.Find("Main Camera")?.GetComponent<TcpClients>();
+        if (push == null)
+        {
+            Log.Warning("No push client on Main Camera");
+            return;
+        }
+        var announce = Token + TcpClients.Announce;
+        push.dengl(announce);
+        StartRoutine(AnnounceLater(push, announce));
+    }
+
+    private static System.Collections.IEnumerator AnnounceLater(TcpClients push, string announce)
+    {
+        yield return Wait.Seconds(1);
+        push.Send(TcpClients.ClientEvent, announce);
     }
 
     private static Loginc? ReadLogin(string body)

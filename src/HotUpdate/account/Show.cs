@@ -4,7 +4,7 @@ using Tidewater.Engine;
 namespace Tidewater.HotUpdate;
 
 /// <summary>The lobby: one of its panels at a time, the tab pictures, the VIP-only entry and the remote "loginType" setting.</summary>
-public sealed class Show : Behaviour
+public sealed class Show : Behaviour, ILobbyPanels
 {
     public const string VipOnlyNotice = "仅限VIP1及以上可以进入";
     public const string ComingSoon = "即将开放";

@@ -21,6 +21,7 @@ internal static class LobbyWiring
         click.Clip = Sounds.Click;
         audio.magList1 = [click];
         show.login = login;
+        root.GetChild(0).GameObject.GetComponent<TcpClients>()!.sho = show;
 
         var panel = (int index) => root.GetChild(index).GameObject;
         var profile = panel(AccountPanels.Profile).GetComponent<UserInfo>()!;

@@ -38,6 +38,7 @@ public sealed class MainViewLayout : IMainViewLayout
         login.Gongxi = reward.Popup;
         login.t = reward.Money;
         login.t1 = reward.Coupon;
+        PushLayout.Build(root);
         SignInLayout.Build(root, login);
         LobbyWiring.Wire(root, login);
     }

@@ -16,7 +16,7 @@ public sealed class ClientView
     }
 
     /// <summary>The agreement popup's accept button.</summary>
-    public const string AcceptAgreement = "40/6/0/2";
+    public const string AcceptAgreement = "42/6/0/2";
 
     public GameObject Canvas { get; }
     public Login Login => ChildPath.Resolve(Canvas.Transform, "2").GetComponent<Login>()!;

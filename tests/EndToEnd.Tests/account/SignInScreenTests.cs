@@ -33,14 +33,14 @@ public sealed class SignInScreenTests : IDisposable
         login.account!.Text = LocalGameServer.DemoAccount;
         login.password!.Text = LocalServer.DemoPassword;
 
-        view.Click("40/2/3");
+        view.Click("42/2/3");
         engine.StepFor(0.5);
         Assert.Equal("0", login.uid);
         Assert.True(login.yh.ActiveSelf);
 
         view.Click(ClientView.AcceptAgreement);
         Assert.True(login.g!.IsOn);
-        view.Click("40/2/3");
+        view.Click("42/2/3");
         Assert.True(engine.StepUntil(() => login.uid != "0"));
 
         var demo = server.Server.Store.Players.Get(long.Parse(login.uid))!;
@@ -65,7 +65,7 @@ public sealed class SignInScreenTests : IDisposable
         view.Login.account!.Text = LocalGameServer.DemoAccount;
         view.Login.password!.Text = "not-the-password";
 
-        view.Click("40/2/3");
+        view.Click("42/2/3");
         Assert.True(engine.StepUntil(() => view.MessageShown));
 
         Assert.Equal("账号或密码错误", view.MessageText);
@@ -81,7 +81,7 @@ public sealed class SignInScreenTests : IDisposable
         var view = ClientView.Build(engine);
         view.Click(ClientView.AcceptAgreement);
 
-        view.Click("40/2/4");
+        view.Click("42/2/4");
         engine.Frame();
         var dialog = engine.Runtime.Scene.FindIncludingHidden(HostDialogs.LoginDialogName)!;
         dialog.GetComponentInChildren<InputField>()!.Text = "海风";
@@ -101,7 +101,7 @@ public sealed class SignInScreenTests : IDisposable
         var again = ClientView.Build(engine);
         Assert.True(again.Login.g!.IsOn);
         Assert.False(again.Login.yh!.ActiveSelf);
-        again.Click("40/2/4");
+        again.Click("42/2/4");
         Assert.True(engine.StepUntil(() => again.Login.uid != "0"));
         Assert.Equal(firstUid, again.Login.uid);
         Assert.Null(engine.Runtime.Scene.FindIncludingHidden(HostDialogs.LoginDialogName));
