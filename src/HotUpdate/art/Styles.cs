@@ -12,6 +12,7 @@ public static class Styles
     private static Sprite? button;
     private static Sprite? bar;
     private static Sprite? tab;
+    private static Sprite? tabSelected;
     private static Sprite? inputWell;
     private static Sprite? switchOn;
     private static Sprite? switchOff;
@@ -32,11 +33,18 @@ public static class Styles
     /// <summary>A plain rounded bar for progress tracks and fills; tint it with the image colour.</summary>
     public static Sprite Bar => bar ??= Sliced("bar", c => c.FillRoundedRect(0, 0, Size, Size, Corner, Color.White));
 
-    /// <summary>An unselected tab: the panel's blue with the panel edge; selected tabs use <see cref="Button"/>.</summary>
+    /// <summary>An unselected tab: the panel's blue with the panel edge.</summary>
     public static Sprite Tab => tab ??= Sliced("tab", c =>
     {
         c.FillRoundedRect(2, 2, Size - 4, Size - 4, Corner - 4, Paint.Vertical(2, Size - 2, Palette.Sea, Palette.Deep));
         c.StrokeRoundedRect(2, 2, Size - 4, Size - 4, Corner - 4, 2, Palette.PanelEdge);
+    });
+
+    /// <summary>A selected tab: lighter water with a gold edge.</summary>
+    public static Sprite TabSelected => tabSelected ??= Sliced("tab-selected", c =>
+    {
+        c.FillRoundedRect(2, 2, Size - 4, Size - 4, Corner - 4, Paint.Vertical(2, Size - 2, Palette.PanelEdge, Palette.Sea));
+        c.StrokeRoundedRect(2, 2, Size - 4, Size - 4, Corner - 4, 3, Palette.Gold);
     });
 
     /// <summary>The well of a text input.</summary>
@@ -92,7 +100,7 @@ public static class Styles
         toggle.TargetGraphic = box;
         toggle.Checkmark = tick;
         toggle.IsOn = false;
-        var text = UiFactory.Create("Label", go.Transform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(700, 60), new Vector2(390, 0));
+        var text = UiFactory.Create("Label", go.Transform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(700, 60), new Vector2(430, 0));
         AddText(text, label, 34, TextAnchor.MiddleLeft);
         return toggle;
     }

@@ -55,7 +55,7 @@ internal static class LobbyWiring
 
         WireTopBar(ChildPath.Resolve(root, "3/0").Transform, login, show, profile);
         WireBottomBar(ChildPath.Resolve(root, "3/4").Transform, show);
-        var ticker = UiFactory.Create("Ticker", lobby.Transform, new Vector2(1040, 64), new Vector2(0, 690));
+        var ticker = UiFactory.Create("Ticker", lobby.Transform, new Vector2(1040, 64), new Vector2(0, 470));
         UiFactory.AddImage(ticker, new Color(0, 0, 0, 0.35f), Styles.Bar).Type = ImageType.Sliced;
         var toast = ticker.AddComponent<toastList>();
         toast.t = Styles.AddText(UiFactory.CreateStretched("Text", ticker.Transform), "", 32);
@@ -76,6 +76,9 @@ internal static class LobbyWiring
     private static AudioMag BuildSound(Transform root)
     {
         var backdrop = root.GetChild(1);
+        var sea = backdrop.GameObject.GetComponent<Image>()!;
+        sea.Sprite = Backdrop.Sea;
+        sea.Color = Color.White;
         var music = UiFactory.Create("Music", backdrop, Vector2.Zero).AddComponent<AudioSource>();
         music.Clip = Sounds.LobbyMusic;
         music.Loop = true;
@@ -124,7 +127,7 @@ internal static class LobbyWiring
             tabs.Add(tab.GameObject.GetComponent<Image>()!);
         }
         show.touxiang = tabs;
-        show.touxiang_ = [Styles.Button, Styles.Tab];
+        show.touxiang_ = [Styles.TabSelected, Styles.Tab];
         Styles.CreateButton("ActivityTab", bottom, new Vector2(260, 140), "活动", new Vector2(370, 0)).OnClick.AddListener(show.Closed);
     }
 
@@ -140,7 +143,12 @@ internal static class LobbyWiring
         Styles.AddText(UiFactory.Create("Hint", vip.Transform, new Vector2(800, 60), new Vector2(0, -45)), "尊享高倍场次，VIP1及以上开放", 32);
         Entrance(vip).OnClick.AddListener(show.gbl);
         ChildPath.Resolve(root, "6/4").GetComponent<Button>()!.OnClick.AddListener(show.Closed);
-        foreach (var menu in new[] { "6/8", "6/9" }) Entrance(ChildPath.Resolve(root, menu)).OnClick.AddListener(show.Closed);
+        foreach (var (menu, label) in new[] { ("6/8", "任务"), ("6/9", "排行") })
+        {
+            var entry = ChildPath.Resolve(root, menu);
+            Styles.AddText(UiFactory.CreateStretched("Label", entry.Transform), label, 40);
+            Entrance(entry).OnClick.AddListener(show.Closed);
+        }
     }
 
     private static Button Entrance(GameObject target)

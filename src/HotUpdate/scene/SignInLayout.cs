@@ -27,7 +27,7 @@ internal static class SignInLayout
         hostLogin.OnClick.AddListener(() => login.OnClickBtn2(hostLogin.GameObject));
 
         login.g = Styles.CreateCheckbox("Agree", screen.Transform, "我已阅读并同意", new Vector2(-330, -530));
-        var read = UiFactory.Create("ReadAgreement", screen.Transform, new Vector2(260, 70), new Vector2(130, -530));
+        var read = UiFactory.Create("ReadAgreement", screen.Transform, new Vector2(260, 70), new Vector2(90, -530));
         var readButton = read.AddComponent<Button>();
         readButton.TargetGraphic = Styles.AddText(read, "《用户协议》", 34);
         readButton.TargetGraphic.RaycastTarget = true;

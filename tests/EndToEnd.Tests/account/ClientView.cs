@@ -34,6 +34,18 @@ public sealed class ClientView
         return new ClientView(engine, canvas);
     }
 
+    /// <summary>Accepts the agreement and signs the demo account in, as a player does.</summary>
+    public void SignInDemo()
+    {
+        Click(AcceptAgreement);
+        Login.account!.Text = Tidewater.Server.LocalGameServer.DemoAccount;
+        Login.password!.Text = LocalServer.DemoPassword;
+        Click("42/2/3");
+        if (!engine.StepUntil(() => Login.uid != "0")) throw new TimeoutException("The demo account did not sign in");
+    }
+
+    public GameObject At(string path) => ChildPath.Resolve(Canvas.Transform, path);
+
     public T Panel<T>(int index) where T : Component => Canvas.Transform.GetChild(index).GameObject.GetComponent<T>()!;
 
     public void Click(string path) => Tap(engine, ChildPath.Resolve(Canvas.Transform, path));
