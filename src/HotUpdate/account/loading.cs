@@ -1,4 +1,3 @@
-using System.Collections;
 using Tidewater.Engine;
 
 namespace Tidewater.HotUpdate;
@@ -9,15 +8,14 @@ public sealed class loading : Behaviour
     public const float Seconds = 2f;
 
     public GameObject? fj;
-    private Routine? wait;
+    private float shownAt;
 
-    protected override void OnEnable() => wait = StartRoutine(Reveal());
+    protected override void OnEnable() => shownAt = Time.Now;
 
-    protected override void OnDisable() => StopRoutine(wait);
-
-    private IEnumerator Reveal()
+    // Counted in Update rather than a timed sequence: a sequence must not hide its own object.
+    protected override void Update()
     {
-        yield return Wait.Seconds(Seconds);
+        if (Time.Now - shownAt < Seconds) return;
         GameObject.SetActive(false);
         fj?.SetActive(true);
     }

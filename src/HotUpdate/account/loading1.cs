@@ -1,4 +1,3 @@
-using System.Collections;
 using Tidewater.Engine;
 
 namespace Tidewater.HotUpdate;
@@ -8,15 +7,14 @@ public sealed class loading1 : Behaviour
 {
     public GameObject? g;
     public GameObject? g1;
-    private Routine? wait;
+    private float shownAt;
 
-    protected override void OnEnable() => wait = StartRoutine(Reveal());
+    protected override void OnEnable() => shownAt = Time.Now;
 
-    protected override void OnDisable() => StopRoutine(wait);
-
-    private IEnumerator Reveal()
+    // Counted in Update rather than a timed sequence: a sequence must not hide its own object.
+    protected override void Update()
     {
-        yield return Wait.Seconds(loading.Seconds);
+        if (Time.Now - shownAt < loading.Seconds) return;
         g1?.SetActive(true);
         g?.SetActive(true);
         GameObject.SetActive(false);
