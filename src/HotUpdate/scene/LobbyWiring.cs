@@ -55,20 +55,20 @@ internal static class LobbyWiring
 
         WireTopBar(ChildPath.Resolve(root, "3/0").Transform, login, show, profile);
         WireBottomBar(ChildPath.Resolve(root, "3/4").Transform, show);
-        var ticker = UiFactory.Create("Ticker", lobby.Transform, new Vector2(1040, 64), new Vector2(0, 470));
+        WireRooms(root, show);
+        // The configured text reads with the session's token, so it lives in a part that sign-in shows.
+        var ticker = UiFactory.Create("Ticker", ChildPath.Resolve(root, "7").Transform, new Vector2(1040, 64), new Vector2(0, 470));
         UiFactory.AddImage(ticker, new Color(0, 0, 0, 0.35f), Styles.Bar).Type = ImageType.Sliced;
         var toast = ticker.AddComponent<toastList>();
         toast.t = Styles.AddText(UiFactory.CreateStretched("Text", ticker.Transform), "", 32);
         toast.t.Color = Palette.Foam;
         toast.login = login;
-        WireRooms(root, show);
 
         var lobbyParts = ChildPath.Resolve(root, "7");
         login.game1 = lobby;
         login.go = [ChildPath.Resolve(root, "4"), lobbyParts];
         login.g1 = ChildPath.Resolve(root, "3/0");
         login.mail = ChildPath.Resolve(root, "3/4/0/0");
-        lobby.SetActive(false);
         lobbyParts.SetActive(false);
     }
 
