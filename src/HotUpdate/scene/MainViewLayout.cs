@@ -25,6 +25,7 @@ public sealed class MainViewLayout : IMainViewLayout
         for (var i = FirstPanel; i < PanelCount; i++) PanelLayout.Build(root, i);
         var message = PopupLayout.BuildMessagePopup(root);
         var reward = PopupLayout.BuildRewardPopup(root);
+        LineRoomLayout.Build(root);
 
         var login = session.AddComponent<Login>();
         login.jinbi = balances.Select(b => b.Money).ToArray();
