@@ -41,7 +41,7 @@ public static class LineElementArt
     /// <summary>The card that hides a cell until the reveal turns it away.</summary>
     public static Sprite Cover => cover ??= Draw("cover", c =>
     {
-        c.FillRoundedRect(4, 4, Size - 8, Size - 8, 22, Paint.Vertical(4, Size - 4, Palette.Sea, Palette.Deep));
+        c.FillRoundedRect(0, 0, Size, Size, 28, Paint.Vertical(0, Size, Palette.Sea, Palette.Deep));
         for (var i = 0; i < 3; i++)
         {
             var y = 50 + i * 30;

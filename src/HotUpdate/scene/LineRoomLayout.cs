@@ -326,8 +326,9 @@ internal static class LineRoomLayout
     private static GameObject AmountPopup(Transform panel, string name, string caption, Color glow, int holder)
     {
         var popup = UiFactory.CreateStretched(name, panel);
-        UiFactory.AddImage(popup, Palette.Dim);
-        var frame = UiFactory.Create("Frame", popup.Transform, new Vector2(820, 520));
+        // A light veil: the winning lines stay visible around the popup.
+        UiFactory.AddImage(popup, new Color(0, 0, 0, 0.3f));
+        var frame = UiFactory.Create("Frame", popup.Transform, new Vector2(820, 440), new Vector2(0, -300));
         Styles.AddPanel(frame);
         for (var i = 0; i < holder; i++) MainViewLayout.Slot(frame.Transform, "Slot" + i);
         var amount = UiFactory.Create("Amount", frame.Transform, new Vector2(760, 300), new Vector2(0, 40));

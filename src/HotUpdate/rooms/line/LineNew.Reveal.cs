@@ -21,10 +21,13 @@ public sealed partial class LineNew
         Grid.Chickline(RoomType);
         ShowHighlights();
         StartRoutine(Fanpai());
-        var winLose = beilv > RoomType ? 1 : 0;
-        var amount = Math.Abs((long)Touru * beilv - long.Parse(Touruy, CultureInfo.InvariantCulture));
+        var (winLose, amount) = ResultOf(beilv, Touru, RoomType, long.Parse(Touruy, CultureInfo.InvariantCulture));
         pushFight(RoomType.ToString(CultureInfo.InvariantCulture), Touruy, RoomType, winLose, amount.ToString(CultureInfo.InvariantCulture), 0);
     }
+
+    /// <summary>What an attack reports: 1 when it won more than it staked, and how far the win is from the stake either way.</summary>
+    public static (int winLose, long amount) ResultOf(int beilv, int touru, int roomType, long stake) =>
+        (beilv > roomType ? 1 : 0, Math.Abs((long)touru * beilv - stake));
 
     private void ShowHighlights()
     {

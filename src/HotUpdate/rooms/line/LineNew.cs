@@ -77,6 +77,12 @@ public sealed partial class LineNew : Behaviour
         StartRoutine(PoolCounter());
     }
 
+    /// <summary>A hidden room keeps none of its popups open for the next visit.</summary>
+    protected override void OnDisable()
+    {
+        foreach (var popup in new[] { Tankuang, Tankuang1, jiuji, gty, Tank, Tank1, Tank2 }) popup?.SetActive(false);
+    }
+
     public void jia()
     {
         if (gjindex >= gongjilt.Count - 1) return;
