@@ -3,6 +3,8 @@ using Tidewater.App.Startup;
 using Tidewater.Engine;
 using Tidewater.Engine.Tests;
 using Tidewater.Host;
+using Tidewater.Server;
+using Tidewater.Server.Api;
 
 namespace Tidewater.EndToEnd.Tests;
 
@@ -72,6 +74,33 @@ public sealed class DesktopHostBridgeTests : IDisposable
         Click(HostDialogs.PayDialogName, "PayButton");
         Assert.True(engine.StepUntil(() => shop.Messages.Count > 0));
         Assert.Equal([("payCallback", "fail")], shop.Messages);
+    }
+
+    [Fact]
+    public async Task Paying_shows_the_server_order_completes_it_there_once_and_answers_success()
+    {
+        await using var local = await LocalServer.StartAsync();
+        local.UseAsClientServer();
+        var uid = local.Server.Store.Players.FindAccount(LocalGameServer.DemoAccount)!.Value.Uid;
+        var order = local.Server.Store.PayOrders.Create(uid, "6万金币", 6);
+        var payUrl = PaymentEndpoints.PayUrl(local.Server.ApiBaseAddress, order);
+        var shop = new GameObject("ShopPanel").AddComponent<Receiver>();
+
+        HostBridge.pay(payUrl, "ShopPanel", HostBridge.PayCallbackMethod);
+        engine.Frame();
+        var details = engine.Runtime.Scene.FindIncludingHidden(HostDialogs.PayDialogName)!.GetComponentsInChildren<Text>();
+        Assert.True(engine.StepUntil(() => details.Any(t => t.Content.Contains("6万金币") && t.Content.Contains("¥6"))));
+        Click(HostDialogs.PayDialogName, "PayButton");
+        Assert.True(engine.StepUntil(() => shop.Messages.Count > 0));
+
+        Assert.Equal([("payCallback", HostBridge.PaySucceeded)], shop.Messages);
+        Assert.True(local.Server.Store.PayOrders.Find(order.OrderId)!.Paid);
+
+        HostBridge.pay(payUrl, "ShopPanel", HostBridge.PayCallbackMethod);
+        engine.Frame();
+        Click(HostDialogs.PayDialogName, "PayButton");
+        Assert.True(engine.StepUntil(() => shop.Messages.Count > 1));
+        Assert.Equal(("payCallback", "fail"), shop.Messages[1]);
     }
 
     [Fact]

@@ -38,16 +38,6 @@ internal static class GalleryControls
         disabled.Interactable = false;
     }
 
-    private static Button Button(Transform panel, string name, string label, float x, float top, float width, Color face, Color ink)
-    {
-        var go = Box(name, panel, x, top, width, 96);
-        var image = RoundedImage(go, face);
-        var button = go.AddComponent<Button>();
-        button.TargetGraphic = image;
-        UiFactory.AddText(UiFactory.CreateStretched("Text", go.Transform), label, 36, ink);
-        return button;
-    }
-
     private static void BuildToggle(Transform panel)
     {
         var go = Box("Toggle", panel, Inset, 330, 400, 80);

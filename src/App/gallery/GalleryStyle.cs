@@ -123,6 +123,16 @@ internal static class GalleryStyle
         return panel;
     }
 
+    public static Button Button(Transform parent, string name, string label, float x, float top, float width, Color face, Color ink, float height = 96)
+    {
+        var go = Box(name, parent, x, top, width, height);
+        var image = RoundedImage(go, face);
+        var button = go.AddComponent<Button>();
+        button.TargetGraphic = image;
+        UiFactory.AddText(UiFactory.CreateStretched("Text", go.Transform), label, 36, ink);
+        return button;
+    }
+
     public static Text Label(Transform parent, string name, string content, float x, float top, float width, float height,
         int fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleLeft)
     {

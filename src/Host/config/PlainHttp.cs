@@ -5,16 +5,17 @@ namespace Tidewater.Host;
 
 /// <summary>
 /// Clients for unpinned downloads (module files, pictures): the system's ordinary certificate checks,
-/// and also certificates issued by the embedded server's local authority when there is one.
+/// and also certificates issued by the embedded server's local authority when there is one. The
+/// authority is read at each check, so a client made before the server started trusts it too.
 /// </summary>
 public static class PlainHttp
 {
     public static HttpClient Create(TimeSpan timeout)
     {
         var handler = new SocketsHttpHandler();
-        if (ClientHost.LocalAuthority is { } authority)
-            handler.SslOptions.RemoteCertificateValidationCallback = (_, certificate, _, errors) =>
-                errors == SslPolicyErrors.None || (certificate != null && IssuedBy(certificate, authority));
+        handler.SslOptions.RemoteCertificateValidationCallback = (_, certificate, _, errors) =>
+            errors == SslPolicyErrors.None
+            || (certificate != null && ClientHost.LocalAuthority is { } authority && IssuedBy(certificate, authority));
         return new HttpClient(handler) { Timeout = timeout };
     }
 

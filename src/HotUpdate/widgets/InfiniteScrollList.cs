@@ -46,7 +46,9 @@ public sealed class InfiniteScrollList : Behaviour
     private IEnumerator UpdateItems()
     {
         yield return Wait.EndOfFrame;
-        var a = content!.AnchoredPosition.Y;
+        // The content's vertical position counts downward (y points up here): with the content anchored
+        // at the viewport's bottom edge, first … last are then exactly the rows in view and the buffer.
+        var a = -content!.AnchoredPosition.Y;
         var v = viewport!.Size.Y;
         var first = Math.Max(0, (int)MathF.Floor((Top - (bufferZone + a + v)) / itemHeight));
         var last = Math.Min(totalItemCount - 1, (int)MathF.Ceiling((Top - (a - bufferZone)) / itemHeight));

@@ -15,6 +15,7 @@ public static class ApiEndpoints
         ConfigEndpoints.Map(api);
         HotfixEndpoints.Map(api);
         LineRoomEndpoints.Map(api);
+        PaymentEndpoints.Map(api);
     }
 }
 

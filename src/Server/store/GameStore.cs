@@ -12,6 +12,7 @@ public sealed class GameStore
         Config = new ConfigStore(database);
         Feedback = new FeedbackStore(database);
         Outbox = new PushOutbox(database);
+        PayOrders = new PayOrders(database);
     }
 
     public Database Database { get; }
@@ -21,6 +22,7 @@ public sealed class GameStore
     public ConfigStore Config { get; }
     public FeedbackStore Feedback { get; }
     public PushOutbox Outbox { get; }
+    public PayOrders PayOrders { get; }
 
     public static GameStore Open(string dataFolder) => new(Database.Open(dataFolder));
 }

@@ -73,6 +73,16 @@ internal static class Migrations
             ('broadcastText', '<b>欢迎来到潮汐！</b>'),
             ('broadcastIntervalSeconds', '300');
         """,
+        """
+        CREATE TABLE pay_orders (
+            order_id TEXT PRIMARY KEY,
+            uid INTEGER NOT NULL REFERENCES users(uid),
+            goods TEXT NOT NULL,
+            amount INTEGER NOT NULL,
+            paid_at INTEGER,
+            created_at INTEGER NOT NULL
+        );
+        """,
     ];
 
     public static void Apply(SqliteConnection connection)

@@ -16,7 +16,8 @@ public sealed class ListWidgetTests : IDisposable
         var scrollRect = scroll.AddComponent<ScrollRect>();
         var viewport = UiFactory.CreateStretched("viewport", scroll.Transform);
         viewport.AddComponent<Mask>();
-        var content = UiFactory.Create("content", viewport.Transform, new Vector2(600, 100));
+        var bottom = new Vector2(0.5f, 0);
+        var content = UiFactory.Create("content", viewport.Transform, bottom, bottom, new Vector2(600, 100));
         var template = UiFactory.Create("template", content.Transform, new Vector2(600, 100));
         UiFactory.AddText(UiFactory.CreateStretched("label", template.Transform), "");
         template.SetActive(false);
@@ -43,8 +44,12 @@ public sealed class ListWidgetTests : IDisposable
         engine.Frame();
     }
 
+    // Rows are 100 high in a 1000 high viewport with a 200 buffer; the list is 1000 rows, 100000 high.
+    // The content is anchored at the viewport's bottom edge: here its top edge meets the viewport's.
+    private const float TopOfList = 1000 - 100000 / 2f;
+
     [Fact]
-    public void Only_the_items_near_the_view_exist_and_hidden_ones_come_back_from_the_pool()
+    public void Only_the_rows_in_view_and_the_buffer_exist_and_hidden_ones_come_back_from_the_pool()
     {
         var list = BuildList();
         Assert.Equal(100000, list.content!.SizeDelta.Y);
@@ -53,13 +58,16 @@ public sealed class ListWidgetTests : IDisposable
         Assert.Equal(49950, first.RectTransform.AnchoredPosition.Y);
         Assert.Equal("Item 0", first.GetComponentInChildren<Text>()!.Content);
 
-        ScrollTo(list, 45000);
-        Assert.Equal(Enumerable.Range(37, 16), ActiveIndices(list));
-        Assert.Equal(12, list.itemPool.Count);
+        ScrollTo(list, TopOfList);
+        Assert.Equal(Enumerable.Range(0, 13), ActiveIndices(list));
+
+        ScrollTo(list, TopOfList + 40000);
+        Assert.Equal(Enumerable.Range(397, 16), ActiveIndices(list));
+        Assert.Equal(13, list.itemPool.Count);
         Assert.False(first.ActiveSelf);
 
-        ScrollTo(list, 48750);
-        Assert.Equal(Enumerable.Range(0, 15), ActiveIndices(list));
+        ScrollTo(list, TopOfList);
+        Assert.Equal(Enumerable.Range(0, 13), ActiveIndices(list));
         Assert.Same(first, list.activeItems.Single(i => i.Name == "Item_0"));
         Assert.True(first.ActiveSelf);
         Assert.Equal(16, list.itemPool.Count);

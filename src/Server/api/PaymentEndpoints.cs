@@ -1,0 +1,36 @@
+using Tidewater.Server.Store;
+
+namespace Tidewater.Server.Api;
+
+/// <summary>
+/// The payment page behind an order's pay address, as the host's payment side uses it: reading the
+/// order and completing its payment. The payment side is not the game client, so these take no
+/// signature; the unguessable order id is what lets a caller in.
+/// </summary>
+public static class PaymentEndpoints
+{
+    public const string OrderPath = "/pay/order/";
+
+    public static void Map(IEndpointRouteBuilder api)
+    {
+        api.MapGet(OrderPath + "{orderId}", Show).Open();
+        api.MapPost(OrderPath + "{orderId}", Complete).Open();
+    }
+
+    /// <summary>The address the host is given to pay <paramref name="order"/>.</summary>
+    public static string PayUrl(string apiBaseAddress, PayOrder order) => apiBaseAddress + OrderPath + order.OrderId;
+
+    private static IResult Show(string orderId, GameStore store) =>
+        store.PayOrders.Find(orderId) is { } order
+            ? Envelope.Ok(new { goods = order.Goods, amount = order.Amount, paid = order.Paid })
+            : Envelope.Error(StatusCodes.Status404NotFound, RefusalCodes.NotFound, "订单不存在");
+
+    private static IResult Complete(string orderId, GameStore store)
+    {
+        if (store.PayOrders.Find(orderId) is null)
+            return Envelope.Error(StatusCodes.Status404NotFound, RefusalCodes.NotFound, "订单不存在");
+        if (!store.PayOrders.MarkPaid(orderId))
+            return Envelope.Refuse("订单已支付");
+        return Envelope.Ok(new { }, "支付成功");
+    }
+}
