@@ -31,6 +31,7 @@ public static class LineElementArt
     private static Sprite[]? highlighted;
     private static Sprite? cover;
     private static Sprite[]? boxes;
+    private static Sprite? coin;
 
     /// <summary>`lineGames`: the element faces by element id.</summary>
     public static Sprite[] lineGames => faces ??= [.. Enumerable.Range(0, 10).Select(id => Face(id, lit: false))];
@@ -50,6 +51,14 @@ public static class LineElementArt
         }
         c.StrokeRoundedRect(4, 4, Size - 8, Size - 8, 22, 4, Palette.PanelEdge);
         c.DrawText("?", Size / 2f, Size / 2f, 70, Palette.Foam, TextAnchor.MiddleCenter);
+    });
+
+    /// <summary>A gold coin for bursts and counters.</summary>
+    public static Sprite Coin => coin ??= Draw("coin", c =>
+    {
+        c.FillCircle(Size / 2f, Size / 2f, 70, Paint.Radial(new Vector2(60, 55), 90, new Color(1f, 0.95f, 0.6f), Palette.GoldDark));
+        c.Ring(Size / 2f, Size / 2f, 56, 6, new Color(1f, 0.9f, 0.5f));
+        c.DrawText("¥", Size / 2f, Size / 2f, 80, Palette.GoldDark, TextAnchor.MiddleCenter);
     });
 
     /// <summary>The three treasure boxes by tier: bronze, silver, gold.</summary>

@@ -10,9 +10,6 @@ namespace Tidewater.HotUpdate;
 /// </summary>
 internal static class LineRoomLayout
 {
-    public const int Line9Room = 40;
-    public const int Line15Room = 41;
-
     /// <summary>Drawn in front of the room panels, so that popups opened from a room show over it.</summary>
     private const int PopupOrder = 400;
 
@@ -65,6 +62,7 @@ internal static class LineRoomLayout
         BuildTreasure(panel.Transform, room);
         BuildRecords(panel.Transform, room);
         BuildPopups(panel.Transform, room);
+        RoomWidgetLayout.Build(panel.Transform, room);
         return room;
     }
 
@@ -84,6 +82,11 @@ internal static class LineRoomLayout
         var balance = Styles.AddText(UiFactory.CreateStretched("Text", money.Transform), "0", 38);
         balance.Color = Palette.Gold;
         room.Balance = balance;
+        var bounce = UiFactory.Create("CoinText", bar.Transform, new Vector2(240, 60), new Vector2(170, -80));
+        Styles.AddText(bounce, "+0", 40).Color = Palette.Gold;
+        bounce.AddComponent<jinbtext>();
+        bounce.SetActive(false);
+        room.coinText = bounce;
         Styles.CreateButton("OtherRoom", bar.Transform, new Vector2(170, 100), roomType == 9 ? "十五线" : "九线", new Vector2(415, 0));
     }
 
@@ -95,6 +98,8 @@ internal static class LineRoomLayout
         var jc = Styles.AddText(UiFactory.Create("Figure", pool.Transform, new Vector2(700, 90), new Vector2(0, -25)), "0", 72);
         jc.Color = Palette.Gold;
         room.jc = jc;
+        var jch = pool.AddComponent<Jch>();
+        pool.AddComponent<Button>().OnClick.AddListener(() => jch.zjlist(room.RoomType));
     }
 
     private static void BuildGrid(Transform panel, LineNew room)
@@ -219,21 +224,30 @@ internal static class LineRoomLayout
         room.jindu = bars;
         room.baoxiangtext = texts;
 
+        var amounts = new Text[3];
         GameObject Earned(int tier)
         {
             var earned = UiFactory.CreateStretched("Tank" + tier, panel);
             UiFactory.AddImage(earned, Palette.Dim);
             var frame = UiFactory.Create("Frame", earned.Transform, new Vector2(760, 620));
             Styles.AddPanel(frame);
-            UiFactory.AddImage(UiFactory.Create("Box", frame.Transform, new Vector2(300, 300), new Vector2(0, 90)), Color.White, LineElementArt.Boxes[tier]);
-            Styles.AddText(UiFactory.Create("Text", frame.Transform, new Vector2(700, 80), new Vector2(0, -120)), "恭喜获得" + TierNames[tier], 48).Color = Palette.Gold;
-            Styles.CreateButton("Ok", frame.Transform, new Vector2(300, 100), "确定", new Vector2(0, -230)).OnClick.AddListener(() => earned.SetActive(false));
+            UiFactory.AddImage(UiFactory.Create("Box", frame.Transform, new Vector2(260, 260), new Vector2(0, 130)), Color.White, LineElementArt.Boxes[tier]);
+            Styles.AddText(UiFactory.Create("Text", frame.Transform, new Vector2(700, 70), new Vector2(0, -30)), "恭喜获得" + TierNames[tier], 48).Color = Palette.Gold;
+            var (banner, amount) = RoomWidgetLayout.TreasureBanner(frame.Transform, new Vector2(0, -110));
+            amounts[tier] = amount;
+            Styles.CreateButton("Ok", frame.Transform, new Vector2(300, 100), "确定", new Vector2(0, -250)).OnClick.AddListener(() =>
+            {
+                earned.SetActive(false);
+                // The banner hides itself after sliding in; it slides in again the next time a box is earned.
+                banner.SetActive(true);
+            });
             earned.SetActive(false);
             return earned;
         }
         room.Tank = Earned(0);
         room.Tank1 = Earned(1);
         room.Tank2 = Earned(2);
+        room.Tankamount = amounts;
     }
 
     /// <summary>The treasure records panel: the top rows and the list the rows go into, one from the row template each.</summary>

@@ -43,7 +43,7 @@ public sealed partial class LineNew
                 any = true;
             }
         }
-        if (any) Tweens.To(() => 0f, _ => { }, 1f, HighlightDelay).SetTarget(this).OnComplete(() => SetAttackButton(true));
+        if (any) Tweens.Sequence().AppendInterval(HighlightDelay).AppendCallback(() => SetAttackButton(true)).SetTarget(this);
     }
 
     /// <summary>The reveal: the covers turn away column by column, then the win or jackpot popup counts up.</summary>
@@ -69,6 +69,7 @@ public sealed partial class LineNew
             {
                 ShowPopup(Tankuang, 2, beilv * Touru);
             }
+            Celebrate(beilv * Touru);
         }
         yield return Wait.Seconds(1);
         SetAttackButton(true);
@@ -79,6 +80,20 @@ public sealed partial class LineNew
     {
         cover.ScaleTo(new Vector3(0, 1, 1), 0.2f).SetEase(Ease.InQuad).SetTarget(cover.Parent!.GameObject)
             .OnComplete(() => cover.GameObject.SetActive(false));
+    }
+
+    /// <summary>A win sends a burst of coins to the balance and bounces the amount won beside it.</summary>
+    private void Celebrate(int won)
+    {
+        if (coinBurst != null)
+        {
+            coinBurst.SetActive(false);
+            coinBurst.SetActive(true);
+        }
+        if (coinText == null || won <= 0) return;
+        var bounce = GameObject.Instantiate(coinText, coinText.Transform.Parent);
+        bounce.GetComponent<Text>()!.Content = "+" + Login.Zhuanhuan(won.ToString(CultureInfo.InvariantCulture));
+        bounce.SetActive(true);
     }
 
     /// <summary>The popup's number animator is child 1 of child <paramref name="holder"/> of its first child.</summary>

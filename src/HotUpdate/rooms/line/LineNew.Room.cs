@@ -26,6 +26,8 @@ public sealed partial class LineNew
     public GameObject? Tank;
     public GameObject? Tank1;
     public GameObject? Tank2;
+    /// <summary>The amount texts of the three earned-box panels.</summary>
+    public Text[] Tankamount = [];
     public GameObject? scrollbar;
     public Color cl = Palette.Gold;
     /// <summary>The colour of the stake rows the player has not unlocked.</summary>
@@ -180,7 +182,9 @@ public sealed partial class LineNew
         GameObject?[] earned = [Tank, Tank1, Tank2];
         for (var i = 0; i < toggles.Length && i < 3; i++)
         {
-            if (toggles[i].IsOn) earned[i]?.SetActive(true);
+            if (!toggles[i].IsOn) continue;
+            if (i < Tankamount.Length) Tankamount[i].Content = ((long)boxjq).ToString(CultureInfo.InvariantCulture);
+            earned[i]?.SetActive(true);
         }
     }
 

@@ -48,6 +48,10 @@ public sealed partial class LineNew : Behaviour
     public GameObject? gty;
     /// <summary>The room's own balance display.</summary>
     public Text? Balance;
+    /// <summary>The bouncing "+amount" shown beside the balance after a win (a template).</summary>
+    public GameObject? coinText;
+    /// <summary>The coin burst shown after a win.</summary>
+    public GameObject? coinBurst;
 
     private LineGrid? grid;
 
