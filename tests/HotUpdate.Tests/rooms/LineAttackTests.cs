@@ -193,4 +193,22 @@ public sealed class LineAttackTests
         Assert.Equal("{\"type\":9} ", rig.To(LineNew.RoomInfoPath).Last().Body);
         Assert.False(rig.Room.zd);
     }
+
+    [Fact]
+    public void A_composition_that_fails_keeps_the_old_grid_sends_nothing_and_allows_the_next_attack()
+    {
+        using var rig = new LineRoomRig();
+        rig.Room.RoomType = 12;
+        using var logged = new Tidewater.Engine.Tests.LoggedMessages();
+        rig.Enter();
+        var before = rig.Room.ptr!.Transform.GetChild(0).GameObject;
+        rig.Room.danju();
+        rig.Engine.Run(1);
+
+        Assert.Empty(rig.To(LineNew.FightPath));
+        Assert.True(rig.Room.gongji);
+        Assert.True(rig.Room.but!.Interactable);
+        Assert.Same(before, rig.Room.ptr.Transform.GetChild(0).GameObject);
+        Assert.Contains(logged.Errors, e => e.Message.Contains("Line room attack"));
+    }
 }

@@ -43,7 +43,6 @@ public sealed partial class LineNew
     public void roomJackpot(int roomType)
     {
         if (Touruy1 != null) Touruy = Touruy1.Content;
-        Grid.Compose(-1, 0, 0, null);
         SetGaemlist(covered: true);
         Request(RoomInfoPath, "{\"type\":" + roomType + "} ", answer =>
         {

@@ -204,7 +204,7 @@ public sealed partial class LineNew : Behaviour
             SetGaemlist(covered: true);
             StartRoutine(er());
         }
-        catch (Exception e) when (e is FormatException or OverflowException or ArgumentException or InvalidOperationException)
+        catch (Exception e)
         {
             Log.Exception(e, "Line room attack");
             gongji = true;
