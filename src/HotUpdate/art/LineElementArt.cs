@@ -74,7 +74,7 @@ public static class LineElementArt
         var (top, bottom) = Tiles[id];
         if (lit)
         {
-            c.FillRoundedRect(0, 0, Size, Size, 28, new Color(1f, 0.95f, 0.6f, 0.9f));
+            c.FillRoundedRect(3, 3, Size - 6, Size - 6, 26, new Color(1f, 0.95f, 0.6f, 0.9f));
             top = Color.Lerp(top, Color.White, 0.35f);
         }
         c.FillRoundedRect(8, 8, Size - 16, Size - 16, 22, Paint.Vertical(8, Size - 8, top, bottom));

@@ -39,7 +39,8 @@ public sealed partial class LineNew
                 if (!Grid.highlighted[row, column] || getg(CellName(row, column)) is not { } cell) continue;
                 var highlight = cell.Transform.GetChild(1);
                 highlight.GameObject.SetActive(true);
-                highlight.PunchScale(new Vector3(0.12f, 0.12f, 0), 0.6f, 4, 0.5f).SetDelay(HighlightDelay).SetLoops(-1).SetTarget(cell);
+                // A glow that breathes inside the cell, so it never shows past a cover that has not turned yet.
+                highlight.GameObject.GetComponent<Image>()!.FadeTo(0.45f, 0.45f).SetDelay(HighlightDelay).SetLoops(-1, LoopType.Yoyo).SetTarget(cell);
                 any = true;
             }
         }
