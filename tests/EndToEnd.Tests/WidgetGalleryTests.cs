@@ -12,7 +12,7 @@ public sealed class WidgetGalleryTests : IDisposable
     [Fact]
     public void The_gallery_opens_the_module_widgets_page_and_its_widgets_run()
     {
-        using var log = new LoggedMessages();
+        using var log = new LogLines();
         ModuleWidgets.Open();
         engine.Run(3);
 

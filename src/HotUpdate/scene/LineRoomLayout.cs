@@ -4,13 +4,13 @@ using Tidewater.Engine;
 namespace Tidewater.HotUpdate;
 
 /// <summary>
-/// Children 40 and 41 of "Canvas": the 9-line and the 15-line room, each a full-screen panel carrying
+/// Children 42 and 43 of "Canvas": the 9-line and the 15-line room, each a full-screen panel carrying
 /// its <see cref="LineNew"/>. The lobby's line-room entry (7/1) opens the 9-line room; each room has a
 /// button to the other one.
 /// </summary>
 internal static class LineRoomLayout
 {
-    /// <summary>Drawn in front of the room panels, so that popups opened from a room show over it.</summary>
+    /// <summary>Drawn in front of the room panels, so that popups and the push client's overlays show over a room.</summary>
     private const int PopupOrder = 400;
 
     private const float CellSize = 176;
@@ -26,7 +26,7 @@ internal static class LineRoomLayout
         Link(fifteen, nine);
         var entry = ChildPath.Resolve(root, "7/1");
         entry.AddComponent<Button>().OnClick.AddListener(() => nine.GameObject.SetActive(true));
-        foreach (var popup in new[] { "38", "39" })
+        foreach (var popup in new[] { "38", "39", "40", "41" })
         {
             var front = ChildPath.Resolve(root, popup).AddComponent<Canvas>();
             front.OverrideSorting = true;
@@ -53,6 +53,7 @@ internal static class LineRoomLayout
         panel.SetActive(false);
         var room = panel.AddComponent<LineNew>();
         room.RoomType = roomType;
+        room.tcp = root.GetChild(0).GameObject.GetComponent<TcpClients>();
 
         BuildTopBar(panel.Transform, room, roomType, title);
         BuildPool(panel.Transform, room);

@@ -25,7 +25,6 @@ public sealed class MainViewLayout : IMainViewLayout
         for (var i = FirstPanel; i < PanelCount; i++) PanelLayout.Build(root, i);
         var message = PopupLayout.BuildMessagePopup(root);
         var reward = PopupLayout.BuildRewardPopup(root);
-        LineRoomLayout.Build(root);
 
         var login = session.AddComponent<Login>();
         login.jinbi = balances.Select(b => b.Money).ToArray();
@@ -39,6 +38,8 @@ public sealed class MainViewLayout : IMainViewLayout
         login.Gongxi = reward.Popup;
         login.t = reward.Money;
         login.t1 = reward.Coupon;
+        PushLayout.Build(root);
+        LineRoomLayout.Build(root);
     }
 
     /// <summary>A strip with the money and coupon balances, as the first child of a lobby part.</summary>

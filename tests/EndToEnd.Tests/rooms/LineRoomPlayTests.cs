@@ -28,7 +28,7 @@ public sealed class LineRoomPlayTests : IDisposable
         var uid = store.Players.FindAccount(LocalGameServer.DemoAccount)!.Value.Uid;
 
         ChildPath.Resolve(root, "7/1").GetComponent<Button>()!.OnClick.Invoke();
-        var room = ChildPath.Resolve(root, "40").GetComponent<LineNew>()!;
+        var room = ChildPath.Resolve(root, "42").GetComponent<LineNew>()!;
         var inFlight = 0;
         var reports = 0;
         var mismatches = new List<string>();

@@ -87,7 +87,7 @@ public sealed class AudioSourceTests : IDisposable
         var source = Source();
         if (hidden) source.GameObject.SetActive(false);
         else source.Clip = null;
-        using var log = new LoggedMessages();
+        using var log = new LogLines();
         source.Play();
         if (hidden) source.PlayOneShot(halfSecond);
         Assert.False(source.IsPlaying);

@@ -83,7 +83,7 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void A_throwing_behaviour_is_logged_and_the_frame_goes_on()
     {
-        using var log = new LoggedMessages();
+        using var log = new LogLines();
         new GameObject("bad").AddComponent<Thrower>();
         new GameObject("good").AddComponent<Recorder>();
         engine.Frame();

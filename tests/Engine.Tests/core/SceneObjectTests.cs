@@ -167,7 +167,7 @@ public sealed class SceneObjectTests : IDisposable
     [Fact]
     public void A_destroyed_object_used_again_is_logged_not_fatal()
     {
-        using var log = new LoggedMessages();
+        using var log = new LogLines();
         var go = new GameObject("gone");
         GameObject.Destroy(go);
         engine.Frame();

@@ -43,7 +43,7 @@ public sealed class StoredSettingsTests : IDisposable
     public void A_corrupt_file_is_set_aside_and_reported()
     {
         System.IO.File.WriteAllText(File, "not json at all");
-        using var log = new LoggedMessages();
+        using var log = new LogLines();
         var s = new StoredSettings(File);
         Assert.False(s.HasKey("anything"));
         Assert.Single(Directory.GetFiles(folder, "settings.json.corrupt-*"));

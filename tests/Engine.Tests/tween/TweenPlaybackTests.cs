@@ -177,7 +177,7 @@ public sealed class TweenPlaybackTests : IDisposable
     [Fact]
     public void A_destroyed_target_stops_its_tweens_quietly()
     {
-        using var log = new LoggedMessages();
+        using var log = new LogLines();
         var parent = new GameObject("burst");
         var piece = new GameObject("piece");
         piece.Transform.SetParent(parent.Transform);
@@ -201,7 +201,7 @@ public sealed class TweenPlaybackTests : IDisposable
     [Fact]
     public void A_callback_that_throws_is_logged_and_stops_only_its_own_tween()
     {
-        using var log = new LoggedMessages();
+        using var log = new LogLines();
         var a = new GameObject("a").Transform;
         var b = new GameObject("b").Transform;
         var failing = a.MoveX(1, 1).OnUpdate(() => throw new InvalidOperationException("boom"));

@@ -34,7 +34,7 @@ public sealed class UiEventTests : IDisposable
     [Fact]
     public void A_throwing_listener_is_logged_and_the_others_still_run()
     {
-        using var log = new LoggedMessages();
+        using var log = new LogLines();
         var seen = new List<int>();
         var e = new UiEvent<int>();
         e.AddListener(v => seen.Add(v));

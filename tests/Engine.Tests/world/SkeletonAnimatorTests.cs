@@ -74,7 +74,7 @@ public sealed class SkeletonAnimatorTests : IDisposable
     public void An_unknown_name_is_logged_and_falls_back_to_idle()
     {
         var figure = Figure(Vector3.Zero);
-        using var log = new LoggedMessages();
+        using var log = new LogLines();
         figure.Play("dance", loop: true);
         Assert.Equal("idle", figure.CurrentAnimation);
         Assert.Contains(log.Warnings, e => e.Message.Contains("'dance'"));

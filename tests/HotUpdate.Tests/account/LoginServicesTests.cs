@@ -72,19 +72,13 @@ public sealed class LoginServicesTests
         var login = MainView();
         engine.Frame();
         login.uid = "77";
-        var lines = new List<string>();
-        void Collect(LogEntry e) { if (e.Message.Contains("APP上报")) lines.Add(e.Message); }
-        Log.MessageLogged += Collect;
-        try
-        {
-            Log.Warning("only a warning");
-            Log.Info("plain");
-            Log.Exception(new InvalidOperationException("boom"), "thrown");
-            Log.Error(@"broken at C:\x");
-        }
-        finally { Log.MessageLogged -= Collect; }
+        using var log = new LogLines();
+        Log.Warning("only a warning");
+        Log.Info("plain");
+        Log.Exception(new InvalidOperationException("boom"), "thrown");
+        Log.Error(@"broken at C:\x");
 
-        var line = Assert.Single(lines);
+        var line = Assert.Single(log.Messages, m => m.Contains("APP上报"));
         Assert.Contains("用户id：77; 渠道号：" + Login.channel + "; 错误信息：broken at C:/x", line);
         Assert.Contains("设备模型：headless", line);
     }

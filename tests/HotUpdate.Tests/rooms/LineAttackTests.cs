@@ -91,12 +91,13 @@ public sealed class LineAttackTests
     {
         using var rig = new LineRoomRig();
         rig.Enter();
-        LinePush.Award = new JackpotAward { beishu = "5", putnum = "90", winnum = "4500", pjang = true };
+        var award = rig.Room.tcp!.award;
+        (award.beishu, award.putnum, award.winnum, award.pjang) = ("5", "90", "4500", true);
         rig.Room.danju();
         rig.Engine.Run(0.3);
 
         Assert.Equal("{\"putNum\":0,\"roomType\":9,\"id\":1,\"winValue\":4500} ", rig.To(LineNew.FightPath).Single().Body);
-        Assert.False(LinePush.Award.pjang);
+        Assert.False(award.pjang);
         var jackpotCells = Enumerable.Range(0, 15).Count(i => rig.Room.Grid.matrix[i / 5, i % 5] == "9");
         Assert.Equal(5, jackpotCells);
         rig.Engine.Run(4);
@@ -111,11 +112,12 @@ public sealed class LineAttackTests
     {
         using var rig = new LineRoomRig();
         rig.Enter();
-        LinePush.Award = new JackpotAward { beishu = "5", putnum = "180", winnum = "9000", pjang = true };
+        var award = rig.Room.tcp!.award;
+        (award.beishu, award.putnum, award.winnum, award.pjang) = ("5", "180", "9000", true);
         rig.Room.danju();
         rig.Engine.Run(0.3);
         Assert.StartsWith("{\"putNum\":90,", rig.To(LineNew.FightPath).Single().Body);
-        Assert.True(LinePush.Award.pjang);
+        Assert.True(award.pjang);
     }
 
     [Theory]
@@ -199,7 +201,7 @@ public sealed class LineAttackTests
     {
         using var rig = new LineRoomRig();
         rig.Room.RoomType = 12;
-        using var logged = new Tidewater.Engine.Tests.LoggedMessages();
+        using var logged = new Tidewater.Engine.Tests.LogLines();
         rig.Enter();
         var before = rig.Room.ptr!.Transform.GetChild(0).GameObject;
         rig.Room.danju();

@@ -10,13 +10,14 @@ public sealed class LineRoomLayoutTests
     {
         using var rig = new LineRoomRig();
         var root = rig.Canvas.Transform;
-        var nine = ChildPath.Resolve(root, "40").GetComponent<LineNew>()!;
-        var fifteen = ChildPath.Resolve(root, "41").GetComponent<LineNew>()!;
+        var nine = ChildPath.Resolve(root, "42").GetComponent<LineNew>()!;
+        var fifteen = ChildPath.Resolve(root, "43").GetComponent<LineNew>()!;
         Assert.Equal((9, 15), (nine.RoomType, fifteen.RoomType));
         Assert.False(nine.GameObject.ActiveSelf || fifteen.GameObject.ActiveSelf);
 
         ChildPath.Resolve(root, "7/1").GetComponent<Button>()!.OnClick.Invoke();
         Assert.True(nine.GameObject.ActiveSelf);
+        Assert.Same(nine.GameObject, ChildPath.Resolve(root, "0").GetComponent<TcpClients>()!.game1);
         Assert.Single(rig.To(LineNew.RoomInfoPath));
 
         var sent = new List<string?>();
@@ -36,7 +37,9 @@ public sealed class LineRoomLayoutTests
     [Theory]
     [InlineData("38")]
     [InlineData("39")]
-    public void The_shared_popups_draw_in_front_of_the_rooms(string popup)
+    [InlineData("40")]
+    [InlineData("41")]
+    public void The_shared_popups_and_the_push_overlays_draw_in_front_of_the_rooms(string popup)
     {
         using var rig = new LineRoomRig();
         var canvas = ChildPath.Resolve(rig.Canvas.Transform, popup).GetComponent<Canvas>()!;

@@ -11,7 +11,7 @@ public sealed class LineRoomRig : IDisposable
 {
     public const string Options = "0-90,0-180,1-450,2-900";
 
-    public LineRoomRig(int roomPanel = 40, double startAt = 10)
+    public LineRoomRig(int roomPanel = 42, double startAt = 10)
     {
         Canvas = Tidewater.Engine.Canvas.Create("Canvas").GameObject;
         new MainViewLayout().Build(Canvas);
@@ -47,11 +47,7 @@ public sealed class LineRoomRig : IDisposable
         "coupon_num":"5","boxfight":"1090","boxjq":{{{boxjq}}},"buzhu":1} }
         """;
 
-    public void Dispose()
-    {
-        LinePush.Award = new JackpotAward();
-        Engine.Dispose();
-    }
+    public void Dispose() => Engine.Dispose();
 
     public sealed record Request(string Path, string? Body, Login.RequestResult Result)
     {

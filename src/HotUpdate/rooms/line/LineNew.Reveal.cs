@@ -64,7 +64,7 @@ public sealed partial class LineNew
             if (Grid.pj)
             {
                 Grid.pj = false;
-                ShowPopup(Tankuang1, 0, int.TryParse(LinePush.Award.winnum, out var award) ? award : 0);
+                ShowPopup(Tankuang1, 0, int.TryParse(tcp?.award.winnum, out var award) ? award : 0);
             }
             else
             {
@@ -117,7 +117,7 @@ public sealed partial class LineNew
         MarkChosenBox();
         if (Grid.pj)
         {
-            winNum = LinePush.Award.winnum;
+            winNum = tcp?.award.winnum ?? "";
             putNum = "0";
         }
         var body = "{\"putNum\":" + putNum + ",\"roomType\":" + roomType + ",\"id\":" + winLose + ",\"winValue\":"

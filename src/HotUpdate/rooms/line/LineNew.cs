@@ -46,6 +46,8 @@ public sealed partial class LineNew : Behaviour
     public GameObject? Tankuang1;
     public GameObject? jiuji;
     public GameObject? gty;
+    /// <summary>The push client: it holds the pending jackpot award and watches the player's activity.</summary>
+    public TcpClients? tcp;
     /// <summary>The room's own balance display.</summary>
     public Text? Balance;
     /// <summary>The bouncing "+amount" shown beside the balance after a win (a template).</summary>
@@ -77,6 +79,7 @@ public sealed partial class LineNew : Behaviour
         zigj = true;
         zd = false;
         Indicator?.SetActive(false);
+        if (tcp != null) tcp.game1 = GameObject;
         roomJackpot(RoomType);
         StartRoutine(PoolCounter());
     }
@@ -118,7 +121,7 @@ public sealed partial class LineNew : Behaviour
         gongji = false;
         SetAttackButton(false);
         Line9();
-        LinePush.LastActivity = Time.Now;
+        Touched();
     }
 
     public void zidong()
@@ -156,7 +159,7 @@ public sealed partial class LineNew : Behaviour
                     yield return Wait.Seconds(1.8f);
                 }
                 zigj = true;
-                LinePush.LastActivity = Time.Now;
+                Touched();
                 gongji = true;
             }
             yield return Wait.Seconds(0.3f);
@@ -200,7 +203,7 @@ public sealed partial class LineNew : Behaviour
             Touru = stake / RoomType;
             Tankuang?.SetActive(false);
             Tankuang1?.SetActive(false);
-            Grid.Compose(winLoses, RTP, stake, LinePush.Award);
+            Grid.Compose(winLoses, RTP, stake, tcp?.award);
             SetGaemlist(covered: true);
             StartRoutine(er());
         }
@@ -227,6 +230,12 @@ public sealed partial class LineNew : Behaviour
         gty.SetActive(true);
         for (var i = 0; i < gty.Transform.ChildCount && i < 4; i++)
             gty.Transform.GetChild(i).GameObject.SetActive(i == 1);
+    }
+
+    /// <summary>An attack is activity: the push client's idle watch starts over.</summary>
+    private void Touched()
+    {
+        if (tcp != null) tcp.lasterTime = Time.Now;
     }
 
     private void SetAttackButton(bool interactable)
