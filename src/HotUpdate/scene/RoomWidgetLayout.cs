@@ -16,7 +16,8 @@ internal static class RoomWidgetLayout
     /// <summary>The winners button beside the pool and its panel: a list of rows with picture, name, time and amount.</summary>
     private static void BuildWinners(Transform panel, LineNew room)
     {
-        var open = Styles.CreateButton("Winners", panel, new Vector2(130, 150), "中奖\n榜单", new Vector2(-465, 690));
+        // The buttons beside the pool belong to it, so every panel and popup of the room draws over them.
+        var open = Styles.CreateButton("Winners", panel.Find("Pool")!, new Vector2(130, 150), "中奖\n榜单", new Vector2(-465, 0));
         open.GameObject.Transform.GetChild(0).GameObject.GetComponent<Text>()!.FontSize = 34;
 
         var winners = UiFactory.CreateStretched("WinnersPanel", panel);
@@ -52,7 +53,7 @@ internal static class RoomWidgetLayout
     /// <summary>The hourly bonus button (open 10:00 to 21:59) and the panel it opens, with the event countdown.</summary>
     private static void BuildHourly(Transform panel)
     {
-        var holder = UiFactory.Create("Hourly", panel, new Vector2(130, 150), new Vector2(465, 690));
+        var holder = UiFactory.Create("Hourly", panel.Find("Pool")!, new Vector2(130, 150), new Vector2(465, 0));
         var button = Styles.CreateButton("10|22", holder.Transform, new Vector2(130, 150), zhengdian.OpenText);
         button.GameObject.Transform.GetChild(0).GameObject.GetComponent<Text>()!.FontSize = 30;
 
