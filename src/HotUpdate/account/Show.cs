@@ -80,7 +80,10 @@ public sealed class Show : Behaviour, ILobbyPanels
     }
 
     /// <summary>The line rooms' entry (7/1): the line rooms take this over when they land.</summary>
-    public void OpenLineRooms() => login?.Errmess(ComingSoon);
+    /// <summary>The 9-line room, which the line rooms' entry opens.</summary>
+    public GameObject? lineRoom;
+
+    public void OpenLineRooms() => lineRoom?.SetActive(true);
 
     /// <summary>An entry whose screen is not open yet.</summary>
     public void Closed() => login?.Errmess(ComingSoon);

@@ -41,6 +41,7 @@ public sealed class MainViewLayout : IMainViewLayout
         PushLayout.Build(root);
         SignInLayout.Build(root, login);
         LobbyWiring.Wire(root, login);
+        LineRoomLayout.Build(root);
     }
 
     /// <summary>A strip with the money and coupon balances, as the first child of a lobby part.</summary>

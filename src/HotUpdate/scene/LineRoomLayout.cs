@@ -1,0 +1,476 @@
+using System.Numerics;
+using Tidewater.Engine;
+
+namespace Tidewater.HotUpdate;
+
+/// <summary>
+/// Children 43 and 44 of "Canvas": the 9-line and the 15-line room, each a full-screen panel carrying
+/// its <see cref="LineNew"/>. The lobby's line-room entry (7/1) opens the 9-line room; each room has a
+/// button to the other one.
+/// </summary>
+internal static class LineRoomLayout
+{
+    /// <summary>Drawn in front of the room panels, so that popups and the push client's overlays show over a room.</summary>
+    private const int PopupOrder = 400;
+
+    private const float CellSize = 176;
+    private const float CellSpacing = 12;
+
+    private static readonly string[] TierNames = ["铜宝箱", "银宝箱", "金宝箱"];
+
+    public static void Build(Transform root)
+    {
+        var nine = BuildRoom(root, 9, "九线战场");
+        var fifteen = BuildRoom(root, 15, "十五线战场");
+        Link(nine, fifteen);
+        Link(fifteen, nine);
+        ChildPath.Resolve(root, "3").GetComponent<Show>()!.lineRoom = nine.GameObject;
+        // Popups that already draw in a canvas of their own (in front of the sign-in screen) keep it.
+        foreach (var popup in new[] { "38", "39", "40", "41" })
+        {
+            var target = ChildPath.Resolve(root, popup);
+            if (target.GetComponent<Canvas>() != null) continue;
+            var front = target.AddComponent<Canvas>();
+            front.OverrideSorting = true;
+            front.SortingOrder = PopupOrder;
+        }
+    }
+
+    /// <summary>The room's button to the other room: leaves this one and opens that one.</summary>
+    private static void Link(LineNew from, LineNew to)
+    {
+        var button = from.Transform.Find("TopBar/OtherRoom")!.GameObject.GetComponent<Button>()!;
+        button.OnClick.AddListener(() =>
+        {
+            from.Exitroom();
+            from.GameObject.SetActive(false);
+            to.GameObject.SetActive(true);
+        });
+    }
+
+    private static LineNew BuildRoom(Transform root, int roomType, string title)
+    {
+        var panel = UiFactory.CreateStretched("LineRoom" + roomType, root);
+        UiFactory.AddImage(panel, Palette.Deep);
+        panel.SetActive(false);
+        var room = panel.AddComponent<LineNew>();
+        room.RoomType = roomType;
+        room.tcp = root.GetChild(0).GameObject.GetComponent<TcpClients>();
+
+        BuildTopBar(panel.Transform, room, roomType, title);
+        BuildPool(panel.Transform, room);
+        BuildGrid(panel.Transform, room);
+        BuildStakes(panel.Transform, room, roomType);
+        BuildAttackButtons(panel.Transform, room);
+        BuildTreasure(panel.Transform, room);
+        BuildRecords(panel.Transform, room);
+        BuildPopups(panel.Transform, room);
+        BuildWidgets(panel.Transform, room);
+        return room;
+    }
+
+    private static void BuildTopBar(Transform panel, LineNew room, int roomType, string title)
+    {
+        var bar = UiFactory.Create("TopBar", panel, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(1040, 150), new Vector2(0, -95));
+        Styles.AddPanel(bar);
+        var back = Styles.CreateButton("Back", bar.Transform, new Vector2(170, 100), "返回", new Vector2(-415, 0));
+        back.OnClick.AddListener(() =>
+        {
+            room.Exitroom();
+            room.GameObject.SetActive(false);
+        });
+        Styles.AddText(UiFactory.Create("Title", bar.Transform, new Vector2(360, 80), new Vector2(-120, 0)), title, 50).Color = Palette.Gold;
+        var money = UiFactory.Create("Money", bar.Transform, new Vector2(240, 80), new Vector2(170, 0));
+        UiFactory.AddImage(money, new Color(0, 0, 0, 0.3f), Styles.Bar).Type = ImageType.Sliced;
+        var balance = Styles.AddText(UiFactory.CreateStretched("Text", money.Transform), "0", 38);
+        balance.Color = Palette.Gold;
+        room.Balance = balance;
+        var bounce = UiFactory.Create("CoinText", bar.Transform, new Vector2(240, 60), new Vector2(170, -80));
+        Styles.AddText(bounce, "+0", 40).Color = Palette.Gold;
+        bounce.AddComponent<jinbtext>();
+        bounce.SetActive(false);
+        room.coinText = bounce;
+        Styles.CreateButton("OtherRoom", bar.Transform, new Vector2(170, 100), roomType == 9 ? "十五线" : "九线", new Vector2(415, 0));
+    }
+
+    private static void BuildPool(Transform panel, LineNew room)
+    {
+        var pool = UiFactory.Create("Pool", panel, new Vector2(760, 170), new Vector2(0, 690));
+        Styles.AddPanel(pool);
+        Styles.AddText(UiFactory.Create("Label", pool.Transform, new Vector2(700, 56), new Vector2(0, 45)), "房间奖池", 36).Color = Palette.Foam;
+        var jc = Styles.AddText(UiFactory.Create("Figure", pool.Transform, new Vector2(700, 90), new Vector2(0, -25)), "0", 72);
+        jc.Color = Palette.Gold;
+        room.jc = jc;
+        var jch = pool.AddComponent<Jch>();
+        pool.AddComponent<Button>().OnClick.AddListener(() => jch.zjlist(room.RoomType));
+    }
+
+    private static void BuildGrid(Transform panel, LineNew room)
+    {
+        var width = 5 * CellSize + 4 * CellSpacing;
+        var height = 3 * CellSize + 2 * CellSpacing;
+        var frame = UiFactory.Create("GridFrame", panel, new Vector2(width + 50, height + 50), new Vector2(0, 250));
+        Styles.AddPanel(frame);
+        var ptr = UiFactory.Create("Grid", frame.Transform, new Vector2(width, height));
+        var layout = ptr.AddComponent<GridLayoutGroup>();
+        layout.CellSize = new Vector2(CellSize, CellSize);
+        layout.Spacing = new Vector2(CellSpacing, CellSpacing);
+        layout.Constraint = GridConstraint.FixedColumnCount;
+        layout.ConstraintCount = 5;
+        room.ptr = ptr;
+
+        var cell = UiFactory.Create("zyuzhiti", panel, new Vector2(CellSize, CellSize));
+        UiFactory.AddImage(UiFactory.CreateStretched("Face", cell.Transform), Color.White);
+        UiFactory.AddImage(UiFactory.CreateStretched("Highlight", cell.Transform), Color.White);
+        UiFactory.AddImage(UiFactory.CreateStretched("Cover", cell.Transform), Color.White, LineElementArt.Cover);
+        cell.SetActive(false);
+        room.zyuzhiti = cell;
+    }
+
+    /// <summary>The stake with its two buttons, and the row of every stake option (two texts and a marker each).</summary>
+    private static void BuildStakes(Transform panel, LineNew room, int roomType)
+    {
+        var stake = UiFactory.Create("Stake", panel, new Vector2(620, 120), new Vector2(0, -130));
+        Styles.AddPanel(stake);
+        Styles.CreateButton("Less", stake.Transform, new Vector2(120, 100), "－", new Vector2(-240, 0)).OnClick.AddListener(room.jian);
+        Styles.AddText(UiFactory.Create("Label", stake.Transform, new Vector2(160, 60), new Vector2(-90, 0)), "攻击力", 34).Color = Palette.Foam;
+        var shown = Styles.AddText(UiFactory.Create("Touruy", stake.Transform, new Vector2(200, 90), new Vector2(70, 0)), (roomType * 10).ToString(), 52);
+        shown.Color = Palette.Gold;
+        room.Touruy1 = shown;
+        Styles.CreateButton("More", stake.Transform, new Vector2(120, 100), "＋", new Vector2(240, 0)).OnClick.AddListener(room.jia);
+
+        var list = UiFactory.Create("StakeList", panel, new Vector2(1000, 110), new Vector2(0, -260));
+        for (var i = 0; i < 7; i++)
+        {
+            var row = UiFactory.Create("Option" + i, list.Transform, new Vector2(134, 100), new Vector2(-429 + 143 * i, 0));
+            UiFactory.AddImage(row, new Color(0, 0, 0, 0.3f), Styles.Bar).Type = ImageType.Sliced;
+            Styles.AddText(UiFactory.Create("Vip", row.Transform, new Vector2(130, 36), new Vector2(0, 24)), "VIP" + (i < 2 ? 0 : i - 1), 24);
+            Styles.AddText(UiFactory.Create("Stake", row.Transform, new Vector2(130, 44), new Vector2(0, -16)), Login.Zhuanhuan((roomType * StakeOptions[i]).ToString()), 32);
+            var marker = UiFactory.Create("Marker", row.Transform, new Vector2(110, 6), new Vector2(0, -46));
+            UiFactory.AddImage(marker, Palette.Gold, Styles.Bar);
+            marker.SetActive(false);
+        }
+        room.scrollbar = list;
+        room.cl = Palette.Gold;
+    }
+
+    /// <summary>The per-line stakes the stake list shows before the room information names the room's own.</summary>
+    private static readonly int[] StakeOptions = [10, 20, 50, 100, 200, 500, 1000];
+
+    /// <summary>The attack button and the automatic button, whose first child is the indicator that stops automatic attack.</summary>
+    private static void BuildAttackButtons(Transform panel, LineNew room)
+    {
+        var attack = Styles.CreateButton("Attack", panel, new Vector2(420, 180), "攻 击", new Vector2(0, -440));
+        attack.GameObject.Transform.GetChild(0).GameObject.GetComponent<Text>()!.FontSize = 64;
+        attack.OnClick.AddListener(room.danju);
+        room.but = attack;
+
+        var auto = UiFactory.Create("Automatic", panel, new Vector2(230, 150), new Vector2(360, -440));
+        var autoImage = Styles.AddPanel(auto);
+        var autoButton = auto.AddComponent<Button>();
+        autoButton.TargetGraphic = autoImage;
+        autoButton.OnClick.AddListener(room.zidong);
+        var stop = Styles.CreateButton("Stop", auto.Transform, new Vector2(230, 150), "停止自动");
+        stop.GameObject.Transform.GetChild(0).GameObject.GetComponent<Text>()!.FontSize = 34;
+        stop.GameObject.SetActive(false);
+        Styles.AddText(UiFactory.CreateStretched("Text", auto.Transform), "自动", 44);
+        room.but1 = autoButton;
+
+        var records = Styles.CreateButton("Records", panel, new Vector2(230, 120), "宝藏记录", new Vector2(-360, -440));
+        records.GameObject.Transform.GetChild(0).GameObject.GetComponent<Text>()!.FontSize = 34;
+    }
+
+    /// <summary>The three tiers: a switch each, the chosen tier's picture, progress bar and threshold label, and the progress amount.</summary>
+    private static void BuildTreasure(Transform panel, LineNew room)
+    {
+        var box = UiFactory.Create("Treasure", panel, new Vector2(1000, 300), new Vector2(0, -700));
+        Styles.AddPanel(box);
+        var picture = UiFactory.Create("Chosen", box.Transform, new Vector2(170, 170), new Vector2(-380, 30));
+        room.baoyiang = UiFactory.AddImage(picture, Color.White, LineElementArt.Boxes[0]);
+        room.baoxiang = LineElementArt.Boxes;
+        room.fungtext = Styles.AddText(UiFactory.Create("Progress", box.Transform, new Vector2(200, 50), new Vector2(-380, -95)), "0", 32);
+        room.fungtext.Color = Palette.Gold;
+
+        var group = box.AddComponent<ToggleGroup>();
+        var toggles = new Toggle[3];
+        var bars = new Image[3];
+        var texts = new Text[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var switchObject = UiFactory.Create("Tier" + i, box.Transform, new Vector2(220, 90), new Vector2(-130 + 240 * i, 90));
+            var background = UiFactory.AddImage(switchObject, new Color(0, 0, 0, 0.35f), Styles.Bar);
+            background.Type = ImageType.Sliced;
+            var check = UiFactory.Create("On", switchObject.Transform, new Vector2(220, 90));
+            var checkImage = UiFactory.AddImage(check, Palette.Gold, Styles.Bar);
+            checkImage.Type = ImageType.Sliced;
+            Styles.AddText(UiFactory.CreateStretched("Text", switchObject.Transform), TierNames[i], 34);
+            var toggle = switchObject.AddComponent<Toggle>();
+            toggle.TargetGraphic = background;
+            toggle.Checkmark = checkImage;
+            toggle.Group = group;
+            toggles[i] = toggle;
+
+            var label = UiFactory.Create("Label" + i, box.Transform, new Vector2(700, 50), new Vector2(110, -10));
+            Styles.AddText(UiFactory.Create("Caption", label.Transform, new Vector2(300, 50), new Vector2(-200, 0)), "开箱进度", 30, TextAnchor.MiddleLeft);
+            texts[i] = Styles.AddText(UiFactory.Create("Threshold", label.Transform, new Vector2(300, 50), new Vector2(200, 0)), "0", 30, TextAnchor.MiddleRight);
+            texts[i].Color = Palette.Gold;
+
+            var track = UiFactory.Create("Bar" + i, box.Transform, new Vector2(700, 40), new Vector2(110, -80));
+            UiFactory.AddImage(track, new Color(0, 0, 0, 0.4f), Styles.Bar).Type = ImageType.Sliced;
+            var fill = UiFactory.CreateStretched("Fill", track.Transform);
+            var fillImage = UiFactory.AddImage(fill, Palette.Gold, Styles.Bar);
+            fillImage.Type = ImageType.Filled;
+            fillImage.FillAmount = 0;
+            bars[i] = fillImage;
+        }
+        room.toggles = toggles;
+        room.jindu = bars;
+        room.baoxiangtext = texts;
+
+        var amounts = new Text[3];
+        GameObject Earned(int tier)
+        {
+            var earned = UiFactory.CreateStretched("Tank" + tier, panel);
+            UiFactory.AddImage(earned, Palette.Dim);
+            var frame = UiFactory.Create("Frame", earned.Transform, new Vector2(760, 620));
+            Styles.AddPanel(frame);
+            UiFactory.AddImage(UiFactory.Create("Box", frame.Transform, new Vector2(260, 260), new Vector2(0, 130)), Color.White, LineElementArt.Boxes[tier]);
+            Styles.AddText(UiFactory.Create("Text", frame.Transform, new Vector2(700, 70), new Vector2(0, -30)), "恭喜获得" + TierNames[tier], 48).Color = Palette.Gold;
+            var (banner, amount) = TreasureBanner(frame.Transform, new Vector2(0, -110));
+            amounts[tier] = amount;
+            Styles.CreateButton("Ok", frame.Transform, new Vector2(300, 100), "确定", new Vector2(0, -250)).OnClick.AddListener(() =>
+            {
+                earned.SetActive(false);
+                // The banner hides itself after sliding in; it slides in again the next time a box is earned.
+                banner.SetActive(true);
+            });
+            earned.SetActive(false);
+            return earned;
+        }
+        room.Tank = Earned(0);
+        room.Tank1 = Earned(1);
+        room.Tank2 = Earned(2);
+        room.Tankamount = amounts;
+    }
+
+    /// <summary>The treasure records panel: the top rows and the list the rows go into, one from the row template each.</summary>
+    private static void BuildRecords(Transform panel, LineNew room)
+    {
+        var records = UiFactory.CreateStretched("BoxRecords", panel);
+        UiFactory.AddImage(records, Palette.Dim);
+        var frame = UiFactory.Create("Frame", records.Transform, new Vector2(960, 1400));
+        Styles.AddPanel(frame);
+        Styles.AddText(UiFactory.Create("Title", frame.Transform, new Vector2(800, 80), new Vector2(0, 630)), "宝藏记录", 52).Color = Palette.Gold;
+        var top = UiFactory.Create("Top", frame.Transform, new Vector2(900, 200), new Vector2(0, 470));
+        for (var i = 0; i < 3; i++)
+        {
+            var row = UiFactory.Create("Top" + i, top.Transform, new Vector2(280, 200), new Vector2(-300 + 300 * i, 0));
+            UiFactory.AddImage(row, new Color(0, 0, 0, 0.3f), Styles.Bar).Type = ImageType.Sliced;
+            for (var c = 0; c < 8; c++)
+            {
+                var child = c switch
+                {
+                    4 => UiFactory.Create("Avatar", row.Transform, new Vector2(90, 90), new Vector2(0, 40)),
+                    5 => UiFactory.Create("Amount", row.Transform, new Vector2(260, 40), new Vector2(0, -75)),
+                    7 => UiFactory.Create("Name", row.Transform, new Vector2(260, 40), new Vector2(0, -30)),
+                    _ => MainViewLayout.Slot(row.Transform, "Slot" + c),
+                };
+                if (c == 4) UiFactory.AddImage(child, Palette.Foam, Styles.Bar);
+                if (c == 5) Styles.AddText(child, "", 30).Color = Palette.Gold;
+                if (c == 7) Styles.AddText(child, "", 28);
+            }
+        }
+        var list = UiFactory.Create("List", frame.Transform, new Vector2(900, 980), new Vector2(0, -130));
+        var layout = list.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = 10;
+        layout.ChildAlignment = TextAnchor.UpperCenter;
+        room.boxrptr = list;
+        room.baozang = list;
+
+        var template = UiFactory.Create("getBoxRecord", records.Transform, new Vector2(880, 90));
+        UiFactory.AddImage(template, new Color(0, 0, 0, 0.3f), Styles.Bar).Type = ImageType.Sliced;
+        MainViewLayout.Slot(template.Transform, "Slot0");
+        UiFactory.AddImage(UiFactory.Create("Avatar", template.Transform, new Vector2(70, 70), new Vector2(-390, 0)), Palette.Foam, Styles.Bar);
+        Styles.AddText(UiFactory.Create("Name", template.Transform, new Vector2(260, 60), new Vector2(-200, 0)), "", 30, TextAnchor.MiddleLeft);
+        Styles.AddText(UiFactory.Create("Time", template.Transform, new Vector2(300, 60), new Vector2(70, 0)), "", 26);
+        MainViewLayout.Slot(template.Transform, "Slot4");
+        Styles.AddText(UiFactory.Create("Amount", template.Transform, new Vector2(200, 60), new Vector2(330, 0)), "", 32, TextAnchor.MiddleRight).Color = Palette.Gold;
+        template.SetActive(false);
+        room.getBoxRecord = template;
+        room.qianm = top;
+
+        Styles.CreateButton("Close", frame.Transform, new Vector2(300, 100), "关闭", new Vector2(0, -650)).OnClick.AddListener(() => records.SetActive(false));
+        records.SetActive(false);
+        var open = panel.Find("Records")!.GameObject.GetComponent<Button>()!;
+        open.OnClick.AddListener(() =>
+        {
+            records.SetActive(true);
+            room.baozanglist();
+        });
+    }
+
+    /// <summary>The win and jackpot popups, the relief panel and the insufficient-balance panel.</summary>
+    private static void BuildPopups(Transform panel, LineNew room)
+    {
+        room.Tankuang = AmountPopup(panel, "Tankuang", "恭喜赢得", Palette.Gold, 2);
+        room.Tankuang1 = AmountPopup(panel, "Tankuang1", "奖池大奖", Palette.Coral, 0);
+
+        var relief = UiFactory.CreateStretched("jiuji", panel);
+        UiFactory.AddImage(relief, Palette.Dim);
+        var frame = UiFactory.Create("Frame", relief.Transform, new Vector2(860, 640));
+        Styles.AddPanel(frame);
+        Styles.AddText(UiFactory.Create("Title", frame.Transform, new Vector2(760, 90), new Vector2(0, 230)), "救济金", 56).Color = Palette.Gold;
+        Styles.AddText(UiFactory.Create("Message", frame.Transform, new Vector2(760, 200), new Vector2(0, 40)), "余额不足，每天可领取一次救济金", 40);
+        Styles.CreateButton("Claim", frame.Transform, new Vector2(340, 120), "领取", new Vector2(-190, -200));
+        Styles.CreateButton("Close", frame.Transform, new Vector2(340, 120), "关闭", new Vector2(190, -200)).OnClick.AddListener(() => relief.SetActive(false));
+        relief.SetActive(false);
+        room.jiuji = relief;
+
+        var broke = UiFactory.CreateStretched("gty", panel);
+        string[] notes = ["", "余额不足，今日救济金已领取，请充值后再来", "", ""];
+        foreach (var note in notes)
+        {
+            var part = UiFactory.Create("Note", broke.Transform, new Vector2(860, 560));
+            Styles.AddPanel(part);
+            Styles.AddText(UiFactory.Create("Text", part.Transform, new Vector2(760, 260), new Vector2(0, 60)), note, 42);
+            Styles.CreateButton("Close", part.Transform, new Vector2(300, 110), "确定", new Vector2(0, -190)).OnClick.AddListener(() => broke.SetActive(false));
+        }
+        broke.SetActive(false);
+        room.gty = broke;
+    }
+
+    /// <summary>A dimmed popup: first child the frame; its child <paramref name="holder"/> holds the caption and the counting amount.</summary>
+    private static GameObject AmountPopup(Transform panel, string name, string caption, Color glow, int holder)
+    {
+        var popup = UiFactory.CreateStretched(name, panel);
+        // A light veil: the winning lines stay visible around the popup.
+        UiFactory.AddImage(popup, new Color(0, 0, 0, 0.3f));
+        var frame = UiFactory.Create("Frame", popup.Transform, new Vector2(820, 440), new Vector2(0, -300));
+        Styles.AddPanel(frame);
+        for (var i = 0; i < holder; i++) MainViewLayout.Slot(frame.Transform, "Slot" + i);
+        var amount = UiFactory.Create("Amount", frame.Transform, new Vector2(760, 300), new Vector2(0, 40));
+        Styles.AddText(UiFactory.Create("Caption", amount.Transform, new Vector2(760, 100), new Vector2(0, 90)), caption, 60).Color = glow;
+        var number = Styles.AddText(UiFactory.Create("Number", amount.Transform, new Vector2(760, 150), new Vector2(0, -40)), "0", 110);
+        number.Color = Palette.Gold;
+        var counter = number.GameObject.AddComponent<SmoothNumber>();
+        counter.displayText = number;
+        counter.duration = 3;
+        Styles.CreateButton("Ok", frame.Transform, new Vector2(300, 100), "确定", new Vector2(0, -190)).OnClick.AddListener(() => popup.SetActive(false));
+        popup.SetActive(false);
+        return popup;
+    }
+
+    /// <summary>The room's small widgets: the winners list, the hourly bonus with the event countdown, and the coin burst.</summary>
+    private static void BuildWidgets(Transform panel, LineNew room)
+    {
+        BuildWinners(panel, room);
+        BuildHourly(panel);
+        BuildCoinBurst(panel, room);
+    }
+
+    /// <summary>The winners button beside the pool and its panel: a list of rows with picture, name, time and amount.</summary>
+    private static void BuildWinners(Transform panel, LineNew room)
+    {
+        // The buttons beside the pool belong to it, so every panel and popup of the room draws over them.
+        var open = Styles.CreateButton("Winners", panel.Find("Pool")!, new Vector2(130, 150), "中奖\n榜单", new Vector2(-465, 0));
+        open.GameObject.Transform.GetChild(0).GameObject.GetComponent<Text>()!.FontSize = 34;
+
+        var winners = UiFactory.CreateStretched("WinnersPanel", panel);
+        UiFactory.AddImage(winners, Palette.Dim);
+        var frame = UiFactory.Create("Frame", winners.Transform, new Vector2(960, 1300));
+        Styles.AddPanel(frame);
+        Styles.AddText(UiFactory.Create("Title", frame.Transform, new Vector2(800, 80), new Vector2(0, 580)), "奖池中奖榜", 52).Color = Palette.Gold;
+        var list = UiFactory.Create("List", frame.Transform, new Vector2(900, 1020), new Vector2(0, 20));
+        var layout = list.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = 10;
+        layout.ChildAlignment = TextAnchor.UpperCenter;
+
+        var row = UiFactory.Create("Row", winners.Transform, new Vector2(880, 100));
+        UiFactory.AddImage(row, new Color(0, 0, 0, 0.3f), Styles.Bar).Type = ImageType.Sliced;
+        UiFactory.AddImage(UiFactory.Create("Avatar", row.Transform, new Vector2(80, 80), new Vector2(-385, 0)), Palette.Foam, Styles.Bar);
+        Styles.AddText(UiFactory.Create("Name", row.Transform, new Vector2(240, 60), new Vector2(-210, 0)), "", 30, TextAnchor.MiddleLeft);
+        Styles.AddText(UiFactory.Create("Time", row.Transform, new Vector2(320, 60), new Vector2(70, 0)), "", 24);
+        Styles.AddText(UiFactory.Create("Amount", row.Transform, new Vector2(180, 60), new Vector2(340, 0)), "", 32, TextAnchor.MiddleRight).Color = Palette.Gold;
+        row.SetActive(false);
+
+        var jchi = winners.AddComponent<Jchi>();
+        jchi.ptr = list;
+        jchi.game = row;
+        Styles.CreateButton("Close", frame.Transform, new Vector2(300, 100), "关闭", new Vector2(0, -580)).OnClick.AddListener(() => winners.SetActive(false));
+        winners.SetActive(false);
+        open.OnClick.AddListener(() =>
+        {
+            winners.SetActive(true);
+            jchi.zjlist(room.RoomType);
+        });
+    }
+
+    /// <summary>The hourly bonus button (open 10:00 to 21:59) and the panel it opens, with the event countdown.</summary>
+    private static void BuildHourly(Transform panel)
+    {
+        var holder = UiFactory.Create("Hourly", panel.Find("Pool")!, new Vector2(130, 150), new Vector2(465, 0));
+        var button = Styles.CreateButton("10|22", holder.Transform, new Vector2(130, 150), zhengdian.OpenText);
+        button.GameObject.Transform.GetChild(0).GameObject.GetComponent<Text>()!.FontSize = 30;
+
+        var bonus = UiFactory.CreateStretched("HourlyPanel", panel);
+        UiFactory.AddImage(bonus, Palette.Dim);
+        var frame = UiFactory.Create("Frame", bonus.Transform, new Vector2(860, 560));
+        Styles.AddPanel(frame);
+        Styles.AddText(UiFactory.Create("Title", frame.Transform, new Vector2(760, 90), new Vector2(0, 190)), "整点福利", 56).Color = Palette.Gold;
+        Styles.AddText(UiFactory.Create("Text", frame.Transform, new Vector2(760, 120), new Vector2(0, 60)), "整点时段攻击，宝箱进度加速", 40);
+        var countdown = Styles.AddText(UiFactory.Create("Countdown", frame.Transform, new Vector2(760, 70), new Vector2(0, -50)), "", 36);
+        countdown.Color = Palette.Foam;
+        countdown.GameObject.AddComponent<djs>().txtTimer = countdown;
+        Styles.CreateButton("Close", frame.Transform, new Vector2(300, 100), "知道了", new Vector2(0, -190)).OnClick.AddListener(() =>
+        {
+            bonus.SetActive(false);
+            holder.SetActive(true);
+        });
+        bonus.SetActive(false);
+
+        var hourly = holder.AddComponent<zhengdian>();
+        hourly.games = [button];
+        hourly.sps = [Styles.Button, Styles.Bar];
+        hourly.g = bonus;
+    }
+
+    /// <summary>Coins that fly from the grid to the balance after a win.</summary>
+    private static void BuildCoinBurst(Transform panel, LineNew room)
+    {
+        var coins = UiFactory.Create("Coins", panel, new Vector2(400, 200));
+        for (var i = 0; i < 8; i++)
+        {
+            var angle = MathF.PI * 2 * i / 8;
+            UiFactory.AddImage(UiFactory.Create("Coin" + i, coins.Transform, new Vector2(70, 70), new Vector2(150 * MathF.Cos(angle), 80 * MathF.Sin(angle))), Color.White, LineElementArt.Coin);
+        }
+        coins.SetActive(false);
+        var burst = UiFactory.Create("CoinBurst", panel, new Vector2(10, 10));
+        var effect = burst.AddComponent<Timejishi>();
+        effect.g = coins;
+        effect.g1 = coins;
+        effect.jb = room.Balance!.Transform;
+        effect.jiangquan = room.Balance.Transform;
+        effect.tr = panel.Find("GridFrame");
+        burst.SetActive(false);
+        room.coinBurst = burst;
+    }
+
+    /// <summary>A banner that slides in and counts a treasure amount up, and its amount text (child 0/0/0 of the banner).</summary>
+    private static (GameObject Banner, Text Amount) TreasureBanner(Transform frame, Vector2 position)
+    {
+        var banner = UiFactory.Create("Banner", frame, new Vector2(600, 80), position + new Vector2(-600, 0));
+        var plate = UiFactory.CreateStretched("Plate", banner.Transform);
+        UiFactory.AddImage(plate, new Color(0, 0, 0, 0.4f), Styles.Bar).Type = ImageType.Sliced;
+        var row = UiFactory.CreateStretched("Row", plate.Transform);
+        var amount = Styles.AddText(UiFactory.CreateStretched("Amount", row.Transform), "0", 52);
+        amount.Color = Palette.Gold;
+        var target = UiFactory.Create("BannerEnd", frame, new Vector2(10, 10), position);
+        var progress = Styles.AddText(UiFactory.Create("Opening", frame, new Vector2(400, 50), position + new Vector2(0, -60)), "0/100", 30);
+        progress.GameObject.AddComponent<jindutiao>().t = progress;
+        var slide = banner.AddComponent<baozang>();
+        slide.text = amount;
+        slide.rectTransform = banner.RectTransform;
+        slide.endpos = target.RectTransform;
+        return (banner, amount);
+    }
+}

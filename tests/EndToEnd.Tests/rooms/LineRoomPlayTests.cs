@@ -1,0 +1,101 @@
+using System.Text.Json;
+using Tidewater.Engine;
+using Tidewater.Engine.Tests;
+using Tidewater.HotUpdate;
+using Tidewater.Server;
+using Tidewater.Server.Store;
+
+namespace Tidewater.EndToEnd.Tests;
+
+/// <summary>The 9-line room played through the main view against the local server.</summary>
+public sealed class LineRoomPlayTests : IDisposable
+{
+    private readonly TestEngine engine = new();
+
+    public void Dispose() => engine.Dispose();
+
+    [Fact]
+    public async Task Attacks_by_hand_and_automatic_keep_the_shown_balance_on_the_ledger_and_a_broke_player_claims_the_relief()
+    {
+        await using var server = await LocalServer.StartAsync();
+        server.UseAsClientServer();
+        var canvas = Canvas.Create("Canvas").GameObject;
+        new MainViewLayout().Build(canvas);
+        var root = canvas.Transform;
+        var login = canvas.GetComponentInChildren<Login>()!;
+        SignIn(login);
+        var store = server.Server.Store;
+        var uid = store.Players.FindAccount(LocalGameServer.DemoAccount)!.Value.Uid;
+
+        ChildPath.Resolve(root, "7/1").GetComponent<Button>()!.OnClick.Invoke();
+        var room = ChildPath.Resolve(root, "43").GetComponent<LineNew>()!;
+        var inFlight = 0;
+        var reports = 0;
+        var mismatches = new List<string>();
+        room.Send = (path, result, head, body) =>
+        {
+            inFlight++;
+            login.GetData(path, answer =>
+            {
+                inFlight--;
+                result(answer);
+                if (path == LineNew.FightPath) reports++;
+                // With nothing else in flight the server's balance is final, so the room must show exactly it.
+                var money = store.Players.Get(uid)!.Money.ToString();
+                if (inFlight == 0 && (room.yuanbaos != money || room.Balance!.Content != Login.Zhuanhuan(money)))
+                    mismatches.Add($"{path}: shown {room.yuanbaos} / {room.Balance!.Content}, ledger {money}");
+            }, head, body);
+        };
+        room.roomJackpot(room.RoomType);
+        Assert.True(engine.StepUntil(() => room.gongjilt.Count > 0 && inFlight == 0));
+        Assert.Equal(["90", "180"], room.gongjilt);
+
+        for (var attack = 1; attack <= 5; attack++)
+        {
+            Assert.True(engine.StepUntil(() => room.gongji && engine.Clock.Time - room.f > LineNew.PressGuard));
+            room.danju();
+            Assert.False(room.gongji);
+            Assert.True(engine.StepUntil(() => reports == attack && inFlight == 0));
+        }
+
+        Assert.True(engine.StepUntil(() => room.gongji && engine.Clock.Time - room.f > LineNew.PressGuard));
+        room.zidong();
+        Assert.True(room.zd);
+        var stop = engine.Clock.Time + 30;
+        while (engine.Clock.Time < stop)
+        {
+            engine.Frame();
+            Thread.Sleep(1);
+        }
+        room.tingzd();
+        Assert.True(engine.StepUntil(() => inFlight == 0));
+        Assert.True(reports >= 5 + 30 / 3.5, $"only {reports} reports");
+        Assert.Empty(mismatches);
+        Assert.Empty(store.Ledger.Check());
+
+        var balance = store.Players.Get(uid)!.Money;
+        store.Ledger.Change(uid, Currency.Money, 50 - balance, "test", "drain");
+        room.GameObject.SetActive(false);
+        room.GameObject.SetActive(true);
+        Assert.True(engine.StepUntil(() => room.yuanbaos == "50" && inFlight == 0));
+        Assert.True(engine.StepUntil(() => room.gongji && engine.Clock.Time - room.f > LineNew.PressGuard));
+        room.danju();
+        Assert.True(room.jiuji!.ActiveSelf);
+        room.jiuji.Transform.GetChild(0).GetChild(2).GameObject.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.True(engine.StepUntil(() => !room.jiuji.ActiveSelf && inFlight == 0));
+        Assert.Equal("2050", room.yuanbaos);
+        Assert.Equal(2050, store.Players.Get(uid)!.Money);
+        Assert.True(login.Gongxi!.ActiveSelf);
+        Assert.Equal("2000", login.t!.Content);
+        Assert.Empty(mismatches);
+    }
+
+    private void SignIn(Login login)
+    {
+        string? body = null;
+        login.GetData("/user/accountLogin.do", answer => body = answer, null, $$"""{"accounts": "demo", "password": "{{LocalServer.DemoPassword}}"}""");
+        Assert.True(engine.StepUntil(() => body != null));
+        using var answer = JsonDocument.Parse(body!);
+        Login.Token = answer.RootElement.GetProperty("data").GetProperty("token").GetString()!;
+    }
+}
