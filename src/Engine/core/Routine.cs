@@ -74,6 +74,8 @@ public sealed class Routine
                 Stop();
                 return;
             }
+            // The step may have ended its own sequence, by hiding or destroying its object.
+            if (IsDone) return;
             if (!more) { stack.Pop(); continue; }
             switch (top.Current)
             {

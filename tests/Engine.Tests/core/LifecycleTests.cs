@@ -180,6 +180,41 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(4, w.Log.Count);
     }
 
+    private sealed class SelfHider : Behaviour
+    {
+        public int StepsAfterHiding;
+        public IEnumerator HideNow()
+        {
+            GameObject.SetActive(false);
+            StepsAfterHiding++;
+            yield break;
+        }
+
+        public IEnumerator HideLater()
+        {
+            yield return null;
+            GameObject.SetActive(false);
+            yield return null;
+            StepsAfterHiding++;
+        }
+    }
+
+    [Fact]
+    public void A_sequence_that_hides_its_own_object_ends_there_and_the_frame_goes_on()
+    {
+        using var log = new LogLines();
+        var a = new GameObject("a").AddComponent<SelfHider>();
+        var b = new GameObject("b").AddComponent<SelfHider>();
+        a.StartRoutine(a.HideNow());
+        b.StartRoutine(b.HideLater());
+        engine.Run(0.1);
+        Assert.False(a.GameObject.ActiveSelf);
+        Assert.False(b.GameObject.ActiveSelf);
+        Assert.Equal(1, a.StepsAfterHiding);
+        Assert.Equal(0, b.StepsAfterHiding);
+        Assert.Empty(log.Errors);
+    }
+
     [Fact]
     public void Posted_actions_run_at_the_start_of_the_next_frame_in_post_order()
     {
