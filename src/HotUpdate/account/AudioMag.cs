@@ -21,6 +21,13 @@ public sealed class AudioMag : Behaviour
     {
         yny1();
         ynyx1();
+        StartRoutine(PlayDefault());
+    }
+
+    // The sources are enabled after their parent, so the music starts on the next frame.
+    private System.Collections.IEnumerator PlayDefault()
+    {
+        yield return null;
         yn(aui);
     }
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using Tidewater.Engine;
 
 namespace Tidewater.HotUpdate;
@@ -8,14 +9,13 @@ public sealed class loading : Behaviour
     public const float Seconds = 2f;
 
     public GameObject? fj;
-    private float shownAt;
 
-    protected override void OnEnable() => shownAt = Time.Now;
+    // Hiding the object ends its sequences, so an overlay hidden early never reveals.
+    protected override void OnEnable() => StartRoutine(Reveal());
 
-    // Counted in Update rather than a timed sequence: a sequence must not hide its own object.
-    protected override void Update()
+    private IEnumerator Reveal()
     {
-        if (Time.Now - shownAt < Seconds) return;
+        yield return Wait.Seconds(Seconds);
         GameObject.SetActive(false);
         fj?.SetActive(true);
     }

@@ -1,3 +1,4 @@
+using System.Collections;
 using Tidewater.Engine;
 
 namespace Tidewater.HotUpdate;
@@ -7,14 +8,12 @@ public sealed class loading1 : Behaviour
 {
     public GameObject? g;
     public GameObject? g1;
-    private float shownAt;
 
-    protected override void OnEnable() => shownAt = Time.Now;
+    protected override void OnEnable() => StartRoutine(Reveal());
 
-    // Counted in Update rather than a timed sequence: a sequence must not hide its own object.
-    protected override void Update()
+    private IEnumerator Reveal()
     {
-        if (Time.Now - shownAt < loading.Seconds) return;
+        yield return Wait.Seconds(loading.Seconds);
         g1?.SetActive(true);
         g?.SetActive(true);
         GameObject.SetActive(false);

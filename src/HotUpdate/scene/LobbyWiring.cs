@@ -98,6 +98,17 @@ internal static class LobbyWiring
         login.sign = Mark(top, "SignMark", "签到", new Vector2(20, -35));
         show.g2 = Mark(top, "NewLoginMark", "新", new Vector2(-360, 55));
         login.avatarsp = [.. login.avatarsp, .. profile.touxiang];
+        var balances = top.Find("BalanceBar")!;
+        CurrencyIcon(balances, "MoneyIcon", "金", Palette.Gold, -225);
+        CurrencyIcon(balances, "CouponIcon", "券", Palette.Coral, 25);
+    }
+
+    /// <summary>A round badge naming the currency beside a balance.</summary>
+    private static void CurrencyIcon(Transform bar, string name, string label, Color colour, float x)
+    {
+        var icon = UiFactory.Create(name, bar, new Vector2(50, 50), new Vector2(x, 0));
+        UiFactory.AddImage(icon, colour, Styles.Knob);
+        UiFactory.AddText(UiFactory.CreateStretched("Text", icon.Transform), label, 28, Palette.Deep);
     }
 
     private static GameObject Mark(Transform parent, string name, string label, Vector2 position)

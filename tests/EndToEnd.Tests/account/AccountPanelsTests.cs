@@ -146,6 +146,7 @@ public sealed class AccountPanelsTests : IAsyncLifetime
         var music = view.At("1/0").GetComponent<AudioSource>()!;
         var click = view.At("3").GetComponent<AudioSource>()!;
         view.Click("3/4/2");
+        Assert.True(music.IsPlaying);
         Assert.Equal(1f, music.Volume);
 
         view.Click("28/0/7/1");

@@ -19,7 +19,11 @@ public sealed class SignInScreenTests : IDisposable
         HostBridge.Use(host);
     }
 
-    public void Dispose() => engine.Dispose();
+    public void Dispose()
+    {
+        Login.channel = "300001";
+        engine.Dispose();
+    }
 
     [Fact]
     public async Task Account_sign_in_needs_the_agreement_then_shows_the_lobby_with_the_players_balances()
@@ -69,6 +73,7 @@ public sealed class SignInScreenTests : IDisposable
         Assert.True(engine.StepUntil(() => view.MessageShown));
 
         Assert.Equal("账号或密码错误", view.MessageText);
+        Assert.False(view.Login.g5!.GameObject.ActiveSelf);
         Assert.True(view.Login.g11!.ActiveSelf);
         Assert.Equal("0", view.Login.uid);
     }
@@ -107,6 +112,22 @@ public sealed class SignInScreenTests : IDisposable
         Assert.Null(engine.Runtime.Scene.FindIncludingHidden(HostDialogs.LoginDialogName));
         var events = File.ReadAllLines(host.EventLogPath).Select(l => l[20..]).ToArray();
         Assert.Equal(["init", "onActive", "onActive"], events);
+    }
+
+    [Theory]
+    [InlineData("", "300001")]
+    [InlineData(",\"channel\":\"100002\"", "100002")]
+    public async Task A_host_answer_sets_the_channel_only_when_it_carries_one(string channelMember, string expected)
+    {
+        await using var server = await LocalServer.StartAsync();
+        server.UseAsClientServer();
+        Login.channel = "300001";
+        var view = ClientView.Build(engine);
+
+        view.Login.wxlogin("{\"headimgurl\":\"\",\"openId\":\"open-7\",\"nickname\":\"潮人\",\"oaid\":\"o-7\"" + channelMember + "}");
+        Assert.True(engine.StepUntil(() => view.Login.uid != "0"));
+
+        Assert.Equal(expected, Login.channel);
     }
 
     [Fact]

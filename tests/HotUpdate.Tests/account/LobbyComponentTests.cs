@@ -66,6 +66,22 @@ public sealed class LobbyComponentTests
     }
 
     [Fact]
+    public void The_second_loading_overlay_reveals_both_objects_after_two_seconds()
+    {
+        using var engine = new TestEngine();
+        var (g, g1) = (new GameObject("G"), new GameObject("G1"));
+        g.SetActive(false);
+        g1.SetActive(false);
+        var overlay = new GameObject("Overlay");
+        (overlay.AddComponent<loading1>().g, overlay.GetComponent<loading1>()!.g1) = (g, g1);
+        engine.Run(1.9);
+        Assert.False(g.ActiveSelf || g1.ActiveSelf);
+        engine.Run(0.2);
+        Assert.True(g.ActiveSelf && g1.ActiveSelf);
+        Assert.False(overlay.ActiveSelf);
+    }
+
+    [Fact]
     public void An_agreement_of_401_characters_makes_three_blocks_and_only_those_in_view_are_shown()
     {
         using var engine = new TestEngine();
