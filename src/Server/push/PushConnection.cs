@@ -26,7 +26,7 @@ public sealed class PushConnection
     private readonly ILogger _log;
     private readonly Channel<string> _outgoing = Channel.CreateBounded<string>(new BoundedChannelOptions(MaxQueuedFrames) { SingleReader = true });
     private readonly CancellationTokenSource _closing = new();
-    private volatile bool _pongSeen;
+    private volatile TaskCompletionSource? _pong;
     private volatile bool _sessionEnded;
 
     internal PushConnection(WebSocket socket, string? handshake, PushHub hub, ServerSettings settings, ILogger log)
@@ -149,7 +149,7 @@ public sealed class PushConnection
                 await SendAsync("3" + packet[1..]);
                 return true;
             case '3':
-                _pongSeen = true;
+                _pong?.TrySetResult();
                 return true;
             case '4':
                 return await HandleSocketIoAsync(packet.AsMemory(1));
@@ -244,29 +244,40 @@ public sealed class PushConnection
         return true;
     }
 
+    /// <summary>
+    /// Pings every ping interval; a client has the whole ping timeout to answer, however the two
+    /// compare, and the next ping follows an interval after the answer, as Engine.IO servers do.
+    /// </summary>
     private async Task PingLoopAsync(CancellationToken cancel)
     {
         try
         {
-            var interval = _settings.PingInterval;
-            var waitForPong = _settings.PingTimeout < interval ? _settings.PingTimeout : interval;
-            await Task.Delay(interval, cancel);
             while (!cancel.IsCancellationRequested)
             {
-                _pongSeen = false;
+                await Task.Delay(_settings.PingInterval, cancel);
+                var pong = NewPongWait();
                 await SendAsync("2");
-                await Task.Delay(waitForPong, cancel);
-                if (!_pongSeen)
+                using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+                var answered = await Task.WhenAny(pong.Task, Task.Delay(_settings.PingTimeout, timeout.Token)) == pong.Task;
+                await timeout.CancelAsync();
+                cancel.ThrowIfCancellationRequested();
+                if (!answered)
                 {
                     Close("no pong within the ping timeout");
                     return;
                 }
-                await Task.Delay(interval - waitForPong, cancel);
             }
         }
         catch (OperationCanceledException)
         {
         }
+    }
+
+    private TaskCompletionSource NewPongWait()
+    {
+        var wait = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        _pong = wait;
+        return wait;
     }
 
     /// <summary>Queues a frame for the writer; a client that lets the queue fill up is closed rather than waited for.</summary>
