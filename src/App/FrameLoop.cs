@@ -8,6 +8,8 @@ public sealed class FrameLoop(Runtime runtime, RaylibPlatform platform, AppOptio
 {
     public void Run()
     {
+        // Without vsync the frames are being measured: nothing holds them back.
+        if (!options.VSync) Application.TargetFrameRate = 0;
         var frames = 0;
         var last = platform.Seconds;
         var reportStart = last;

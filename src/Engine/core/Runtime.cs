@@ -14,6 +14,7 @@ public sealed class Runtime : IDisposable
         Directory.CreateDirectory(dataFolder);
         current = this;
         Settings = new StoredSettings(Path.Combine(dataFolder, "settings.json"));
+        platform.SetTargetFrameRate(TargetFrameRate);
         Log.OpenFile(Path.Combine(dataFolder, "logs", "client.log"));
     }
 
