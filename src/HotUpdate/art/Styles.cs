@@ -65,6 +65,16 @@ public static class Styles
 
     public static Image AddPanel(GameObject go) => Sliced(UiFactory.AddImage(go, Color.White, Panel));
 
+    /// <summary>The shape of every popup: a dimmed layer over its parent and a framed panel on it.</summary>
+    public static (GameObject Layer, GameObject Frame) Modal(Transform parent, string name, Vector2 frameSize, Vector2 framePosition = default, string frameName = "Frame")
+    {
+        var layer = UiFactory.CreateStretched(name, parent);
+        UiFactory.AddImage(layer, Palette.Dim);
+        var frame = UiFactory.Create(frameName, layer.Transform, frameSize, framePosition);
+        AddPanel(frame);
+        return (layer, frame);
+    }
+
     public static Button CreateButton(string name, Transform parent, Vector2 size, string label, Vector2 position = default)
     {
         var b = UiFactory.CreateButton(name, parent, size, label, position, Color.White, Button, fontSize: 40);

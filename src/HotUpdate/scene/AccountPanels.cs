@@ -109,10 +109,7 @@ internal static class AccountPanels
     /// <summary>A first-time guide: a dimmed screen with a tip and a button that dismisses it.</summary>
     private static GameObject BuildGuide(Transform root, string name, string title, string tip, float y)
     {
-        var panel = UiFactory.CreateStretched(name, root);
-        UiFactory.AddImage(panel, Palette.Dim);
-        var frame = UiFactory.Create("Frame", panel.Transform, new Vector2(860, 420), new Vector2(0, y));
-        Styles.AddPanel(frame);
+        var (panel, frame) = Styles.Modal(root, name, new Vector2(860, 420), new Vector2(0, y));
         Styles.AddText(UiFactory.Create("Title", frame.Transform, new Vector2(760, 80), new Vector2(0, 130)), title, 48).Color = Palette.Gold;
         Styles.AddText(UiFactory.Create("Tip", frame.Transform, new Vector2(780, 130), new Vector2(0, 20)), tip, 36);
         Styles.CreateButton("Ok", frame.Transform, new Vector2(300, 100), "知道了", new Vector2(0, -130)).OnClick.AddListener(() => panel.SetActive(false));
@@ -123,10 +120,7 @@ internal static class AccountPanels
     /// <summary>A popup for one server or lobby notice: its first child's first child is the text.</summary>
     private static GameObject BuildNotice(Transform root)
     {
-        var panel = UiFactory.CreateStretched("Notice", root);
-        UiFactory.AddImage(panel, Palette.Dim);
-        var frame = UiFactory.Create("Frame", panel.Transform, new Vector2(820, 480));
-        Styles.AddPanel(frame);
+        var (panel, frame) = Styles.Modal(root, "Notice", new Vector2(820, 480));
         Styles.AddText(UiFactory.Create("Text", frame.Transform, new Vector2(720, 240), new Vector2(0, 60)), "", 40);
         Styles.CreateButton("Ok", frame.Transform, new Vector2(300, 110), "确定", new Vector2(0, -160)).OnClick.AddListener(() => panel.SetActive(false));
         panel.SetActive(false);
@@ -162,10 +156,7 @@ internal static class AccountPanels
     /// <summary>A dimmed hidden panel with a framed dialog (title and close button); returns the panel and the frame for the content.</summary>
     private static (GameObject Panel, Transform Frame) Dialog(Transform root, string name, string title, Vector2 size)
     {
-        var panel = UiFactory.CreateStretched(name, root);
-        UiFactory.AddImage(panel, Palette.Dim);
-        var frame = UiFactory.Create("Frame", panel.Transform, size);
-        Styles.AddPanel(frame);
+        var (panel, frame) = Styles.Modal(root, name, size);
         Styles.AddText(UiFactory.Create("Title", frame.Transform, new Vector2(size.X - 200, 90), new Vector2(0, size.Y / 2 - 70)), title, 52).Color = Palette.Gold;
         var close = Styles.CreateButton("Close", frame.Transform, new Vector2(90, 90), "×", new Vector2(size.X / 2 - 60, size.Y / 2 - 60));
         close.OnClick.AddListener(() => panel.SetActive(false));

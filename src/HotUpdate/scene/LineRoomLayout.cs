@@ -230,10 +230,7 @@ internal static class LineRoomLayout
         var amounts = new Text[3];
         GameObject Earned(int tier)
         {
-            var earned = UiFactory.CreateStretched("Tank" + tier, panel);
-            UiFactory.AddImage(earned, Palette.Dim);
-            var frame = UiFactory.Create("Frame", earned.Transform, new Vector2(760, 620));
-            Styles.AddPanel(frame);
+            var (earned, frame) = Styles.Modal(panel, "Tank" + tier, new Vector2(760, 620));
             UiFactory.AddImage(UiFactory.Create("Box", frame.Transform, new Vector2(260, 260), new Vector2(0, 130)), Color.White, LineElementArt.Boxes[tier]);
             Styles.AddText(UiFactory.Create("Text", frame.Transform, new Vector2(700, 70), new Vector2(0, -30)), "恭喜获得" + TierNames[tier], 48).Color = Palette.Gold;
             var (banner, amount) = TreasureBanner(frame.Transform, new Vector2(0, -110));
@@ -256,10 +253,7 @@ internal static class LineRoomLayout
     /// <summary>The treasure records panel: the top rows and the list the rows go into, one from the row template each.</summary>
     private static void BuildRecords(Transform panel, LineNew room)
     {
-        var records = UiFactory.CreateStretched("BoxRecords", panel);
-        UiFactory.AddImage(records, Palette.Dim);
-        var frame = UiFactory.Create("Frame", records.Transform, new Vector2(960, 1400));
-        Styles.AddPanel(frame);
+        var (records, frame) = Styles.Modal(panel, "BoxRecords", new Vector2(960, 1400));
         Styles.AddText(UiFactory.Create("Title", frame.Transform, new Vector2(800, 80), new Vector2(0, 630)), "宝藏记录", 52).Color = Palette.Gold;
         var top = UiFactory.Create("Top", frame.Transform, new Vector2(900, 200), new Vector2(0, 470));
         for (var i = 0; i < 3; i++)
@@ -315,10 +309,7 @@ internal static class LineRoomLayout
         room.Tankuang = AmountPopup(panel, "Tankuang", "恭喜赢得", Palette.Gold, 2);
         room.Tankuang1 = AmountPopup(panel, "Tankuang1", "奖池大奖", Palette.Coral, 0);
 
-        var relief = UiFactory.CreateStretched("jiuji", panel);
-        UiFactory.AddImage(relief, Palette.Dim);
-        var frame = UiFactory.Create("Frame", relief.Transform, new Vector2(860, 640));
-        Styles.AddPanel(frame);
+        var (relief, frame) = Styles.Modal(panel, "jiuji", new Vector2(860, 640));
         Styles.AddText(UiFactory.Create("Title", frame.Transform, new Vector2(760, 90), new Vector2(0, 230)), "救济金", 56).Color = Palette.Gold;
         Styles.AddText(UiFactory.Create("Message", frame.Transform, new Vector2(760, 200), new Vector2(0, 40)), "余额不足，每天可领取一次救济金", 40);
         Styles.CreateButton("Claim", frame.Transform, new Vector2(340, 120), "领取", new Vector2(-190, -200));
@@ -375,10 +366,7 @@ internal static class LineRoomLayout
         var open = Styles.CreateButton("Winners", panel.Find("Pool")!, new Vector2(130, 150), "中奖\n榜单", new Vector2(-465, 0));
         open.GameObject.Transform.GetChild(0).GameObject.GetComponent<Text>()!.FontSize = 34;
 
-        var winners = UiFactory.CreateStretched("WinnersPanel", panel);
-        UiFactory.AddImage(winners, Palette.Dim);
-        var frame = UiFactory.Create("Frame", winners.Transform, new Vector2(960, 1300));
-        Styles.AddPanel(frame);
+        var (winners, frame) = Styles.Modal(panel, "WinnersPanel", new Vector2(960, 1300));
         Styles.AddText(UiFactory.Create("Title", frame.Transform, new Vector2(800, 80), new Vector2(0, 580)), "奖池中奖榜", 52).Color = Palette.Gold;
         var list = UiFactory.Create("List", frame.Transform, new Vector2(900, 1020), new Vector2(0, 20));
         var layout = list.AddComponent<VerticalLayoutGroup>();
@@ -412,10 +400,7 @@ internal static class LineRoomLayout
         var button = Styles.CreateButton("10|22", holder.Transform, new Vector2(130, 150), zhengdian.OpenText);
         button.GameObject.Transform.GetChild(0).GameObject.GetComponent<Text>()!.FontSize = 30;
 
-        var bonus = UiFactory.CreateStretched("HourlyPanel", panel);
-        UiFactory.AddImage(bonus, Palette.Dim);
-        var frame = UiFactory.Create("Frame", bonus.Transform, new Vector2(860, 560));
-        Styles.AddPanel(frame);
+        var (bonus, frame) = Styles.Modal(panel, "HourlyPanel", new Vector2(860, 560));
         Styles.AddText(UiFactory.Create("Title", frame.Transform, new Vector2(760, 90), new Vector2(0, 190)), "整点福利", 56).Color = Palette.Gold;
         Styles.AddText(UiFactory.Create("Text", frame.Transform, new Vector2(760, 120), new Vector2(0, 60)), "整点时段攻击，宝箱进度加速", 40);
         var countdown = Styles.AddText(UiFactory.Create("Countdown", frame.Transform, new Vector2(760, 70), new Vector2(0, -50)), "", 36);

@@ -25,10 +25,7 @@ internal static class PanelLayout
     /// <summary>A dimmed full-screen panel whose first child is the frame with the given children; the last one is a button when <paramref name="buttonLabel"/> is given.</summary>
     private static GameObject Dialog(Transform root, string name, string title, string[] children, string? buttonLabel)
     {
-        var panel = UiFactory.CreateStretched(name, root);
-        UiFactory.AddImage(panel, Palette.Dim);
-        var frame = UiFactory.Create("Frame", panel.Transform, new Vector2(860, 620));
-        Styles.AddPanel(frame);
+        var (panel, frame) = Styles.Modal(root, name, new Vector2(860, 620));
         foreach (var child in children)
         {
             if (child == "ReloadButton") Styles.CreateButton(child, frame.Transform, new Vector2(360, 120), buttonLabel!, new Vector2(0, -200));

@@ -36,10 +36,7 @@ internal static class PushLayout
 
     private static GameObject BuildReconnecting(Transform root)
     {
-        var overlay = UiFactory.CreateStretched("Reconnecting", root);
-        UiFactory.AddImage(overlay, Palette.Dim);
-        var frame = UiFactory.Create("Frame", overlay.Transform, new Vector2(700, 200));
-        Styles.AddPanel(frame);
+        var (overlay, frame) = Styles.Modal(root, "Reconnecting", new Vector2(700, 200));
         Styles.AddText(UiFactory.CreateStretched("Text", frame.Transform), "网络连接中断，正在重新连接…", 40);
         overlay.SetActive(false);
         return overlay;
@@ -47,10 +44,7 @@ internal static class PushLayout
 
     private static (GameObject Panel, Button Back) BuildDisconnected(Transform root)
     {
-        var panel = UiFactory.CreateStretched("Disconnected", root);
-        UiFactory.AddImage(panel, Palette.Dim);
-        var frame = UiFactory.Create("Frame", panel.Transform, new Vector2(860, 560));
-        Styles.AddPanel(frame);
+        var (panel, frame) = Styles.Modal(root, "Disconnected", new Vector2(860, 560));
         Styles.AddText(UiFactory.Create("Title", frame.Transform, new Vector2(760, 90), new Vector2(0, 190)), "连接已断开", 52).Color = Palette.Gold;
         Styles.AddText(UiFactory.Create("Message", frame.Transform, new Vector2(760, 200), new Vector2(0, 30)), "账号已在别处登录，或长时间未操作", 38);
         var back = Styles.CreateButton("BackButton", frame.Transform, new Vector2(360, 120), "返回大厅", new Vector2(0, -180));

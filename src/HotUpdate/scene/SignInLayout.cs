@@ -44,10 +44,7 @@ internal static class SignInLayout
     /// <summary>The agreement popup: the scrolling text in blocks (<see cref="xiyi"/>), and the buttons that accept or close it.</summary>
     private static GameObject BuildAgreement(Transform screen, Toggle agree)
     {
-        var popup = UiFactory.CreateStretched("Agreement", screen);
-        UiFactory.AddImage(popup, Palette.Dim);
-        var frame = UiFactory.Create("Frame", popup.Transform, new Vector2(940, 1500));
-        Styles.AddPanel(frame);
+        var (popup, frame) = Styles.Modal(screen, "Agreement", new Vector2(940, 1500));
         Styles.AddText(UiFactory.Create("Title", frame.Transform, new Vector2(800, 90), new Vector2(0, 680)), "用户协议", 54).Color = Palette.Gold;
 
         var viewport = UiFactory.Create("Viewport", frame.Transform, new Vector2(820, 1120), new Vector2(0, 30));
