@@ -2,6 +2,7 @@ using System.Net;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tidewater.Server.Api;
+using Tidewater.Tests;
 
 namespace Tidewater.Server.Tests;
 

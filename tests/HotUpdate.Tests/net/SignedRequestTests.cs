@@ -1,9 +1,11 @@
 using System.Text.Json;
+using Tidewater.Tests;
 
 namespace Tidewater.HotUpdate.Tests;
 
 public sealed class SignedRequestTests
 {
+    private static readonly RequestStamp VectorStamp = new(SigningVectors.Text("timestamp"), SigningVectors.Text("noncestr"));
     private static readonly string Secret = SigningVectors.Text("secret");
     private static readonly string BaseAddress = SigningVectors.Text("baseAddress");
 
@@ -13,7 +15,7 @@ public sealed class SignedRequestTests
     [Fact]
     public void Stamp_nonce_is_the_md5_of_the_time_stamp()
     {
-        Assert.Equal(SigningVectors.Stamp, RequestStamp.For(SigningVectors.Text("timestamp")));
+        Assert.Equal(VectorStamp, RequestStamp.For(SigningVectors.Text("timestamp")));
     }
 
     [Theory]
@@ -21,7 +23,7 @@ public sealed class SignedRequestTests
     public void Post_body_goes_out_signed_with_the_members_in_order(string name)
     {
         var vector = SigningVectors.Case(name);
-        var sent = SignedRequest.PostBody(vector.GetProperty("body").GetString()!, SigningVectors.Stamp, Secret);
+        var sent = SignedRequest.PostBody(vector.GetProperty("body").GetString()!, VectorStamp, Secret);
 
         using var parsed = JsonDocument.Parse(sent);
         Assert.Equal(SigningVectors.Members(vector.GetProperty("sentBody")), SigningVectors.Members(parsed.RootElement));
@@ -33,7 +35,7 @@ public sealed class SignedRequestTests
     public void Get_address_carries_the_stamp_and_signature(string name)
     {
         var vector = SigningVectors.Case(name);
-        var sent = SignedRequest.GetAddress(BaseAddress + vector.GetProperty("url").GetString(), SigningVectors.Stamp, Secret);
+        var sent = SignedRequest.GetAddress(BaseAddress + vector.GetProperty("url").GetString(), VectorStamp, Secret);
         Assert.Equal(vector.GetProperty("sentUrl").GetString(), sent);
     }
 
@@ -56,7 +58,7 @@ public sealed class SignedRequestTests
     [InlineData("/user/getMail.do?timestamp=5")]
     public void A_query_key_twice_is_not_signed(string url)
     {
-        Assert.Throws<SigningMapException>(() => SignedRequest.GetAddress(BaseAddress + url, SigningVectors.Stamp, Secret));
+        Assert.Throws<SigningMapException>(() => SignedRequest.GetAddress(BaseAddress + url, VectorStamp, Secret));
     }
 
     [Theory]
@@ -65,7 +67,7 @@ public sealed class SignedRequestTests
     [InlineData("""{"id":1,"id":2}""")]
     public void A_body_with_a_signing_member_or_a_member_twice_is_not_signed(string body)
     {
-        Assert.Throws<SigningMapException>(() => SignedRequest.PostBody(body, SigningVectors.Stamp, Secret));
+        Assert.Throws<SigningMapException>(() => SignedRequest.PostBody(body, VectorStamp, Secret));
     }
 
     [Theory]
@@ -75,7 +77,7 @@ public sealed class SignedRequestTests
     public void A_body_that_holds_no_object_goes_out_as_the_signing_members_only(string body)
     {
         var blank = SigningVectors.Case("blank body");
-        using var parsed = JsonDocument.Parse(SignedRequest.PostBody(body, SigningVectors.Stamp, Secret));
+        using var parsed = JsonDocument.Parse(SignedRequest.PostBody(body, VectorStamp, Secret));
         Assert.Equal(SigningVectors.Members(blank.GetProperty("sentBody")), SigningVectors.Members(parsed.RootElement));
     }
 }

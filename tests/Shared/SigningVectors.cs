@@ -1,8 +1,8 @@
 using System.Text.Json;
 
-namespace Tidewater.HotUpdate.Tests;
+namespace Tidewater.Tests;
 
-/// <summary>The signing vectors shared with the server's tests, found by walking up to a folder with shared/vectors.</summary>
+/// <summary>The signing vectors that the client's and the server's tests share, found by walking up to a folder with shared/vectors.</summary>
 public static class SigningVectors
 {
     private static readonly Lazy<JsonElement> Document = new(() =>
@@ -17,7 +17,7 @@ public static class SigningVectors
 
     public static JsonElement Root => Document.Value;
     public static string Text(string name) => Root.GetProperty(name).GetString()!;
-    public static RequestStamp Stamp => new(Text("timestamp"), Text("noncestr"));
+    public static long Timestamp => long.Parse(Text("timestamp"));
 
     public static JsonElement Case(string name) =>
         Root.GetProperty("cases").EnumerateArray().Single(c => c.GetProperty("name").GetString() == name);
