@@ -13,6 +13,12 @@ internal static class LineRoomLayout
     /// <summary>Drawn in front of the room panels, so that popups and the push client's overlays show over a room.</summary>
     private const int PopupOrder = 400;
 
+    /// <summary>
+    /// The button that stops automatic attack draws in front of the room's own popups and panels (order 0), so
+    /// a win popup never takes a press meant for it; the shared popups still draw in front of it.
+    /// </summary>
+    private const int StopOrder = 1;
+
     private const float CellSize = 176;
     private const float CellSpacing = 12;
 
@@ -172,6 +178,9 @@ internal static class LineRoomLayout
         autoButton.OnClick.AddListener(room.zidong);
         var stop = Styles.CreateButton("Stop", auto.Transform, new Vector2(230, 150), "停止自动");
         stop.GameObject.Transform.GetChild(0).GameObject.GetComponent<Text>()!.FontSize = 34;
+        var front = stop.GameObject.AddComponent<Canvas>();
+        front.OverrideSorting = true;
+        front.SortingOrder = StopOrder;
         stop.GameObject.SetActive(false);
         Styles.AddText(UiFactory.CreateStretched("Text", auto.Transform), "自动", 44);
         room.but1 = autoButton;
@@ -330,23 +339,26 @@ internal static class LineRoomLayout
         room.gty = broke;
     }
 
-    /// <summary>A dimmed popup: first child the frame; its child <paramref name="holder"/> holds the caption and the counting amount.</summary>
+    /// <summary>
+    /// A dimmed popup: first child the frame; its child <paramref name="holder"/> holds the caption and the counting amount.
+    /// The frame fills the gap between the grid and the attack buttons, covering neither.
+    /// </summary>
     private static GameObject AmountPopup(Transform panel, string name, string caption, Color glow, int holder)
     {
         var popup = UiFactory.CreateStretched(name, panel);
         // A light veil: the winning lines stay visible around the popup.
         UiFactory.AddImage(popup, new Color(0, 0, 0, 0.3f));
-        var frame = UiFactory.Create("Frame", popup.Transform, new Vector2(820, 440), new Vector2(0, -300));
+        var frame = UiFactory.Create("Frame", popup.Transform, new Vector2(820, 290), new Vector2(0, -200));
         Styles.AddPanel(frame);
         for (var i = 0; i < holder; i++) MainViewLayout.Slot(frame.Transform, "Slot" + i);
-        var amount = UiFactory.Create("Amount", frame.Transform, new Vector2(760, 300), new Vector2(0, 40));
-        Styles.AddText(UiFactory.Create("Caption", amount.Transform, new Vector2(760, 100), new Vector2(0, 90)), caption, 60).Color = glow;
-        var number = Styles.AddText(UiFactory.Create("Number", amount.Transform, new Vector2(760, 150), new Vector2(0, -40)), "0", 110);
+        var amount = UiFactory.Create("Amount", frame.Transform, new Vector2(760, 180), new Vector2(0, 52));
+        Styles.AddText(UiFactory.Create("Caption", amount.Transform, new Vector2(760, 70), new Vector2(0, 40)), caption, 52).Color = glow;
+        var number = Styles.AddText(UiFactory.Create("Number", amount.Transform, new Vector2(760, 110), new Vector2(0, -40)), "0", 96);
         number.Color = Palette.Gold;
         var counter = number.GameObject.AddComponent<SmoothNumber>();
         counter.displayText = number;
         counter.duration = 3;
-        Styles.CreateButton("Ok", frame.Transform, new Vector2(300, 100), "确定", new Vector2(0, -190)).OnClick.AddListener(() => popup.SetActive(false));
+        Styles.CreateButton("Ok", frame.Transform, new Vector2(260, 80), "确定", new Vector2(0, -88)).OnClick.AddListener(() => popup.SetActive(false));
         popup.SetActive(false);
         return popup;
     }

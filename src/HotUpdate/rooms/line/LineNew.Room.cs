@@ -46,7 +46,12 @@ public sealed partial class LineNew
         SetGaemlist(covered: true);
         Request(RoomInfoPath, "{\"type\":" + roomType + "} ", answer =>
         {
-            if (LineAnswers.Read<RoomInfoAnswer>(answer) is { code: 0, data: { } data }) TakeRoomInfo(data);
+            // A refusal changes nothing: the request operation has shown why.
+            if (!LineAnswers.IsRefusal(answer))
+            {
+                if (LineAnswers.Read<RoomInfoAnswer>(answer) is { data: { } data } && LineAnswers.AreBalances(data.money_num, data.coupon_num)) TakeRoomInfo(data);
+                else Login.Instance?.Errmess(LineAnswers.Unreadable);
+            }
             if (IsActiveAndEnabled) StartRoutine(BindTogglesLater());
         });
     }
@@ -59,7 +64,8 @@ public sealed partial class LineNew
         else gjindex = Math.Max(0, gongjilt.IndexOf(Touruy));
         ShowStakeRows();
         buzhu = data.buzhu;
-        TakeBalance(data.money_num);
+        TakeBalance(data.money_num!);
+        ShowBalance(yuanbaos);
         TakeAnnouncement(data.winnum);
         ShowPool(data.jcnum);
         if (baoxiangtext.Length == 3)
@@ -127,7 +133,7 @@ public sealed partial class LineNew
         }
     }
 
-    private void ShowPool(int jcnum)
+    private void ShowPool(long jcnum)
     {
         if (jc != null) jc.Content = jcnum.ToString(CultureInfo.InvariantCulture);
     }
@@ -247,9 +253,15 @@ public sealed partial class LineNew
     {
         Request(ReliefPath, " ", answer =>
         {
-            if (LineAnswers.Read<ReliefAnswer>(answer) is not { code: 0, data: { } data }) return;
+            if (LineAnswers.IsRefusal(answer)) return;
+            if (LineAnswers.Read<ReliefAnswer>(answer) is not { data: { } data } || !LineAnswers.AreBalances(data.money_num, data.coupon_num))
+            {
+                Login.Instance?.Errmess(LineAnswers.Unreadable);
+                return;
+            }
             jiuji?.SetActive(false);
-            TakeBalance(data.money_num);
+            TakeBalance(data.money_num!);
+            ShowBalance(yuanbaos);
             Login.Instance?.SetText(yuanbaos, data.coupon_num);
             Login.Instance?.GongxiHUide(data.num ?? "0", null);
         });
