@@ -179,4 +179,23 @@ public sealed class LineRevealTests
 
         Assert.Equal("{\"putNum\":0,\"roomType\":9,\"id\":1,\"winValue\":4500} ", rig.To(LineNew.FightPath).Single().Body);
     }
+
+    [Fact]
+    public void A_refused_claim_of_a_jackpot_award_is_not_made_again_by_the_next_attack()
+    {
+        using var rig = new LineRoomRig();
+        rig.Enter();
+        var award = rig.Room.tcp!.award;
+        (award.beishu, award.putnum, award.winnum, award.pjang) = ("5", "90", "4500", true);
+        rig.Room.danju();
+        rig.Engine.Run(0.3);
+        rig.To(LineNew.FightPath).Single().Answer("""{"code":1,"message":"没有可领取的奖池奖励"}""");
+        rig.Enter();
+        rig.Engine.Run(LineNew.PressGuard);
+        rig.Room.danju();
+        rig.Engine.Run(0.3);
+
+        Assert.StartsWith("{\"putNum\":90,", rig.To(LineNew.FightPath).Last().Body);
+        Assert.False(rig.Room.Tankuang1!.ActiveSelf);
+    }
 }

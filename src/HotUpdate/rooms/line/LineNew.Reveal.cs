@@ -161,7 +161,8 @@ public sealed partial class LineNew
         var reported = attack ?? new LineAttack(putNum, Touru, false) { RevealEnded = true };
         reported.Report = LineReport.Awaited;
         MarkChosenBox();
-        if (Grid.pj)
+        var claim = Grid.pj;
+        if (claim)
         {
             winNum = tcp?.award.winnum ?? "";
             putNum = "0";
@@ -173,6 +174,8 @@ public sealed partial class LineNew
             if (Touruy1 != null) Touruy = Touruy1.Content;
             if (LineAnswers.IsRefusal(answer))
             {
+                // The server holds no such award (any more): the claim is not made again with the next attack.
+                if (claim) Grid.pj = false;
                 Refused(reported);
                 return;
             }
