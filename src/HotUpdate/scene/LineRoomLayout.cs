@@ -346,8 +346,9 @@ internal static class LineRoomLayout
     private static GameObject AmountPopup(Transform panel, string name, string caption, Color glow, int holder)
     {
         var popup = UiFactory.CreateStretched(name, panel);
-        // A light veil: the winning lines stay visible around the popup.
-        UiFactory.AddImage(popup, new Color(0, 0, 0, 0.3f));
+        // A light veil: the winning lines stay visible around the popup, and the room's buttons stay pressable
+        // (the next attack closes the popup).
+        UiFactory.AddImage(popup, new Color(0, 0, 0, 0.3f)).RaycastTarget = false;
         var frame = UiFactory.Create("Frame", popup.Transform, new Vector2(820, 290), new Vector2(0, -200));
         Styles.AddPanel(frame);
         for (var i = 0; i < holder; i++) MainViewLayout.Slot(frame.Transform, "Slot" + i);

@@ -138,6 +138,13 @@ public sealed class LineRevealTests
         Assert.Equal([false, true], new[] { automatic.GetChild(0).GameObject.ActiveSelf, automatic.GetChild(1).GameObject.ActiveSelf });
         rig.RunAnswering(6, () => LineRoomRig.Fight("100000", winnum: 450));
         Assert.Single(rig.To(LineNew.FightPath));
+
+        // The popup stays until closed, and the attack button beside it takes presses.
+        Assert.True(rig.Room.Tankuang.ActiveSelf);
+        rig.Tap(rig.Room.but!.GameObject);
+        Assert.False(rig.Room.Tankuang.ActiveSelf);
+        rig.Engine.Run(0.3);
+        Assert.Equal(2, rig.To(LineNew.FightPath).Count());
     }
 
     [Theory]
