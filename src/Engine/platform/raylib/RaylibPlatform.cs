@@ -26,6 +26,7 @@ public sealed class RaylibPlatform : IPlatform
         Raylib.SetWindowMinSize(180, 320);
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (!MouseButtonEvents.Listen()) Log.Info("Mouse buttons are read once a frame: a click shorter than a frame may be missed");
         Audio = RaylibAudio.Open();
         DeviceModel = DesktopModel.Read();
     }
