@@ -31,6 +31,22 @@ public sealed class LineRoomInfoTests
     }
 
     [Fact]
+    public void Room_information_that_cannot_be_read_changes_nothing_shown_and_says_so()
+    {
+        using var rig = new LineRoomRig();
+        rig.Enter(money: "100000", winnum: 450);
+        rig.Room.GameObject.SetActive(false);
+        rig.Room.GameObject.SetActive(true);
+        rig.To(LineNew.RoomInfoPath).Last().Answer("""{"code":"0","data":{"vipFight":"0-1","index":1,"winnum":5,"jcnum":7,"money_num":"lots"}}""");
+
+        Assert.True(rig.Login.Mass!.ActiveInHierarchy);
+        Assert.Equal(LineAnswers.Unreadable, rig.Login.Mass.Transform.GetChild(0).GetChild(0).GameObject.GetComponent<Text>()!.Content);
+        Assert.Equal(["90", "180"], rig.Room.gongjilt);
+        Assert.Equal(("100000", "10万", 450L), (rig.Room.yuanbaos, rig.Room.Balance!.Content, rig.Room.winLoses));
+        Assert.NotEqual("7", rig.Room.jc!.Content);
+    }
+
+    [Fact]
     public void The_pool_figure_grows_between_answers()
     {
         using var rig = new LineRoomRig();
