@@ -104,6 +104,23 @@ public sealed class LineRevealTests
     }
 
     [Fact]
+    public void A_jackpot_award_beyond_32_bits_is_claimed_and_counted_in_full()
+    {
+        using var rig = new LineRoomRig();
+        rig.Enter();
+        var award = rig.Room.tcp!.award;
+        (award.beishu, award.putnum, award.winnum, award.pjang) = ("5", "90", "3000000000", true);
+        rig.Room.danju();
+        rig.Engine.Run(0.3);
+        Assert.Equal("{\"putNum\":0,\"roomType\":9,\"id\":1,\"winValue\":3000000000} ", rig.To(LineNew.FightPath).Single().Body);
+        rig.To(LineNew.FightPath).Single().Answer(LineRoomRig.Fight("3000100000"));
+        rig.Engine.Run(RevealEnds + 4);
+
+        Assert.True(rig.Room.Tankuang1!.ActiveSelf);
+        Assert.Equal("3000000000", rig.Room.Tankuang1.Transform.GetChild(0).GetChild(0).GetChild(1).GameObject.GetComponent<Text>()!.Content);
+    }
+
+    [Fact]
     public void The_report_carries_the_stake_the_attack_started_with_whatever_is_chosen_meanwhile()
     {
         using var rig = new LineRoomRig();

@@ -70,7 +70,7 @@ public sealed partial class LineNew
             if (Grid.pj)
             {
                 Grid.pj = false;
-                ShowPopup(Tankuang1, 0, int.TryParse(tcp?.award.winnum, out var award) ? award : 0);
+                ShowPopup(Tankuang1, 0, long.TryParse(tcp?.award.winnum, out var award) ? award : 0);
             }
             else
             {
@@ -139,7 +139,7 @@ public sealed partial class LineNew
     }
 
     /// <summary>The popup's number animator is child 1 of child <paramref name="holder"/> of its first child.</summary>
-    private static void ShowPopup(GameObject? popup, int holder, int amount)
+    private static void ShowPopup(GameObject? popup, int holder, long amount)
     {
         if (popup == null) return;
         var number = popup.Transform.GetChild(0).GetChild(holder).GetChild(1).GameObject.GetComponent<SmoothNumber>();
