@@ -47,6 +47,31 @@ public sealed class LineRoomInfoTests
     }
 
     [Fact]
+    public void The_stake_rows_light_the_plate_of_the_selected_stake_whoever_changes_it()
+    {
+        using var rig = new LineRoomRig();
+        var room = rig.Room;
+        int[] Lit() => [.. Enumerable.Range(0, 7).Where(i => room.scrollbar!.Transform.GetChild(i).GameObject.GetComponent<Image>()!.Color == room.chosenPlate)];
+
+        rig.Enter(index: 3);
+        Assert.Equal([0], Lit());
+        room.jia();
+        room.jia();
+        room.jia();
+        Assert.Equal([2], Lit());
+        room.jian();
+        Assert.Equal([1], Lit());
+
+        // The balance check steps the stake down before an attack: 450 is above 300, 180 the largest below it.
+        room.jia();
+        rig.Enter(money: "300", index: 3);
+        Assert.Equal([2], Lit());
+        room.danju();
+        Assert.Equal("180", room.Touruy);
+        Assert.Equal([1], Lit());
+    }
+
+    [Fact]
     public void The_pool_figure_grows_between_answers()
     {
         using var rig = new LineRoomRig();

@@ -32,6 +32,9 @@ public sealed partial class LineNew
     public Color cl = Palette.Gold;
     /// <summary>The colour of the stake rows the player has not unlocked.</summary>
     public Color locked = new(0.6f, 0.65f, 0.75f);
+    /// <summary>The plate of the selected stake's row, gold as a chosen switch, and of the other rows.</summary>
+    public Color chosenPlate = Palette.Gold;
+    public Color plate = new(0, 0, 0, 0.3f);
     public bool shoucibox;
     public float ff = -BoxGuard;
     public GameObject? getBoxRecord;
@@ -89,7 +92,7 @@ public sealed partial class LineNew
         }
     }
 
-    /// <summary>Colours the stake rows: unlocked ones in <see cref="cl"/> with their marker, the chosen one brightest.</summary>
+    /// <summary>Colours the stake rows: unlocked ones in <see cref="cl"/> with their marker, the selected one dark on a gold plate.</summary>
     private void ShowStakeRows()
     {
         if (scrollbar == null) return;
@@ -97,10 +100,11 @@ public sealed partial class LineNew
         {
             var row = scrollbar.Transform.GetChild(i);
             var open = i < gongjilt.Count;
+            if (row.GameObject.GetComponent<Image>() is { } rowPlate) rowPlate.Color = open && i == gjindex ? chosenPlate : plate;
             for (var t = 0; t < 2 && t < row.ChildCount; t++)
             {
                 if (row.GetChild(t).GameObject.GetComponent<Text>() is { } text)
-                    text.Color = open ? (i == gjindex ? Palette.Foam : cl) : locked;
+                    text.Color = open ? (i == gjindex ? Palette.Deep : cl) : locked;
             }
             if (row.ChildCount > 2) row.GetChild(2).GameObject.SetActive(open);
         }
