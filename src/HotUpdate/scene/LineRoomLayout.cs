@@ -91,8 +91,9 @@ internal static class LineRoomLayout
         var balance = Styles.AddText(UiFactory.CreateStretched("Text", money.Transform), "0", 38);
         balance.Color = Palette.Gold;
         room.Balance = balance;
-        var bounce = UiFactory.Create("CoinText", bar.Transform, new Vector2(240, 60), new Vector2(170, -80));
-        Styles.AddText(bounce, "+0", 40).Color = Palette.Gold;
+        // In the gap between the bar and the pool, under the balance it adds to.
+        var bounce = UiFactory.Create("CoinText", bar.Transform, new Vector2(240, 44), new Vector2(170, -98));
+        Styles.AddText(bounce, "+0", 36).Color = Palette.Gold;
         bounce.AddComponent<jinbtext>();
         bounce.SetActive(false);
         room.coinText = bounce;
@@ -101,7 +102,7 @@ internal static class LineRoomLayout
 
     private static void BuildPool(Transform panel, LineNew room)
     {
-        var pool = UiFactory.Create("Pool", panel, new Vector2(760, 170), new Vector2(0, 690));
+        var pool = UiFactory.Create("Pool", panel, new Vector2(760, 170), new Vector2(0, 660));
         Styles.AddPanel(pool);
         Styles.AddText(UiFactory.Create("Label", pool.Transform, new Vector2(700, 56), new Vector2(0, 45)), "房间奖池", 36).Color = Palette.Foam;
         var jc = Styles.AddText(UiFactory.Create("Figure", pool.Transform, new Vector2(700, 90), new Vector2(0, -25)), "0", 72);
@@ -149,7 +150,7 @@ internal static class LineRoomLayout
         for (var i = 0; i < 7; i++)
         {
             var row = UiFactory.Create("Option" + i, list.Transform, new Vector2(134, 100), new Vector2(-429 + 143 * i, 0));
-            UiFactory.AddImage(row, new Color(0, 0, 0, 0.3f), Styles.Bar).Type = ImageType.Sliced;
+            UiFactory.AddImage(row, room.plate, Styles.Bar).Type = ImageType.Sliced;
             Styles.AddText(UiFactory.Create("Vip", row.Transform, new Vector2(130, 36), new Vector2(0, 24)), "VIP" + (i < 2 ? 0 : i - 1), 24);
             Styles.AddText(UiFactory.Create("Stake", row.Transform, new Vector2(130, 44), new Vector2(0, -16)), Login.Zhuanhuan((roomType * StakeOptions[i]).ToString()), 32);
             var marker = UiFactory.Create("Marker", row.Transform, new Vector2(110, 6), new Vector2(0, -46));
@@ -349,7 +350,7 @@ internal static class LineRoomLayout
         // A light veil: the winning lines stay visible around the popup, and the room's buttons stay pressable
         // (the next attack closes the popup).
         UiFactory.AddImage(popup, new Color(0, 0, 0, 0.3f)).RaycastTarget = false;
-        var frame = UiFactory.Create("Frame", popup.Transform, new Vector2(820, 290), new Vector2(0, -200));
+        var frame = UiFactory.Create("Frame", popup.Transform, new Vector2(1000, 290), new Vector2(0, -200));
         Styles.AddPanel(frame);
         for (var i = 0; i < holder; i++) MainViewLayout.Slot(frame.Transform, "Slot" + i);
         var amount = UiFactory.Create("Amount", frame.Transform, new Vector2(760, 180), new Vector2(0, 52));
