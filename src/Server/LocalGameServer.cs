@@ -26,8 +26,9 @@ public sealed class LocalGameServer : IAsyncDisposable
     private readonly CancellationTokenSource _stopping = new();
     private Task _relay = Task.CompletedTask;
 
-    private LocalGameServer(ServerSettings settings, GameStore store, TlsMaterial tls, ModulePublisher publisher, PushHub hub, WebApplication api, WebApplication push)
+    private LocalGameServer(ServerSettings settings, GameStore store, TlsMaterial tls, ModulePublisher publisher, PushHub hub, ReplayGuard replays, WebApplication api, WebApplication push)
     {
+        Replays = replays;
         Settings = settings;
         Store = store;
         Tls = tls;
@@ -47,6 +48,8 @@ public sealed class LocalGameServer : IAsyncDisposable
     public ModulePublisher Publisher { get; }
 
     private TlsMaterial Tls { get; }
+
+    internal ReplayGuard Replays { get; }
 
     /// <summary>The API base address, "https://host:port" without a trailing slash.</summary>
     public string ApiBaseAddress { get; private set; } = "";
@@ -77,7 +80,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         var tls = TlsMaterial.LoadOrCreate(settings.DataFolder, settings.Bind);
         var publisher = ModulePublisher.LoadOrCreate(settings.DataFolder);
         clock ??= TimeProvider.System;
-        var replays = new ReplayGuard(settings.SignatureWindow, clock);
+        var replays = new ReplayGuard(settings.SignatureWindow, settings.ReplayCapacity, clock);
 
         void Shared(WebApplicationBuilder builder)
         {
@@ -116,7 +119,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         api.UseMiddleware<RequestGate>();
         ApiEndpoints.MapAll(api);
 
-        var server = new LocalGameServer(settings, store, tls, publisher, hub, api, push);
+        var server = new LocalGameServer(settings, store, tls, publisher, hub, replays, api, push);
         server.GeneratedDemoPassword = EnsureDemoAccount(store, settings);
         try
         {

@@ -34,6 +34,12 @@ public sealed class ServerSettings
     /// <summary>How far a request's time stamp may lie from the server's clock.</summary>
     public TimeSpan SignatureWindow { get; set; } = TimeSpan.FromMinutes(5);
 
+    /// <summary>
+    /// How many signed requests are remembered against replay at most; each is held until its time
+    /// stamp leaves the window. Beyond it requests are refused as busy.
+    /// </summary>
+    public int ReplayCapacity { get; set; } = 2_000_000;
+
     public TimeSpan PingInterval { get; set; } = TimeSpan.FromSeconds(25);
 
     public TimeSpan PingTimeout { get; set; } = TimeSpan.FromSeconds(20);

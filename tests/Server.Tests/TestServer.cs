@@ -54,9 +54,9 @@ public sealed class TestServer : IAsyncDisposable
     }
 
     /// <summary>Signs in with the demo account and returns the token.</summary>
-    public async Task<(long Uid, string Token)> SignInDemoAsync()
+    public async Task<(long Uid, string Token)> SignInDemoAsync(long? timestamp = null)
     {
-        var answer = await Client.PostAsync("/user/accountLogin.do", $$"""{"accounts":"demo","password":"{{DemoPassword}}"}""");
+        var answer = await Client.PostAsync("/user/accountLogin.do", $$"""{"accounts":"demo","password":"{{DemoPassword}}"}""", timestamp: timestamp);
         Assert.Equal(0, answer.Code);
         return (long.Parse(answer.Data.GetProperty("uid").GetString()!), answer.Data.GetProperty("token").GetString()!);
     }
