@@ -114,6 +114,8 @@ public sealed class LocalGameServer : IAsyncDisposable
             kestrel.Listen(bind, settings.ApiPort, listen => listen.UseHttps(tls.ServerCertificate));
         });
         var api = apiBuilder.Build();
+        if (store.FolderWarning is { } warning)
+            api.Logger.LogWarning("{Warning}", warning);
         api.UseMiddleware<RequestLog>();
         api.UseRouting();
         api.UseMiddleware<RequestGate>();

@@ -102,9 +102,17 @@ public static class OperatorCommands
         return 0;
     }
 
-    private static int CheckLedger(ServerSettings settings, TextWriter output)
+    private static GameStore OpenStore(ServerSettings settings, TextWriter output)
     {
         var store = GameStore.Open(settings.DataFolder);
+        if (store.FolderWarning is { } warning)
+            output.WriteLine($"warning: {warning}");
+        return store;
+    }
+
+    private static int CheckLedger(ServerSettings settings, TextWriter output)
+    {
+        var store = OpenStore(settings, output);
         var mismatches = store.Ledger.Check();
         foreach (var m in mismatches)
             output.WriteLine($"player {m.Uid} {m.Currency}: balance {m.Balance}, ledger sum {m.LedgerSum}");
@@ -116,7 +124,8 @@ public static class OperatorCommands
 
     private static int Publish(ServerSettings settings, string path, TextWriter output)
     {
-        DataFolder.Create(settings.DataFolder);
+        if (DataFolder.Prepare(settings.DataFolder) is { } warning)
+            output.WriteLine($"warning: {warning}");
         Publish(Hotfix.ModulePublisher.LoadOrCreate(settings.DataFolder), path, output);
         return 0;
     }
@@ -135,7 +144,7 @@ public static class OperatorCommands
         var password = input.ReadLine();
         if (string.IsNullOrEmpty(password))
             throw new UsageException("the password is read from standard input and must not be empty");
-        var uid = GameStore.Open(settings.DataFolder).Players.CreateAccount(account, PasswordHasher.Hash(password), settings.StartingMoney, settings.StartingCoupons);
+        var uid = OpenStore(settings, output).Players.CreateAccount(account, PasswordHasher.Hash(password), settings.StartingMoney, settings.StartingCoupons);
         if (uid is null)
         {
             output.WriteLine($"account {account} exists already; nothing changed");
@@ -147,7 +156,7 @@ public static class OperatorCommands
 
     private static int ListAccounts(ServerSettings settings, TextWriter output)
     {
-        var players = GameStore.Open(settings.DataFolder).Players.List();
+        var players = OpenStore(settings, output).Players.List();
         output.WriteLine("uid\taccount\tnick name\tcoins\tcoupons\tvip");
         foreach (var p in players)
             output.WriteLine($"{p.Uid}\t{p.Account ?? "-"}\t{p.NickName}\t{p.Money}\t{p.Coupon}\t{p.VipLevel}");
@@ -166,7 +175,7 @@ public static class OperatorCommands
         var who = line.Word(2, "player");
         if (!long.TryParse(line.Word(3, "amount"), out var amount) || amount == 0)
             throw new UsageException("the amount must be a non-zero whole number");
-        var store = GameStore.Open(settings.DataFolder);
+        var store = OpenStore(settings, output);
         var uid = store.Players.Resolve(who) ?? throw new UsageException($"no player {who}");
         try
         {
@@ -183,14 +192,14 @@ public static class OperatorCommands
 
     private static int Broadcast(ServerSettings settings, string text, TextWriter output)
     {
-        GameStore.Open(settings.DataFolder).Outbox.Post(null, PushHub.ClientEvent, ServerMessages.BroadcastOf(text));
+        OpenStore(settings, output).Outbox.Post(null, PushHub.ClientEvent, ServerMessages.BroadcastOf(text));
         output.WriteLine("broadcast queued; a running server sends it to every connected player");
         return 0;
     }
 
     private static int SetNotice(ServerSettings settings, string text, TextWriter output)
     {
-        var store = GameStore.Open(settings.DataFolder);
+        var store = OpenStore(settings, output);
         store.Config.Set(ConfigStore.NoticeKey, text);
         store.Outbox.Post(null, PushHub.NotifyEvent, ServerMessages.OfType(ServerMessages.NoticeChanged));
         output.WriteLine("notice set; connected players are told to reload it");
@@ -199,7 +208,7 @@ public static class OperatorCommands
 
     private static int SetConfig(ServerSettings settings, string key, string value, TextWriter output)
     {
-        GameStore.Open(settings.DataFolder).Config.Set(key, value);
+        OpenStore(settings, output).Config.Set(key, value);
         output.WriteLine($"config {key} set");
         return 0;
     }

@@ -1,15 +1,26 @@
+using Tidewater.Server.Security;
+
 namespace Tidewater.Server.Store;
 
 internal static class DataFolder
 {
-    /// <summary>Creates the data folder readable by its owner only: it holds the keys and the password hashes.</summary>
-    public static void Create(string path)
+    /// <summary>
+    /// Creates the data folder, or narrows one that exists, so that only its owner can enter it: it
+    /// holds the keys and the password hashes. Returns why it could not be narrowed, or null.
+    /// </summary>
+    public static string? Prepare(string path)
     {
-        if (Directory.Exists(path))
-            return;
-        if (OperatingSystem.IsWindows())
-            Directory.CreateDirectory(path);
-        else
-            Directory.CreateDirectory(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        OwnerOnlyFile.CreateFolder(path);
+        if (OperatingSystem.IsWindows() || File.GetUnixFileMode(path) == OwnerOnlyFile.OwnerFolderMode)
+            return null;
+        try
+        {
+            File.SetUnixFileMode(path, OwnerOnlyFile.OwnerFolderMode);
+            return null;
+        }
+        catch (Exception error) when (error is UnauthorizedAccessException or IOException)
+        {
+            return $"the data folder {path} stays readable by others: {error.Message}";
+        }
     }
 }
