@@ -26,9 +26,10 @@ public sealed class LocalGameServer : IAsyncDisposable
     private readonly CancellationTokenSource _stopping = new();
     private Task _relay = Task.CompletedTask;
 
-    private LocalGameServer(ServerSettings settings, GameStore store, TlsMaterial tls, ModulePublisher publisher, PushHub hub, ReplayGuard replays, WebApplication api, WebApplication push)
+    private LocalGameServer(ServerSettings settings, GameStore store, TlsMaterial tls, ModulePublisher publisher, PushHub hub, ReplayGuard replays, PasswordSignIn passwords, WebApplication api, WebApplication push)
     {
         Replays = replays;
+        Passwords = passwords;
         Settings = settings;
         Store = store;
         Tls = tls;
@@ -50,6 +51,8 @@ public sealed class LocalGameServer : IAsyncDisposable
     private TlsMaterial Tls { get; }
 
     internal ReplayGuard Replays { get; }
+
+    internal PasswordSignIn Passwords { get; }
 
     /// <summary>The API base address, "https://host:port" without a trailing slash.</summary>
     public string ApiBaseAddress { get; private set; } = "";
@@ -81,6 +84,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         var publisher = ModulePublisher.LoadOrCreate(settings.DataFolder);
         clock ??= TimeProvider.System;
         var replays = new ReplayGuard(settings.SignatureWindow, settings.ReplayCapacity, clock);
+        var passwords = new PasswordSignIn(store.Players);
 
         void Shared(WebApplicationBuilder builder)
         {
@@ -93,6 +97,7 @@ public sealed class LocalGameServer : IAsyncDisposable
             builder.Services.AddSingleton(store.Config);
             builder.Services.AddSingleton(publisher);
             builder.Services.AddSingleton(replays);
+            builder.Services.AddSingleton(passwords);
             builder.Services.AddSingleton(clock);
         }
 
@@ -121,7 +126,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         api.UseMiddleware<RequestGate>();
         ApiEndpoints.MapAll(api);
 
-        var server = new LocalGameServer(settings, store, tls, publisher, hub, replays, api, push);
+        var server = new LocalGameServer(settings, store, tls, publisher, hub, replays, passwords, api, push);
         server.GeneratedDemoPassword = EnsureDemoAccount(store, settings);
         try
         {
@@ -154,6 +159,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         await _api.StopAsync();
         await _push.DisposeAsync();
         await _api.DisposeAsync();
+        Passwords.Dispose();
         Store.Database.ReleasePooledConnections();
     }
 

@@ -36,4 +36,5 @@ public static class RefusalCodes
     public const int Replay = 1004;
     public const int NoSession = 1005;
     public const int Busy = 1006;
+    public const int TooManyAttempts = 1007;
 }
