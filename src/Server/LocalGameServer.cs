@@ -101,10 +101,19 @@ public sealed class LocalGameServer : IAsyncDisposable
             builder.Services.AddSingleton(clock);
         }
 
+        var budget = ConnectionBudget.For(settings);
         var pushBuilder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         Shared(pushBuilder);
         pushBuilder.Services.AddSingleton<PushHub>();
-        pushBuilder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(bind, settings.PushPort));
+        pushBuilder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            // A socket that has not finished its request, or idles after an answer, is closed as soon as one that never connects.
+            kestrel.Limits.RequestHeadersTimeout = settings.PushConnectTimeout;
+            kestrel.Limits.KeepAliveTimeout = settings.PushConnectTimeout;
+            var limit = new PushConnectionLimit(budget.Push, settings.MaxPushConnectionsPerAddress,
+                kestrel.ApplicationServices.GetRequiredService<ILogger<PushConnectionLimit>>());
+            kestrel.Listen(bind, settings.PushPort, listen => listen.Use(limit.Wrap));
+        });
         var push = pushBuilder.Build();
         var hub = push.Services.GetRequiredService<PushHub>();
         push.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.Zero });
@@ -116,11 +125,14 @@ public sealed class LocalGameServer : IAsyncDisposable
         apiBuilder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.Limits.MaxRequestBodySize = 1024 * 1024;
+            kestrel.Limits.MaxConcurrentConnections = budget.Api;
             kestrel.Listen(bind, settings.ApiPort, listen => listen.UseHttps(tls.ServerCertificate));
         });
         var api = apiBuilder.Build();
         if (store.FolderWarning is { } warning)
             api.Logger.LogWarning("{Warning}", warning);
+        if (budget.Push < settings.MaxPushConnections)
+            api.Logger.LogWarning("The open-file limit {Limit} allows {Push} push sockets and {Api} API connections at once", budget.DescriptorLimit, budget.Push, budget.Api);
         api.UseMiddleware<RequestLog>();
         api.UseRouting();
         api.UseMiddleware<RequestGate>();
