@@ -76,12 +76,14 @@ public sealed class LocalGameServer : IAsyncDisposable
     public string? GeneratedDemoPassword { get; private set; }
 
     /// <param name="clock">The clock that request time stamps are compared with; the system clock when null.</param>
+    /// <exception cref="DataFolderException">The data folder, its keys or its database cannot be used.</exception>
     public static async Task<LocalGameServer> StartAsync(ServerSettings settings, Action<ILoggingBuilder>? logging = null, TimeProvider? clock = null, CancellationToken cancel = default)
     {
         var bind = ParseBind(settings.Bind);
         var store = GameStore.Open(settings.DataFolder);
-        var tls = TlsMaterial.LoadOrCreate(settings.DataFolder, settings.Bind);
-        var publisher = ModulePublisher.LoadOrCreate(settings.DataFolder);
+        var folder = settings.DataFolder;
+        var tls = DataFolderException.Guard("read or create the TLS certificates in", folder, () => TlsMaterial.LoadOrCreate(folder, settings.Bind));
+        var publisher = DataFolderException.Guard("read or create the publisher key in", folder, () => ModulePublisher.LoadOrCreate(folder));
         clock ??= TimeProvider.System;
         var replays = new ReplayGuard(settings.SignatureWindow, settings.ReplayCapacity, clock);
         var passwords = new PasswordSignIn(store.Players);
@@ -139,7 +141,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         ApiEndpoints.MapAll(api);
 
         var server = new LocalGameServer(settings, store, tls, publisher, hub, replays, passwords, api, push);
-        server.GeneratedDemoPassword = EnsureDemoAccount(store, settings);
+        server.GeneratedDemoPassword = DataFolderException.Guard("create the demo account in", folder, () => EnsureDemoAccount(store, settings));
         try
         {
             await push.StartAsync(cancel);

@@ -16,7 +16,7 @@ public static class OperatorCommands
           serve [--publish PATH]...      run the server (Ctrl+C stops it)
           serve --check                  verify that every balance equals the sum of its ledger
           publish PATH                   put a module file and its signature into the hotfix folder
-          accounts add NAME              create an account; the password is read from standard input
+          accounts add NAME              create an account; the password (at least 8 characters) is read from standard input
           accounts list                  list the players
           grant coins|coupons PLAYER AMOUNT [--reason TEXT]
                                          change a balance through the ledger (PLAYER: account or uid)
@@ -24,6 +24,8 @@ public static class OperatorCommands
           notice TEXT                    set the notice and tell every connected player
           config set KEY VALUE           set a configuration key
         """;
+
+    private const int MinimumPasswordLength = 8;
 
     public static async Task<int> RunAsync(IReadOnlyList<string> args, TextReader input, TextWriter output, CancellationToken stop)
     {
@@ -63,6 +65,11 @@ public static class OperatorCommands
             await output.WriteLineAsync($"error: {usage.Message}");
             await output.WriteLineAsync(Usage);
             return 2;
+        }
+        catch (DataFolderException unusable)
+        {
+            await output.WriteLineAsync($"error: {unusable.Message}");
+            return 1;
         }
     }
 
@@ -124,9 +131,10 @@ public static class OperatorCommands
 
     private static int Publish(ServerSettings settings, string path, TextWriter output)
     {
-        if (DataFolder.Prepare(settings.DataFolder) is { } warning)
+        var folder = settings.DataFolder;
+        if (DataFolderException.Guard("create the data folder", folder, () => DataFolder.Prepare(folder)) is { } warning)
             output.WriteLine($"warning: {warning}");
-        Publish(Hotfix.ModulePublisher.LoadOrCreate(settings.DataFolder), path, output);
+        Publish(DataFolderException.Guard("read or create the publisher key in", folder, () => Hotfix.ModulePublisher.LoadOrCreate(folder)), path, output);
         return 0;
     }
 
@@ -141,9 +149,12 @@ public static class OperatorCommands
 
     private static int AddAccount(ServerSettings settings, string account, TextReader input, TextWriter output)
     {
-        var password = input.ReadLine();
-        if (string.IsNullOrEmpty(password))
-            throw new UsageException("the password is read from standard input and must not be empty");
+        var password = input.ReadLine() ?? "";
+        if (password.EnumerateRunes().Count() < MinimumPasswordLength)
+        {
+            output.WriteLine($"error: the password (read from standard input) needs at least {MinimumPasswordLength} characters; no account created");
+            return 1;
+        }
         var uid = OpenStore(settings, output).Players.CreateAccount(account, PasswordHasher.Hash(password), settings.StartingMoney, settings.StartingCoupons);
         if (uid is null)
         {

@@ -17,10 +17,10 @@ internal static class OwnerOnlyFile
         File.Move(temporary, path, overwrite: true);
     }
 
-    /// <summary>Creates an empty file unless one exists, so that what opens it later does not choose its mode.</summary>
+    /// <summary>Creates an empty file unless something is there, so that what opens it later does not choose its mode.</summary>
     public static void CreateIfMissing(string path)
     {
-        if (File.Exists(path))
+        if (Path.Exists(path))
             return;
         try
         {

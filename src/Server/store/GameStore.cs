@@ -31,10 +31,12 @@ public sealed class GameStore
     public string? FolderWarning { get; }
 
     /// <summary>Opens the data folder's database, creating the folder (owner-only) and the database when they are missing.</summary>
+    /// <exception cref="DataFolderException">The folder or the database cannot be used.</exception>
     public static GameStore Open(string dataFolder)
     {
-        var warning = DataFolder.Prepare(dataFolder);
-        var openIds = OpenIdHasher.LoadOrCreate(dataFolder);
-        return new GameStore(Database.Open(dataFolder, openIds), openIds, warning);
+        var warning = DataFolderException.Guard("create the data folder", dataFolder, () => DataFolder.Prepare(dataFolder));
+        var openIds = DataFolderException.Guard("read or create the open id key in", dataFolder, () => OpenIdHasher.LoadOrCreate(dataFolder));
+        var database = DataFolderException.Guard("open the database", Path.Combine(dataFolder, Database.FileName), () => Database.Open(dataFolder, openIds));
+        return new GameStore(database, openIds, warning);
     }
 }
