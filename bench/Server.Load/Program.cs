@@ -29,7 +29,8 @@ const int Rounds = 2;
 var folder = Path.Combine(Path.GetTempPath(), "tidewater-load", Guid.NewGuid().ToString("N"));
 try
 {
-    await using var server = await ServerProcess.StartLocalAsync(folder);
+    // Every load connection comes from 127.0.0.1, so the limit per address is lifted to their number.
+    await using var server = await ServerProcess.StartLocalAsync(folder, settings: new Dictionary<string, string> { ["MaxPushConnectionsPerAddress"] = PushConnections.ToString() });
     using var http = HttpLoad.Client(server.Printed["api"], server.Printed["tls pin"]);
     Console.WriteLine($"local server {server.Printed["api"]}, push {server.Printed["push"]}");
 
