@@ -74,6 +74,58 @@ public sealed class LineAttackTests
         Assert.Equal("12.35万", rig.Login.jinbi[0].Content);
     }
 
+    /// <summary>
+    /// The server settles an attack by composing the grid again from the seed it announced, at the stake it
+    /// debits: the room composes from that seed at the stake it attacks with, even when the stake changed
+    /// after the announcement arrived (by the player or by the balance check).
+    /// </summary>
+    [Theory]
+    [InlineData("100000", 0, 90)]
+    [InlineData("100000", 1, 180)] // 900 is band G at 10 a line, band D at 20
+    [InlineData("150", 1, 90)] // the balance check steps 180 down to 90
+    public void An_attack_composes_the_announced_seeds_grid_at_the_stake_it_attacks_with(string money, int raises, int stake)
+    {
+        using var rig = new LineRoomRig();
+        rig.Enter(money: money, winnum: 900, seed: 424_242);
+        for (var i = 0; i < raises; i++) rig.Room.jia();
+
+        rig.Room.danju();
+        rig.Engine.Run(0.3);
+
+        var server = new LineGrid(9, LineRoomData.Shared.Yansubeilv, LineRoomData.Shared.bands, new Random(424_242));
+        server.Compose(900, LineGrid.RtpOf(900, stake, 9), stake, award: null);
+        Assert.Equal(server.matrix.Cast<string>(), rig.Room.Grid.matrix.Cast<string>());
+        var (winLose, amount) = LineNew.ResultOf(server.Chickline(9), stake / 9, 9, stake);
+        Assert.Equal("{\"putNum\":" + stake + ",\"roomType\":9,\"id\":" + winLose + ",\"winValue\":" + amount + "} ", rig.To(LineNew.FightPath).Single().Body);
+    }
+
+    [Fact]
+    public void A_room_composes_from_its_own_source_until_a_seed_arrives_and_from_each_new_seed_after()
+    {
+        using var rig = new LineRoomRig();
+        rig.Room.random = new ScriptedRandom();
+        rig.Enter(winnum: 90);
+        rig.Room.danju();
+        rig.Engine.Run(0.3);
+        var first = rig.Room.Grid.matrix.Cast<string>().ToList();
+
+        rig.To(LineNew.FightPath).Single().Answer(LineRoomRig.Fight("100000", winnum: 90, seed: 5));
+        rig.Engine.Run(3);
+        rig.Room.danju();
+        rig.Engine.Run(0.3);
+
+        Assert.Equal(Composed(new ScriptedRandom()), first);
+        Assert.Equal(Composed(new Random(5)), rig.Room.Grid.matrix.Cast<string>());
+    }
+
+    /// <summary>The grid an attack at 90 on an announced win of 90 composes from <paramref name="random"/>.</summary>
+    private static IEnumerable<string> Composed(Random random)
+    {
+        var grid = new LineGrid(9, LineRoomData.Shared.Yansubeilv, LineRoomData.Shared.bands, random);
+        grid.Compose(90, LineGrid.RtpOf(90, 90, 9), 90, award: null);
+        return grid.matrix.Cast<string>();
+    }
+
     [Fact]
     public void A_refused_report_keeps_balance_and_announcement_and_allows_the_next_attack()
     {

@@ -133,7 +133,7 @@ public sealed partial class LineNew
             }
             buzhu = data.buzhu;
             TakeBalance(data.money_num);
-            TakeAnnouncement(data.winnum);
+            TakeAnnouncement(data.winnum, data.seed);
             ShowPool(data.jcnum);
             Login.Instance?.SetText(yuanbaos, data.coupon_num);
             if (jindu.Length == 3) UpdateTreasure(data.boxfight, data.boxjq);
@@ -150,9 +150,10 @@ public sealed partial class LineNew
         });
     }
 
-    private void TakeAnnouncement(int winnum)
+    private void TakeAnnouncement(int winnum, int? announcedSeed)
     {
         winLoses = winnum;
+        seed = announcedSeed;
         RTP = LineGrid.RtpOf(winLoses, int.TryParse(Touruy, out var stake) ? stake : 0, RoomType);
     }
 

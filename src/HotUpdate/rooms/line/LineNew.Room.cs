@@ -60,7 +60,7 @@ public sealed partial class LineNew
         ShowStakeRows();
         buzhu = data.buzhu;
         TakeBalance(data.money_num);
-        TakeAnnouncement(data.winnum);
+        TakeAnnouncement(data.winnum, data.seed);
         ShowPool(data.jcnum);
         if (baoxiangtext.Length == 3)
         {

@@ -31,6 +31,8 @@ public sealed partial class LineNew : Behaviour
     public string yuanbao = "0";
     public int buzhu = 1;
     public int winLoses;
+    /// <summary>The seed the server issued with <see cref="winLoses"/>; null from a server that sends none.</summary>
+    public int? seed;
     public int RTP;
     public bool gongji = true;
     public bool zigj = true;
@@ -201,8 +203,11 @@ public sealed partial class LineNew : Behaviour
             }
             var stake = int.Parse(Touruy, CultureInfo.InvariantCulture);
             Touru = stake / RoomType;
+            // The band follows the stake of this attack, which the server replays the attack at.
+            RTP = LineGrid.RtpOf(winLoses, stake, RoomType);
             Tankuang?.SetActive(false);
             Tankuang1?.SetActive(false);
+            Grid.Seed(seed);
             Grid.Compose(winLoses, RTP, stake, tcp?.award);
             SetGaemlist(covered: true);
             StartRoutine(er());
