@@ -8,16 +8,17 @@ namespace Tidewater.Server.Game;
 /// <summary>A request the line rooms refuse; its message is shown to the player and nothing changed.</summary>
 public sealed class LineRoomRefusal(string message) : Exception(message);
 
-public sealed record RoomInfo(string VipFight, int Index, int Buzhu, long Winnum, long Jcnum, long Money, long Coupon, string Boxeward, long Boxfight, int Boxnum);
+public sealed record RoomInfo(string VipFight, int Index, int Buzhu, long Winnum, int Seed, long Jcnum, long Money, long Coupon, string Boxeward, long Boxfight, int Boxnum);
 
-public sealed record FightOutcome(long Money, long Coupon, long Jcwinnum, long Winnum, long Jcnum, long Boxfight, double Boxjq, int Buzhu);
+public sealed record FightOutcome(long Money, long Coupon, long Jcwinnum, long Winnum, int Seed, long Jcnum, long Boxfight, double Boxjq, int Buzhu);
 
 public sealed record ReliefOutcome(long Money, long Coupon, long Num);
 
 /// <summary>
-/// The 9-line and the 15-line room on the server: it announces each attack's win, settles the attack the
-/// client reports (debit the stake, credit the win, never more than the announcement allows), keeps the
-/// room pool, the treasure boxes, the jackpot awards and the daily relief.
+/// The 9-line and the 15-line room on the server: it announces each attack's win with the seed of its
+/// grid, settles the attack the client reports by composing that grid again (debit the stake, credit what
+/// the grid pays, whatever the client says), keeps the room pool, the treasure boxes, the jackpot awards
+/// and the daily relief.
 /// </summary>
 public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRules rules, PushHub? push, Random random, TimeProvider clock, ILogger log)
 {
@@ -33,18 +34,16 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
         var unlocked = LineRoomRules.UnlockedCount(room, player.VipLevel);
         using var connection = store.Database.Connect();
         using var transaction = connection.BeginTransaction();
-        var seat = rooms.Seat(connection, transaction, uid, room);
-        if (seat is null)
-        {
-            var first = Announce(room, LineRoomRules.OptionsOf(room)[0].Stake);
-            seat = new LineSeat(first, first, 0, 0);
-            rooms.SaveSeat(connection, transaction, uid, room, seat);
-        }
+        var seat = rooms.Seat(connection, transaction, uid, room) ?? new LineSeat(null, 0, 0);
+        // Entering again shows the announcement still open; only a settled attack makes a new one.
+        var announcement = seat.Announcement ?? Announce(room, LineRoomRules.OptionsOf(room)[0].Stake);
+        if (seat.Announcement is null)
+            rooms.SaveSeat(connection, transaction, uid, room, seat with { Announcement = announcement });
         var pool = rooms.Pool(connection, transaction, room, rules.Settings.PoolSeed);
         var buzhu = Buzhu(connection, transaction, uid);
         transaction.Commit();
         rooms.Enter(uid, room);
-        return new RoomInfo(LineRoomRules.VipFightOf(room), unlocked, buzhu, seat.Announced, pool, player.Money, player.Coupon,
+        return new RoomInfo(LineRoomRules.VipFightOf(room), unlocked, buzhu, announcement.Winnum, announcement.Seed, pool, player.Money, player.Coupon,
             string.Join("#", rules.Settings.BoxThresholds), seat.BoxProgress, seat.BoxTier);
     }
 
@@ -52,8 +51,8 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
 
     /// <summary>
     /// Settles one reported attack. A stake of 0 claims the player's pending jackpot award; any other stake
-    /// must be one of the player's options, is debited, and the reported total win is credited up to the
-    /// largest win the announced band can compose.
+    /// must be one of the player's options, is debited, and what the open announcement's grid pays at that
+    /// stake is credited. The report itself only names the stake: a win it claims is compared, never paid.
     /// </summary>
     public FightOutcome Fight(long uid, long roomType, long putNum, long id, long winValue)
     {
@@ -68,10 +67,10 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
 
         using var connection = store.Database.Connect();
         using var transaction = connection.BeginTransaction();
-        var seat = rooms.Seat(connection, transaction, uid, room) ?? throw new LineRoomRefusal("请先进入房间");
+        var seat = EnteredSeat(connection, transaction, uid, room);
         var outcome = putNum == 0
             ? ClaimAward(connection, transaction, uid, room, seat, winValue)
-            : Settle(connection, transaction, uid, room, seat, player.VipLevel, putNum, id, winValue);
+            : Settle(connection, transaction, uid, room, seat, putNum, id, winValue);
         transaction.Commit();
         if (putNum != 0)
             MaybeIssueAward(uid, room, putNum);
@@ -85,7 +84,7 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
             throw new LineRoomRefusal("宝箱档位无效");
         using var connection = store.Database.Connect();
         using var transaction = connection.BeginTransaction();
-        var seat = rooms.Seat(connection, transaction, uid, room) ?? throw new LineRoomRefusal("请先进入房间");
+        var seat = EnteredSeat(connection, transaction, uid, room);
         rooms.SaveSeat(connection, transaction, uid, room, seat with { BoxTier = (int)boxnum });
         transaction.Commit();
     }
@@ -136,17 +135,22 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
         return true;
     }
 
-    private FightOutcome Settle(SqliteConnection connection, SqliteTransaction transaction, long uid, int room, LineSeat seat, int vipLevel, long stake, long id, long winValue)
+    /// <summary>
+    /// Settles the seat's open announcement, the only one the player holds: a report that belongs to an
+    /// announcement settled before (an automatic attack that did not wait for the answer, a lost answer, a
+    /// report sent twice) settles the open one at its own grid too, so no announcement is paid twice.
+    /// </summary>
+    private FightOutcome Settle(SqliteConnection connection, SqliteTransaction transaction, long uid, int room, LineSeat seat, long stake, long id, long winValue)
     {
         // The client reports the net result: the amount won above the stake, or lost below it.
         var reported = id == 1 ? stake + winValue : stake - winValue;
         if (reported < 0)
             throw new LineRoomRefusal("赢取金额无效");
-        var largest = rules.LargestWin(room, stake, LineRoomRules.UnlockedStakes(room, vipLevel), seat.Announced, seat.PreviousAnnounced);
-        var credited = Math.Min(reported, largest);
-        if (credited < reported)
-            log.LogWarning("Line room {Room}: player {Uid} reported a win of {Reported} at stake {Stake}; credited {Credited}, the most the announced win {Announced} allows",
-                room, uid, reported, stake, credited, seat.Announced);
+        var announced = seat.Announcement!;
+        var credited = rules.ReplayedWin(room, announced.Winnum, announced.Seed, stake);
+        if (credited != reported)
+            log.LogWarning("Line room {Room}: player {Uid} reported a win of {Reported} at stake {Stake}; credited {Credited}, what the announced win {Announced} with seed {Seed} composes",
+                room, uid, reported, stake, credited, announced.Winnum, announced.Seed);
 
         long money;
         try
@@ -174,8 +178,8 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
             progress = 0;
         }
         var next = Announce(room, stake);
-        rooms.SaveSeat(connection, transaction, uid, room, new LineSeat(next, seat.Announced, seat.BoxTier, progress));
-        return new FightOutcome(money, 0, 0, next, pool, progress, boxjq, Buzhu(connection, transaction, uid));
+        rooms.SaveSeat(connection, transaction, uid, room, new LineSeat(next, seat.BoxTier, progress));
+        return new FightOutcome(money, 0, 0, next.Winnum, next.Seed, pool, progress, boxjq, Buzhu(connection, transaction, uid));
     }
 
     private FightOutcome ClaimAward(SqliteConnection connection, SqliteTransaction transaction, long uid, int room, LineSeat seat, long winValue)
@@ -191,7 +195,9 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
         var money = store.Ledger.Apply(connection, transaction, uid, Currency.Money, award.Amount, "lineJackpot", $"award{award.Id}");
         var pool = Math.Max(rules.Settings.PoolSeed, rooms.Pool(connection, transaction, room, rules.Settings.PoolSeed) - award.Amount);
         rooms.SavePool(connection, transaction, room, pool);
-        return new FightOutcome(money, 0, award.Amount, seat.Announced, pool, seat.BoxProgress, 0, Buzhu(connection, transaction, uid));
+        // The claim stakes nothing and settles no announcement: the next attack still composes from the open one.
+        var open = seat.Announcement!;
+        return new FightOutcome(money, 0, award.Amount, open.Winnum, open.Seed, pool, seat.BoxProgress, 0, Buzhu(connection, transaction, uid));
     }
 
     private void MaybeIssueAward(long uid, int room, long stake)
@@ -207,11 +213,16 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
             IssueAward(uid, room, stake, beishu);
     }
 
-    private long Announce(int room, long stake)
+    /// <summary>A new announcement for the next attack at <paramref name="stake"/>, with a fresh seed for its grid.</summary>
+    private LineAnnouncement Announce(int room, long stake)
     {
         lock (random)
-            return rules.Announce(room, stake / room, random);
+            return new LineAnnouncement(rules.Announce(room, stake / room, random), random.Next());
     }
+
+    /// <summary>The player's seat in the room with its open announcement; a player who has not entered since seeds were issued must enter first.</summary>
+    private LineSeat EnteredSeat(SqliteConnection connection, SqliteTransaction transaction, long uid, int room) =>
+        rooms.Seat(connection, transaction, uid, room) is { Announcement: not null } seat ? seat : throw new LineRoomRefusal("请先进入房间");
 
     /// <summary>1 when today's relief was claimed; below 1 the client offers it.</summary>
     private int Buzhu(SqliteConnection connection, SqliteTransaction transaction, long uid) =>
