@@ -39,6 +39,7 @@ public static class GalleryScene
         Label(root, "Title", "TIDEWATER", Margin, 40, PanelWidth, 84, 72, Gold, TextAnchor.MiddleCenter);
         Label(root, "Subtitle", "Engine gallery · 引擎控件一览", Margin, 124, PanelWidth, 48, 34, Muted, TextAnchor.MiddleCenter);
         Button(root, "Widgets", "组件 ›", 1080 - Margin - 170, 50, 170, Teal, Navy, height: 76).OnClick.AddListener(ModuleWidgets.Open);
+        Button(root, "Icons", "图标 ›", Margin, 50, 170, Teal, Navy, height: 76).OnClick.AddListener(ModuleWidgets.OpenIcons);
 
         BuildTexts(Panel(root, "Texts", "Text · 文本", TextPanelTop, 430).Transform);
         GalleryControls.Build(Panel(root, "Controls", "Controls · 控件", ControlsPanelTop, 540).Transform);
