@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging.Abstractions;
 using Tidewater.HotUpdate;
 using Tidewater.Server.Game;
@@ -10,10 +9,11 @@ namespace Tidewater.Server.Tests;
 public sealed class LineSeatMigrationTests : IDisposable
 {
     private readonly string _folder = TestServer.NewFolder();
+    private GameStore? _store;
 
     public void Dispose()
     {
-        SqliteConnection.ClearAllPools();
+        _store?.Database.ReleasePooledConnections();
         Directory.Delete(_folder, recursive: true);
     }
 
@@ -22,7 +22,7 @@ public sealed class LineSeatMigrationTests : IDisposable
     {
         var uid = OldDatabaseWithSeat(boxTier: 1, boxProgress: 270);
 
-        var store = GameStore.Open(_folder);
+        var store = _store = GameStore.Open(_folder);
         var rules = new LineRoomRules(new LineRoomSettings(), LineRoomData.Shared);
         var rooms = new LineRooms(store, new LineRoomStore(store.Database), rules, null, new Random(3), TimeProvider.System, NullLogger.Instance);
 
