@@ -43,7 +43,8 @@ public static class LineRoomEndpoints
         }));
         api.MapPost("/rank/setFight.do", (ApiRequest request) => Answer(() =>
         {
-            var fight = rooms.Fight(request.Uid, request.Integer("roomType"), request.Integer("putNum"), request.Integer("id"), request.Integer("winValue"));
+            var fight = rooms.Fight(request.Uid, request.Integer("roomType"), request.Integer("putNum"), request.Integer("id"), request.Integer("winValue"),
+                request.OptionalInteger("seed"));
             return new Dzdatas(fight.Money.ToString(), fight.Jcwinnum, fight.Winnum, fight.Jcnum, fight.Coupon.ToString(), fight.Boxfight.ToString(), fight.Boxjq, fight.Buzhu, fight.Seed);
         }));
         api.MapPost("/user/upBoxNum.do", (ApiRequest request) => Answer(() =>

@@ -25,6 +25,7 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
     public const int JackpotAwardType = 200;
     private const int RecordCount = 20;
     private const int TopRecordCount = 3;
+    private const string NotOpen = "本次攻击已结算或已失效";
 
     /// <summary>The room information; entering a room makes the player eligible for its jackpot awards.</summary>
     public RoomInfo Enter(long uid, long roomType)
@@ -35,7 +36,8 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
         using var connection = store.Database.Connect();
         using var transaction = connection.BeginTransaction();
         var seat = rooms.Seat(connection, transaction, uid, room) ?? new LineSeat(null, 0, 0);
-        // Entering again shows the announcement still open; only a settled attack makes a new one.
+        // Entering again shows the announcement still open: only a settled attack makes a new one, so
+        // entering never draws another announced win to choose from.
         var announcement = seat.Announcement ?? Announce(room, LineRoomRules.OptionsOf(room)[0].Stake);
         if (seat.Announcement is null)
             rooms.SaveSeat(connection, transaction, uid, room, seat with { Announcement = announcement });
@@ -51,10 +53,11 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
 
     /// <summary>
     /// Settles one reported attack. A stake of 0 claims the player's pending jackpot award; any other stake
-    /// must be one of the player's options, is debited, and what the open announcement's grid pays at that
-    /// stake is credited. The report itself only names the stake: a win it claims is compared, never paid.
+    /// must be one of the player's options, is debited, and what the grid of the announcement the report
+    /// names by its <paramref name="seed"/> (the open one when it names none) pays at that stake is credited.
+    /// The report itself only names the stake and the announcement: a win it claims is compared, never paid.
     /// </summary>
-    public FightOutcome Fight(long uid, long roomType, long putNum, long id, long winValue)
+    public FightOutcome Fight(long uid, long roomType, long putNum, long id, long winValue, long? seed = null)
     {
         var room = CheckRoom(roomType);
         if (winValue < 0)
@@ -70,7 +73,7 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
         var seat = EnteredSeat(connection, transaction, uid, room);
         var outcome = putNum == 0
             ? ClaimAward(connection, transaction, uid, room, seat, winValue)
-            : Settle(connection, transaction, uid, room, seat, putNum, id, winValue);
+            : Settle(connection, transaction, uid, room, seat, putNum, id, winValue, seed);
         transaction.Commit();
         if (putNum != 0)
             MaybeIssueAward(uid, room, putNum);
@@ -136,17 +139,24 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
     }
 
     /// <summary>
-    /// Settles the seat's open announcement, the only one the player holds: a report that belongs to an
-    /// announcement settled before (an automatic attack that did not wait for the answer, a lost answer, a
-    /// report sent twice) settles the open one at its own grid too, so no announcement is paid twice.
+    /// Settles the seat's open announcement. The seat holds one: a new one is issued only when the open one
+    /// is settled, so the player never holds several announced wins to pick the best of. A report composed
+    /// from another announcement (one settled before, sent again or by an attack that did not wait for the
+    /// answer, or a seed never issued) is refused: replacing the open announcement inside this transaction
+    /// is what settles it, so each is paid at most once.
     /// </summary>
-    private FightOutcome Settle(SqliteConnection connection, SqliteTransaction transaction, long uid, int room, LineSeat seat, long stake, long id, long winValue)
+    private FightOutcome Settle(SqliteConnection connection, SqliteTransaction transaction, long uid, int room, LineSeat seat, long stake, long id, long winValue, long? seed)
     {
         // The client reports the net result: the amount won above the stake, or lost below it.
         var reported = id == 1 ? stake + winValue : stake - winValue;
         if (reported < 0)
             throw new LineRoomRefusal("赢取金额无效");
         var announced = seat.Announcement!;
+        if (seed is { } named && named != announced.Seed)
+        {
+            log.LogWarning("Line room {Room}: player {Uid} reported an attack composed from seed {Named}, which is not the open announcement", room, uid, named);
+            throw new LineRoomRefusal(NotOpen);
+        }
         var credited = rules.ReplayedWin(room, announced.Winnum, announced.Seed, stake);
         if (credited != reported)
             log.LogWarning("Line room {Room}: player {Uid} reported a win of {Reported} at stake {Stake}; credited {Credited}, what the announced win {Announced} with seed {Seed} composes",
@@ -177,7 +187,7 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
             boxjq = reward;
             progress = 0;
         }
-        var next = Announce(room, stake);
+        var next = Announce(room, stake, replacing: announced);
         rooms.SaveSeat(connection, transaction, uid, room, new LineSeat(next, seat.BoxTier, progress));
         return new FightOutcome(money, 0, 0, next.Winnum, next.Seed, pool, progress, boxjq, Buzhu(connection, transaction, uid));
     }
@@ -213,11 +223,21 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
             IssueAward(uid, room, stake, beishu);
     }
 
-    /// <summary>A new announcement for the next attack at <paramref name="stake"/>, with a fresh seed for its grid.</summary>
-    private LineAnnouncement Announce(int room, long stake)
+    /// <summary>
+    /// A new announcement for the next attack at <paramref name="stake"/>, with a fresh seed for its grid,
+    /// never the seed of the announcement it replaces: a report of that one must not pass for the new one.
+    /// </summary>
+    private LineAnnouncement Announce(int room, long stake, LineAnnouncement? replacing = null)
     {
         lock (random)
-            return new LineAnnouncement(rules.Announce(room, stake / room, random), random.Next());
+        {
+            var winnum = rules.Announce(room, stake / room, random);
+            int seed;
+            do
+                seed = random.Next();
+            while (seed == replacing?.Seed);
+            return new LineAnnouncement(winnum, seed);
+        }
     }
 
     /// <summary>The player's seat in the room with its open announcement; a player who has not entered since seeds were issued must enter first.</summary>

@@ -22,11 +22,13 @@ public sealed class LineRoomTests : IAsyncLifetime
 
     private Task<ApiAnswer> Post(string path, string body) => _server.Client.PostAsync(path, body, _token);
 
-    private Task<ApiAnswer> Fight(long stake, int roomType, int id, long winValue) =>
-        Post("/rank/setFight.do", "{\"putNum\":" + stake + ",\"roomType\":" + roomType + ",\"id\":" + id + ",\"winValue\":" + winValue + "} ");
+    /// <summary>A fight report; with a <paramref name="seed"/> it names the announcement its grid was composed from.</summary>
+    private Task<ApiAnswer> Fight(long stake, int roomType, int id, long winValue, long? seed = null) =>
+        Post("/rank/setFight.do", "{\"putNum\":" + stake + ",\"roomType\":" + roomType + ",\"id\":" + id + ",\"winValue\":" + winValue
+            + (seed is { } named ? ",\"seed\":" + named : "") + "} ");
 
     /// <summary>Reports a total win the way the client does: the win flag and the distance from the stake.</summary>
-    private Task<ApiAnswer> Report(long stake, int roomType, long win) => Fight(stake, roomType, win > stake ? 1 : 0, Math.Abs(win - stake));
+    private Task<ApiAnswer> Report(long stake, int roomType, long win, long? seed = null) => Fight(stake, roomType, win > stake ? 1 : 0, Math.Abs(win - stake), seed);
 
     /// <summary>The announcement an answer carries: the win of the next attack and the seed of its grid.</summary>
     private static LineAnnouncement AnnouncementOf(ApiAnswer answer)
@@ -107,39 +109,37 @@ public sealed class LineRoomTests : IAsyncLifetime
         Assert.Equal(AnnouncementOf(answer), AnnouncementOf(await RoomInfo(9)));
     }
 
-    public static TheoryData<string> Reporters() => ["honest", "biggest win", "zero", "another announcement", "replayed"];
+    public static TheoryData<string> Reporters() => ["honest", "biggest win", "zero", "another announcement", "another stake", "no seed"];
 
     /// <summary>
-    /// Whatever a client reports, each attack is credited what the grid of the open announcement pays at the
-    /// debited stake, once; every report that says otherwise is logged. Stakes alternate, so the grid is
-    /// composed at the stake of the attack, not of the announcement.
+    /// Whatever a client reports, each attack is credited what the grid of its announcement pays at the
+    /// debited stake; every report that says otherwise is logged. Stakes alternate, so the grid is composed
+    /// at the stake of the attack, not of the announcement. A client that names no seed is settled on the
+    /// open announcement.
     /// </summary>
     [Theory]
     [MemberData(nameof(Reporters))]
-    public async Task Every_report_is_settled_at_the_servers_own_grid_of_the_open_announcement(string reporter)
+    public async Task Every_report_is_settled_at_the_servers_own_grid_of_its_announcement(string reporter)
     {
         var announced = AnnouncementOf(await RoomInfo(9));
         var expected = Balance;
         var lies = 0;
-        long? firstReport = null;
         for (var attack = 0; attack < 12; attack++)
         {
-            long stake = reporter == "replayed" || attack % 2 == 0 ? 90 : 180;
+            long stake = attack % 2 == 0 ? 90 : 180;
             var shown = Shown(9, announced, stake);
-            if (reporter == "replayed")
-                firstReport ??= shown;
             var reported = reporter switch
             {
                 "biggest win" => stake + 1_000_000_000,
                 "zero" => stake,
                 // The best win any of fifty other grids of the same announced win would have shown.
                 "another announcement" => Enumerable.Range(1, 50).Max(other => Shown(9, announced with { Seed = announced.Seed ^ other }, stake)),
-                // The first report, honest, sent again at every attack.
-                "replayed" => firstReport!.Value,
+                // The grid of the other stake, reported at this one.
+                "another stake" => Shown(9, announced, 270 - stake),
                 _ => shown,
             };
 
-            var answer = await Report(stake, 9, reported);
+            var answer = await Report(stake, 9, reported, reporter == "no seed" ? null : announced.Seed);
 
             Assert.Equal(0, answer.Code);
             expected += shown - stake;
@@ -149,7 +149,58 @@ public sealed class LineRoomTests : IAsyncLifetime
         }
 
         Assert.Equal(lies, Disagreements);
-        Assert.Equal(reporter == "honest", lies == 0);
+        Assert.Equal(reporter is "honest" or "no seed", lies == 0);
+        Assert.Empty(_server.Server.Store.Ledger.Check());
+    }
+
+    public static TheoryData<string> NotOpenReports() => ["settled before", "never issued", "not a seed"];
+
+    /// <summary>
+    /// A report whose grid was composed from an announcement the server does not hold open is refused, moves
+    /// no money and leaves the open announcement to the next report: one settled before (sent again, or an
+    /// attack that did not wait for the answer), or a seed never issued.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(NotOpenReports))]
+    public async Task A_report_of_an_announcement_that_is_not_open_is_refused_and_moves_no_money(string report)
+    {
+        var first = AnnouncementOf(await RoomInfo(9));
+        var open = AnnouncementOf(await Report(90, 9, Shown(9, first, 90), first.Seed));
+        var before = Balance;
+        long seed = report switch
+        {
+            "settled before" => first.Seed,
+            "never issued" => open.Seed ^ 1,
+            _ => -1L << 40,
+        };
+
+        var refused = await Report(90, 9, 90 + 1_000_000, seed);
+
+        Assert.NotEqual(0, refused.Code);
+        Assert.Equal("本次攻击已结算或已失效", refused.Message);
+        Assert.Equal(before, Balance);
+        Assert.Equal(open, AnnouncementOf(await RoomInfo(9)));
+        var settled = await Report(90, 9, Shown(9, open, 90), open.Seed);
+        Assert.Equal(0, settled.Code);
+        Assert.Equal(before - 90 + Shown(9, open, 90), Balance);
+        Assert.Empty(_server.Server.Store.Ledger.Check());
+    }
+
+    [Fact]
+    public async Task Of_reports_sent_at_once_for_one_announcement_one_is_settled()
+    {
+        var announced = AnnouncementOf(await RoomInfo(9));
+        var shown = Shown(9, announced, 180);
+
+        var body = "{\"putNum\":180,\"roomType\":9,\"id\":" + (shown > 180 ? 1 : 0) + ",\"winValue\":" + Math.Abs(shown - 180) + ",\"seed\":" + announced.Seed + "} ";
+        var now = SignedClient.Now();
+
+        // Each its own request (its own time stamp), not a replay of one.
+        var answers = await Task.WhenAll(Enumerable.Range(0, 6).Select(i => _server.Client.PostAsync("/rank/setFight.do", body, _token, now + i)));
+
+        Assert.Single(answers, answer => answer.Code == 0);
+        Assert.All(answers.Where(answer => answer.Code != 0), answer => Assert.Equal("本次攻击已结算或已失效", answer.Message));
+        Assert.Equal(10000 - 180 + shown, Balance);
         Assert.Empty(_server.Server.Store.Ledger.Check());
     }
 
