@@ -35,6 +35,8 @@ public sealed class LineRoomPlayTests : IDisposable
         room.Send = (path, result, head, body) =>
         {
             var alone = inFlight == 0;
+            if (path == LineNew.FightPath && !NamesItsAnnouncement(body!))
+                mismatches.Add($"{body}: an attack that names no announcement");
             var before = store.Players.Get(uid)!.Money;
             inFlight++;
             login.GetData(path, answer =>
@@ -101,6 +103,13 @@ public sealed class LineRoomPlayTests : IDisposable
         using var report = JsonDocument.Parse(body);
         var winValue = report.RootElement.GetProperty("winValue").GetInt64();
         return report.RootElement.GetProperty("putNum").GetInt64() == 0 || report.RootElement.GetProperty("id").GetInt32() == 1 ? winValue : -winValue;
+    }
+
+    /// <summary>An attack names the seed it was composed from; a jackpot award's claim (stake 0) settles no announcement.</summary>
+    private static bool NamesItsAnnouncement(string body)
+    {
+        using var report = JsonDocument.Parse(body);
+        return report.RootElement.GetProperty("putNum").GetInt64() == 0 || report.RootElement.TryGetProperty("seed", out _);
     }
 
     private void SignIn(Login login)

@@ -96,7 +96,61 @@ public sealed class LineAttackTests
         server.Compose(900, LineGrid.RtpOf(900, stake, 9), stake, award: null);
         Assert.Equal(server.matrix.Cast<string>(), rig.Room.Grid.matrix.Cast<string>());
         var (winLose, amount) = LineNew.ResultOf(server.Chickline(9), stake / 9, 9, stake);
-        Assert.Equal("{\"putNum\":" + stake + ",\"roomType\":9,\"id\":" + winLose + ",\"winValue\":" + amount + "} ", rig.To(LineNew.FightPath).Single().Body);
+        Assert.Equal("{\"putNum\":" + stake + ",\"roomType\":9,\"id\":" + winLose + ",\"winValue\":" + amount + ",\"seed\":424242} ",
+            rig.To(LineNew.FightPath).Single().Body);
+    }
+
+    /// <summary>
+    /// The server settles each announcement once: automatic attack composes no second attack from the one
+    /// its last attack spent, neither as time passes nor when the room information shows it again while
+    /// that report is on its way. The answer's announcement lets it go on.
+    /// </summary>
+    [Fact]
+    public void Automatic_attack_waits_for_the_answer_before_it_composes_the_next_attack()
+    {
+        using var rig = new LineRoomRig();
+        rig.Enter(winnum: 90, seed: 5);
+        rig.Room.zidong();
+        rig.Engine.Run(4);
+        rig.Room.roomJackpot(9);
+        rig.To(LineNew.RoomInfoPath).Last().Answer(LineRoomRig.RoomInfo(winnum: 90, seed: 5));
+        rig.Engine.Run(4);
+
+        var first = Assert.Single(rig.To(LineNew.FightPath));
+        Assert.EndsWith(",\"seed\":5} ", first.Body);
+        first.Answer(LineRoomRig.Fight("100000", winnum: 90, seed: 6));
+        rig.Engine.Run(3.5);
+        Assert.Equal(2, rig.To(LineNew.FightPath).Count());
+        Assert.EndsWith(",\"seed\":6} ", rig.To(LineNew.FightPath).Last().Body);
+    }
+
+    /// <summary>
+    /// A refused report settled nothing and a lost one may or may not have been settled: the next press reads
+    /// the room information for the announcement the server holds open, and the attack after composes from it.
+    /// </summary>
+    [Theory]
+    [InlineData("refused")]
+    [InlineData("lost")]
+    public void After_a_refused_or_lost_report_the_room_composes_from_the_announcement_the_server_holds_open(string fate)
+    {
+        using var rig = new LineRoomRig();
+        rig.Enter(winnum: 90, seed: 5);
+        rig.Room.danju();
+        rig.Engine.Run(0.3);
+        if (fate == "refused")
+            rig.To(LineNew.FightPath).Single().Answer(LineRoomRig.Fight("1", code: 1));
+        rig.Engine.Run(fate == "lost" ? 9.5 : 3);
+
+        rig.Room.danju();
+        Assert.Single(rig.To(LineNew.FightPath));
+        Assert.Equal(2, rig.To(LineNew.RoomInfoPath).Count());
+        rig.To(LineNew.RoomInfoPath).Last().Answer(LineRoomRig.RoomInfo(winnum: 90, seed: 5));
+        rig.Engine.Run(3);
+        rig.Room.danju();
+        rig.Engine.Run(0.3);
+
+        Assert.Equal(2, rig.To(LineNew.FightPath).Count());
+        Assert.EndsWith(",\"seed\":5} ", rig.To(LineNew.FightPath).Last().Body);
     }
 
     [Fact]
@@ -139,10 +193,10 @@ public sealed class LineAttackTests
     }
 
     [Fact]
-    public void A_jackpot_award_for_the_current_stake_is_shown_reported_at_stake_zero_and_counted_up_in_its_popup()
+    public void A_jackpot_award_for_the_current_stake_is_shown_reported_at_stake_zero_and_counted_up_in_its_popup_and_spends_no_announcement()
     {
         using var rig = new LineRoomRig();
-        rig.Enter();
+        rig.Enter(seed: 5);
         var award = rig.Room.tcp!.award;
         (award.beishu, award.putnum, award.winnum, award.pjang) = ("5", "90", "4500", true);
         rig.Room.danju();
@@ -157,6 +211,10 @@ public sealed class LineAttackTests
         Assert.False(rig.Room.Tankuang!.ActiveSelf);
         Assert.Equal("4500", rig.Room.Tankuang1.Transform.GetChild(0).GetChild(0).GetChild(1).GameObject.GetComponent<Text>()!.Content);
         Assert.False(rig.Room.Grid.pj);
+        rig.Room.danju();
+        rig.Engine.Run(0.3);
+        Assert.StartsWith("{\"putNum\":90,", rig.To(LineNew.FightPath).Last().Body);
+        Assert.EndsWith(",\"seed\":5} ", rig.To(LineNew.FightPath).Last().Body);
     }
 
     [Fact]

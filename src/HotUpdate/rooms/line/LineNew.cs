@@ -119,7 +119,7 @@ public sealed partial class LineNew : Behaviour
         Indicator?.SetActive(false);
         if (Time.Now - f < PressGuard) return;
         f = Time.Now;
-        if (!gongji) return;
+        if (!gongji || !CanCompose()) return;
         gongji = false;
         SetAttackButton(false);
         Line9();
@@ -149,7 +149,7 @@ public sealed partial class LineNew : Behaviour
         Indicator?.SetActive(zd);
         while (zd)
         {
-            if (gongji)
+            if (gongji && CanCompose())
             {
                 gongji = false;
                 zigj = false;
@@ -209,6 +209,7 @@ public sealed partial class LineNew : Behaviour
             Tankuang1?.SetActive(false);
             Grid.Seed(seed);
             Grid.Compose(winLoses, RTP, stake, tcp?.award);
+            Spend();
             SetGaemlist(covered: true);
             StartRoutine(er());
         }
