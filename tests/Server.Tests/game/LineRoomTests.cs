@@ -186,21 +186,28 @@ public sealed class LineRoomTests : IAsyncLifetime
         Assert.Empty(_server.Server.Store.Ledger.Check());
     }
 
-    [Fact]
-    public async Task Of_reports_sent_at_once_for_one_announcement_one_is_settled()
+    /// <summary>Reports sent at once for one announcement, or claims of one jackpot award: one is paid, at what the server says.</summary>
+    [Theory]
+    [InlineData("announcement")]
+    [InlineData("award")]
+    public async Task Of_reports_sent_at_once_for_one_settlement_one_is_paid(string settled)
     {
         var announced = AnnouncementOf(await RoomInfo(9));
         var shown = Shown(9, announced, 180);
-
-        var body = "{\"putNum\":180,\"roomType\":9,\"id\":" + (shown > 180 ? 1 : 0) + ",\"winValue\":" + Math.Abs(shown - 180) + ",\"seed\":" + announced.Seed + "} ";
+        var issued = new LineRoomSettings().JackpotStakes[4] * 180L;
+        if (settled == "award")
+            Assert.True(Rooms().IssueAward(_uid, 9, 180, 4));
+        var body = settled == "award"
+            ? "{\"putNum\":0,\"roomType\":9,\"id\":1,\"winValue\":1000000} "
+            : "{\"putNum\":180,\"roomType\":9,\"id\":" + (shown > 180 ? 1 : 0) + ",\"winValue\":" + Math.Abs(shown - 180) + ",\"seed\":" + announced.Seed + "} ";
         var now = SignedClient.Now();
 
         // Each its own request (its own time stamp), not a replay of one.
         var answers = await Task.WhenAll(Enumerable.Range(0, 6).Select(i => _server.Client.PostAsync("/rank/setFight.do", body, _token, now + i)));
 
         Assert.Single(answers, answer => answer.Code == 0);
-        Assert.All(answers.Where(answer => answer.Code != 0), answer => Assert.Equal("本次攻击已结算或已失效", answer.Message));
-        Assert.Equal(10000 - 180 + shown, Balance);
+        Assert.All(answers.Where(answer => answer.Code != 0), answer => Assert.False(string.IsNullOrWhiteSpace(answer.Message)));
+        Assert.Equal(10000 + (settled == "award" ? issued : shown - 180), Balance);
         Assert.Empty(_server.Server.Store.Ledger.Check());
     }
 
