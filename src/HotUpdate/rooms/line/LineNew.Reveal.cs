@@ -118,7 +118,9 @@ public sealed partial class LineNew
     public string pushFight(string line, string putNum, int roomType, int winLose, string winNum, int jackpotStatus)
     {
         MarkChosenBox();
-        var named = Grid.pj ? null : composedSeed;
+        var named = composedSeed;
+        composedSeed = null;
+        if (named is { } spent) Spend(spent);
         if (Grid.pj)
         {
             winNum = tcp?.award.winnum ?? "";

@@ -209,7 +209,7 @@ public sealed partial class LineNew : Behaviour
             Tankuang1?.SetActive(false);
             Grid.Seed(seed);
             Grid.Compose(winLoses, RTP, stake, tcp?.award);
-            Spend();
+            Composed();
             SetGaemlist(covered: true);
             StartRoutine(er());
         }
