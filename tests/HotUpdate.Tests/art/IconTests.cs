@@ -56,6 +56,19 @@ public sealed class IconTests
                 Assert.False(elements[a].AsSpan().SequenceEqual(elements[b]), $"Elements {a} and {b} draw the same picture");
     }
 
+    [Fact]
+    public void The_line_room_faces_are_twenty_different_pictures_the_same_once_warmed_up()
+    {
+        LineElementArt.WarmUp();
+        var faces = LineElementArt.lineGames.Concat(LineElementArt.lineGames1).ToArray();
+
+        Assert.Same(faces[0], LineElementArt.lineGames[0]);
+        var pixels = faces.Select(f => f.Texture.Pixels).ToArray();
+        for (var a = 0; a < pixels.Length; a++)
+            for (var b = a + 1; b < pixels.Length; b++)
+                Assert.False(pixels[a].AsSpan().SequenceEqual(pixels[b]), $"Faces {a} and {b} are the same picture");
+    }
+
     [Theory]
     [InlineData("10001", "panda")]
     [InlineData("10002", "fox")]
