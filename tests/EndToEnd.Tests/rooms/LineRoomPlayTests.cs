@@ -34,6 +34,10 @@ public sealed class LineRoomPlayTests : IDisposable
         var mismatches = new List<string>();
         room.Send = (path, result, head, body) =>
         {
+            var alone = inFlight == 0;
+            if (path == LineNew.FightPath && !NamesItsAnnouncement(body!))
+                mismatches.Add($"{body}: an attack that names no announcement");
+            var before = store.Players.Get(uid)!.Money;
             inFlight++;
             login.GetData(path, answer =>
             {
@@ -41,9 +45,12 @@ public sealed class LineRoomPlayTests : IDisposable
                 result(answer);
                 if (path == LineNew.FightPath) reports++;
                 // With nothing else in flight the server's balance is final, so the room must show exactly it.
-                var money = store.Players.Get(uid)!.Money.ToString();
-                if (inFlight == 0 && (room.yuanbaos != money || room.Balance!.Content != Login.Zhuanhuan(money)))
+                var money = store.Players.Get(uid)!.Money;
+                if (inFlight == 0 && (room.yuanbaos != money.ToString() || room.Balance!.Content != Login.Zhuanhuan(money.ToString())))
                     mismatches.Add($"{path}: shown {room.yuanbaos} / {room.Balance!.Content}, ledger {money}");
+                // The server settles at its own composition of the grid: it must credit what the room shows and reports.
+                if (path == LineNew.FightPath && alone && inFlight == 0 && money - before != ReportedChange(body!))
+                    mismatches.Add($"{body}: the ledger moved by {money - before}");
             }, head, body);
         };
         room.roomJackpot(room.RoomType);
@@ -88,6 +95,21 @@ public sealed class LineRoomPlayTests : IDisposable
         Assert.True(login.Gongxi!.ActiveSelf);
         Assert.Equal("2000", login.t!.Content);
         Assert.Empty(mismatches);
+    }
+
+    /// <summary>What a fight report says the attack does to the balance: the distance from the stake either way, or a jackpot award claimed at stake 0.</summary>
+    private static long ReportedChange(string body)
+    {
+        using var report = JsonDocument.Parse(body);
+        var winValue = report.RootElement.GetProperty("winValue").GetInt64();
+        return report.RootElement.GetProperty("putNum").GetInt64() == 0 || report.RootElement.GetProperty("id").GetInt32() == 1 ? winValue : -winValue;
+    }
+
+    /// <summary>An attack names the seed it was composed from; a jackpot award's claim (stake 0) settles no announcement.</summary>
+    private static bool NamesItsAnnouncement(string body)
+    {
+        using var report = JsonDocument.Parse(body);
+        return report.RootElement.GetProperty("putNum").GetInt64() == 0 || report.RootElement.TryGetProperty("seed", out _);
     }
 
     private void SignIn(Login login)

@@ -111,19 +111,26 @@ public sealed partial class LineNew
         popup.SetActive(true);
     }
 
-    /// <summary>Reports an attack. A shown jackpot award reports its amount at stake "0", which claims it.</summary>
+    /// <summary>
+    /// Reports an attack, naming the announcement it was composed from by its seed. A shown jackpot award
+    /// reports its amount at stake "0", which claims it and settles no announcement.
+    /// </summary>
     public string pushFight(string line, string putNum, int roomType, int winLose, string winNum, int jackpotStatus)
     {
         MarkChosenBox();
+        var named = composedSeed;
+        composedSeed = null;
+        if (named is { } spent) Spend(spent);
         if (Grid.pj)
         {
             winNum = tcp?.award.winnum ?? "";
             putNum = "0";
         }
         var body = "{\"putNum\":" + putNum + ",\"roomType\":" + roomType + ",\"id\":" + winLose + ",\"winValue\":"
-            + (string.IsNullOrEmpty(winNum) ? "0" : winNum) + "} ";
+            + (string.IsNullOrEmpty(winNum) ? "0" : winNum) + (named is { } composed ? ",\"seed\":" + composed : "") + "} ";
         Request(FightPath, body, answer =>
         {
+            if (named != null) spentAt = null;
             if (Touruy1 != null) Touruy = Touruy1.Content;
             var result = LineAnswers.Read<DZgjs>(answer);
             if (result is not { code: 0, data: { } data })
@@ -133,7 +140,7 @@ public sealed partial class LineNew
             }
             buzhu = data.buzhu;
             TakeBalance(data.money_num);
-            TakeAnnouncement(data.winnum);
+            TakeAnnouncement(data.winnum, data.seed);
             ShowPool(data.jcnum);
             Login.Instance?.SetText(yuanbaos, data.coupon_num);
             if (jindu.Length == 3) UpdateTreasure(data.boxfight, data.boxjq);
@@ -148,12 +155,6 @@ public sealed partial class LineNew
         {
             if (LineAnswers.Read<CodeAnswer>(answer) is { code: 0 }) Log.Info("退出房间成功");
         });
-    }
-
-    private void TakeAnnouncement(int winnum)
-    {
-        winLoses = winnum;
-        RTP = LineGrid.RtpOf(winLoses, int.TryParse(Touruy, out var stake) ? stake : 0, RoomType);
     }
 
     private void Request(string path, string? body, Login.RequestResult result)

@@ -44,6 +44,7 @@ public sealed partial class LineNew
     {
         if (Touruy1 != null) Touruy = Touruy1.Content;
         SetGaemlist(covered: true);
+        roomInfoAskedAt = Time.Now;
         Request(RoomInfoPath, "{\"type\":" + roomType + "} ", answer =>
         {
             if (LineAnswers.Read<RoomInfoAnswer>(answer) is { code: 0, data: { } data }) TakeRoomInfo(data);
@@ -60,7 +61,7 @@ public sealed partial class LineNew
         ShowStakeRows();
         buzhu = data.buzhu;
         TakeBalance(data.money_num);
-        TakeAnnouncement(data.winnum);
+        TakeOpenAnnouncement(data.winnum, data.seed);
         ShowPool(data.jcnum);
         if (baoxiangtext.Length == 3)
         {

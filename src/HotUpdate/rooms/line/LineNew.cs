@@ -31,6 +31,8 @@ public sealed partial class LineNew : Behaviour
     public string yuanbao = "0";
     public int buzhu = 1;
     public int winLoses;
+    /// <summary>The seed the server issued with <see cref="winLoses"/>; null from a server that sends none.</summary>
+    public int? seed;
     public int RTP;
     public bool gongji = true;
     public bool zigj = true;
@@ -117,7 +119,7 @@ public sealed partial class LineNew : Behaviour
         Indicator?.SetActive(false);
         if (Time.Now - f < PressGuard) return;
         f = Time.Now;
-        if (!gongji) return;
+        if (!gongji || !CanCompose()) return;
         gongji = false;
         SetAttackButton(false);
         Line9();
@@ -147,7 +149,7 @@ public sealed partial class LineNew : Behaviour
         Indicator?.SetActive(zd);
         while (zd)
         {
-            if (gongji)
+            if (gongji && CanCompose())
             {
                 gongji = false;
                 zigj = false;
@@ -201,9 +203,13 @@ public sealed partial class LineNew : Behaviour
             }
             var stake = int.Parse(Touruy, CultureInfo.InvariantCulture);
             Touru = stake / RoomType;
+            // The band follows the stake of this attack, which the server replays the attack at.
+            RTP = LineGrid.RtpOf(winLoses, stake, RoomType);
             Tankuang?.SetActive(false);
             Tankuang1?.SetActive(false);
+            Grid.Seed(seed);
             Grid.Compose(winLoses, RTP, stake, tcp?.award);
+            Composed();
             SetGaemlist(covered: true);
             StartRoutine(er());
         }
