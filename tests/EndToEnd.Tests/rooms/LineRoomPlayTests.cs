@@ -34,6 +34,10 @@ public sealed class LineRoomPlayTests : IDisposable
         var mismatches = new List<string>();
         room.Send = (path, result, head, body) =>
         {
+            var alone = inFlight == 0;
+            if (path == LineNew.FightPath && !NamesItsAnnouncement(body!))
+                mismatches.Add($"{body}: an attack that names no announcement");
+            var before = store.Players.Get(uid)!.Money;
             inFlight++;
             login.GetData(path, answer =>
             {
@@ -41,9 +45,12 @@ public sealed class LineRoomPlayTests : IDisposable
                 result(answer);
                 if (path == LineNew.FightPath) reports++;
                 // With nothing else in flight the server's balance is final, so the room must hold exactly it.
-                var money = store.Players.Get(uid)!.Money.ToString();
-                if (inFlight == 0 && room.yuanbaos != money)
+                var money = store.Players.Get(uid)!.Money;
+                if (inFlight == 0 && room.yuanbaos != money.ToString())
                     mismatches.Add($"{path}: held {room.yuanbaos}, ledger {money}");
+                // The server settles at its own composition of the grid: it must credit what the room shows and reports.
+                if (path == LineNew.FightPath && alone && inFlight == 0 && money - before != ReportedChange(body!))
+                    mismatches.Add($"{body}: the ledger moved by {money - before}");
             }, head, body);
         };
         // The balance text follows once the attack's reveal has ended.
@@ -129,6 +136,21 @@ public sealed class LineRoomPlayTests : IDisposable
         Assert.True(engine.StepUntil(() => !room.jiuji.ActiveSelf), "the relief offered was refused");
         Assert.Equal(("2100", 2100L), (room.yuanbaos, store.Players.Get(uid)!.Money));
         Assert.Empty(store.Ledger.Check());
+    }
+
+    /// <summary>What a fight report says the attack does to the balance: the distance from the stake either way, or a jackpot award claimed at stake 0.</summary>
+    private static long ReportedChange(string body)
+    {
+        using var report = JsonDocument.Parse(body);
+        var winValue = report.RootElement.GetProperty("winValue").GetInt64();
+        return report.RootElement.GetProperty("putNum").GetInt64() == 0 || report.RootElement.GetProperty("id").GetInt32() == 1 ? winValue : -winValue;
+    }
+
+    /// <summary>An attack names the seed it was composed from; a jackpot award's claim (stake 0) settles no announcement.</summary>
+    private static bool NamesItsAnnouncement(string body)
+    {
+        using var report = JsonDocument.Parse(body);
+        return report.RootElement.GetProperty("putNum").GetInt64() == 0 || report.RootElement.TryGetProperty("seed", out _);
     }
 
     private void SignIn(Login login)

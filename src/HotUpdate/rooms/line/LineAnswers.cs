@@ -7,12 +7,13 @@ namespace Tidewater.HotUpdate;
 /// <summary>The fight result answer.</summary>
 public sealed record DZgjs(int code, string? message, bool success, Dzdatas? data);
 
-public sealed record Dzdatas(string? money_num, long jcwinnum, long winnum, long jcnum, string? coupon_num, string? boxfight, double boxjq, int buzhu);
+/// <summary><c>seed</c> goes with <c>winnum</c>: the grid of the next attack is composed from it; null from a server that sends none.</summary>
+public sealed record Dzdatas(string? money_num, long jcwinnum, long winnum, long jcnum, string? coupon_num, string? boxfight, double boxjq, int buzhu, int? seed);
 
 /// <summary>The room information answer.</summary>
 public sealed record RoomInfoAnswer(int code, string? message, RoomInfoData? data);
 
-public sealed record RoomInfoData(string? vipFight, int index, int buzhu, long winnum, long jcnum, string? money_num, string? coupon_num, string? boxeward, string? boxfight, int boxnum);
+public sealed record RoomInfoData(string? vipFight, int index, int buzhu, long winnum, long jcnum, string? money_num, string? coupon_num, string? boxeward, string? boxfight, int boxnum, int? seed);
 
 /// <summary>The treasure records answer.</summary>
 public sealed record BoxRecordAnswer(int code, BoxRecordData? data);

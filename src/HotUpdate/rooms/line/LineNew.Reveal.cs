@@ -153,7 +153,8 @@ public sealed partial class LineNew
     }
 
     /// <summary>
-    /// Reports the running attack. A shown jackpot award reports its amount at stake "0", which claims it.
+    /// Reports the running attack, naming the announcement it was composed from by its seed. A shown jackpot
+    /// award reports its amount at stake "0", which claims it and settles no announcement.
     /// The answer's values are taken as they arrive; its balance shows when the attack's reveal has ended.
     /// </summary>
     public string pushFight(string line, string putNum, int roomType, int winLose, string winNum, int jackpotStatus)
@@ -161,6 +162,9 @@ public sealed partial class LineNew
         var reported = attack ?? new LineAttack(putNum, Touru, false) { RevealEnded = true };
         reported.Report = LineReport.Awaited;
         MarkChosenBox();
+        var named = composedSeed;
+        composedSeed = null;
+        if (named is { } spent) Spend(spent);
         var claim = Grid.pj;
         if (claim)
         {
@@ -168,9 +172,10 @@ public sealed partial class LineNew
             putNum = "0";
         }
         var body = "{\"putNum\":" + putNum + ",\"roomType\":" + roomType + ",\"id\":" + winLose + ",\"winValue\":"
-            + (string.IsNullOrEmpty(winNum) ? "0" : winNum) + "} ";
+            + (string.IsNullOrEmpty(winNum) ? "0" : winNum) + (named is { } composed ? ",\"seed\":" + composed : "") + "} ";
         Request(FightPath, body, answer =>
         {
+            if (named != null) spentAt = null;
             if (Touruy1 != null) Touruy = Touruy1.Content;
             if (LineAnswers.IsRefusal(answer))
             {
@@ -191,7 +196,7 @@ public sealed partial class LineNew
             reported.coupon_num = data.coupon_num;
             buzhu = data.buzhu;
             TakeBalance(data.money_num!);
-            TakeAnnouncement(data.winnum);
+            TakeAnnouncement(data.winnum, data.seed);
             ShowPool(data.jcnum);
             if (reported.RevealEnded) ShowSettledBalance(reported);
             if (jindu.Length == 3) UpdateTreasure(data.boxfight, data.boxjq);
@@ -221,12 +226,6 @@ public sealed partial class LineNew
         {
             if (LineAnswers.Read<CodeAnswer>(answer) is { code: 0 }) Log.Info("退出房间成功");
         });
-    }
-
-    private void TakeAnnouncement(long winnum)
-    {
-        winLoses = winnum;
-        RTP = LineGrid.RtpOf(winLoses, int.TryParse(Touruy, out var stake) ? stake : 0, RoomType);
     }
 
     private void Request(string path, string? body, Login.RequestResult result)

@@ -47,6 +47,7 @@ public sealed partial class LineNew
     {
         if (Touruy1 != null) Touruy = Touruy1.Content;
         SetGaemlist(covered: true);
+        roomInfoAskedAt = Time.Now;
         Request(RoomInfoPath, "{\"type\":" + roomType + "} ", answer =>
         {
             // A refusal changes nothing: the request operation has shown why.
@@ -69,7 +70,7 @@ public sealed partial class LineNew
         buzhu = data.buzhu;
         TakeBalance(data.money_num!);
         ShowBalance(yuanbaos);
-        TakeAnnouncement(data.winnum);
+        TakeOpenAnnouncement(data.winnum, data.seed);
         ShowPool(data.jcnum);
         if (baoxiangtext.Length == 3)
         {

@@ -31,6 +31,8 @@ public sealed partial class LineNew : Behaviour
     public string yuanbao = "0";
     public int buzhu = 1;
     public long winLoses;
+    /// <summary>The seed the server issued with <see cref="winLoses"/>; null from a server that sends none.</summary>
+    public int? seed;
     public int RTP;
     public bool gongji = true;
     public bool zigj = true;
@@ -121,7 +123,7 @@ public sealed partial class LineNew : Behaviour
         StopAutomatic();
         if (Time.Now - f < PressGuard) return;
         f = Time.Now;
-        if (!gongji) return;
+        if (!gongji || !CanCompose()) return;
         gongji = false;
         SetAttackButton(false);
         Line9();
@@ -164,7 +166,7 @@ public sealed partial class LineNew : Behaviour
         ShowIndicator(zd);
         while (zd)
         {
-            if (gongji)
+            if (gongji && CanCompose())
             {
                 gongji = false;
                 zigj = false;
@@ -217,11 +219,15 @@ public sealed partial class LineNew : Behaviour
             }
             var stake = int.Parse(Touruy, CultureInfo.InvariantCulture);
             Touru = stake / RoomType;
+            // The band follows the stake of this attack, which the server replays the attack at.
+            RTP = LineGrid.RtpOf(winLoses, stake, RoomType);
             Tankuang?.SetActive(false);
             Tankuang1?.SetActive(false);
             if (attack != null) EndAttack(attack);
             var awardPending = tcp?.award.pjang == true;
+            Grid.Seed(seed);
             Grid.Compose(winLoses, RTP, stake, tcp?.award);
+            Composed();
             attack = new LineAttack(Touruy, Touru, awardPending && tcp?.award.pjang == false);
             SetGaemlist(covered: true);
             resultSequence = StartRoutine(er(attack));
