@@ -101,16 +101,20 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
 
     public IReadOnlyList<JackpotWinnerRow> Winners(long roomType) => rooms.RecentWinners(CheckRoom(roomType), RecordCount);
 
-    /// <summary>The daily relief: once a day, to a player whose balance is below the smallest stake.</summary>
+    /// <summary>
+    /// The daily relief: once a day, to a player whose balance is below the smallest stake of the line room
+    /// they are in (of any line room when in none), the same floor below which that room offers it.
+    /// </summary>
     public ReliefOutcome Relief(long uid)
     {
+        var floor = rooms.RoomOf(uid) is { } room ? LineRoomRules.OptionsOf(room)[0].Stake : LineRoomRules.SmallestStake;
         using var connection = store.Database.Connect();
         using var transaction = connection.BeginTransaction();
         var day = Today();
         if (rooms.ReliefClaimed(connection, transaction, uid, day))
             throw new LineRoomRefusal("今日救济金已领取，请明天再来");
         var player = store.Players.Get(uid)!;
-        if (player.Money >= LineRoomRules.SmallestStake)
+        if (player.Money >= floor)
             throw new LineRoomRefusal("您的余额充足，无需领取救济金");
         var amount = rules.Settings.ReliefAmount;
         var money = store.Ledger.Apply(connection, transaction, uid, Currency.Money, amount, "relief", day);

@@ -69,9 +69,10 @@ public sealed class LineAttackTests
         var (winLose, amount) = LineNew.ResultOf(room.beilv, 10, 9, 90);
         Assert.Equal("{\"putNum\":90,\"roomType\":9,\"id\":" + winLose + ",\"winValue\":" + amount + "} ", report.Body);
         report.Answer(LineRoomRig.Fight("123456", winnum: 450));
-        Assert.Equal(("123456", "12.35万"), (room.yuanbaos, room.Balance!.Content));
-        Assert.Equal((450, 45, "600000"), (room.winLoses, room.RTP, room.jc!.Content));
-        Assert.Equal("12.35万", rig.Login.jinbi[0].Content);
+        Assert.Equal("123456", room.yuanbaos);
+        Assert.Equal((450L, 45, "600000"), (room.winLoses, room.RTP, room.jc!.Content));
+        rig.Engine.Run(2);
+        Assert.Equal(("12.35万", "12.35万"), (room.Balance!.Content, rig.Login.jinbi[0].Content));
     }
 
     /// <summary>
@@ -203,6 +204,8 @@ public sealed class LineAttackTests
         rig.Engine.Run(0.3);
 
         Assert.Equal("{\"putNum\":0,\"roomType\":9,\"id\":1,\"winValue\":4500} ", rig.To(LineNew.FightPath).Single().Body);
+        // A claim settles no announcement: the answer brings the open one again.
+        rig.To(LineNew.FightPath).Single().Answer(LineRoomRig.Fight("104500", seed: 5));
         Assert.False(award.pjang);
         var jackpotCells = Enumerable.Range(0, 15).Count(i => rig.Room.Grid.matrix[i / 5, i % 5] == "9");
         Assert.Equal(5, jackpotCells);

@@ -82,10 +82,10 @@ public sealed class LineGrid
     public bool pj;
 
     /// <summary>The band selector: the announced win in per-line stakes; a zero per-line stake gives 0.</summary>
-    public static int RtpOf(int winLoses, int stake, int roomType)
+    public static int RtpOf(long winLoses, long stake, int roomType)
     {
         var perLine = stake / roomType;
-        return perLine == 0 ? 0 : winLoses / perLine;
+        return perLine == 0 ? 0 : (int)Math.Clamp(winLoses / perLine, int.MinValue, int.MaxValue);
     }
 
     /// <summary>The index in <see cref="Bands"/> of the band of <paramref name="rtp"/>; the last band is open-ended.</summary>
@@ -127,7 +127,7 @@ public sealed class LineGrid
     /// when it belongs to this stake, otherwise the band of <paramref name="rtp"/> for a positive announced
     /// win, the losing placement for 0, and filler only for a negative one.
     /// </summary>
-    public void Compose(int winLoses, int rtp, int stake, JackpotAward? award)
+    public void Compose(long winLoses, int rtp, int stake, JackpotAward? award)
     {
         var table = LineTables.CombinationsOf(RoomType);
         combination = table[random.Next(0, table.Length)];

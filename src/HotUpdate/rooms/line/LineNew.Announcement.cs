@@ -44,7 +44,7 @@ public sealed partial class LineNew
     }
 
     /// <summary>The announcement of a fight result; it stays spent if the server sends the spent one again.</summary>
-    private void TakeAnnouncement(int winnum, int? announcedSeed)
+    private void TakeAnnouncement(long winnum, int? announcedSeed)
     {
         winLoses = winnum;
         seed = announcedSeed;
@@ -52,7 +52,7 @@ public sealed partial class LineNew
     }
 
     /// <summary>The room information's announcement: the server's open one, fresh unless a report that spent it is still on its way.</summary>
-    private void TakeOpenAnnouncement(int winnum, int? announcedSeed)
+    private void TakeOpenAnnouncement(long winnum, int? announcedSeed)
     {
         TakeAnnouncement(winnum, announcedSeed);
         roomInfoAskedAt = null;
