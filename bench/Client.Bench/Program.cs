@@ -15,6 +15,9 @@ switch (args.FirstOrDefault())
     case "icons":
         IconDrawTime.Run();
         break;
+    case "line-frame":
+        LineRoomFrame.Run();
+        break;
     default:
         Console.WriteLine("Usage: Client.Bench signing | roundtrip | startup | icons (startup, and icons against it, need a display: run them under xvfb-run)");
         break;

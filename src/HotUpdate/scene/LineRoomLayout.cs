@@ -62,10 +62,13 @@ internal static class LineRoomLayout
         var room = panel.AddComponent<LineNew>();
         room.RoomType = roomType;
         room.tcp = root.GetChild(0).GameObject.GetComponent<TcpClients>();
+        room.effects = panel.AddComponent<LineEffects>();
+        room.effects.shake = panel.AddComponent<ScreenShake>();
 
         BuildTopBar(panel.Transform, room, roomType, title);
         BuildPool(panel.Transform, room);
         BuildGrid(panel.Transform, room);
+        BuildCoinShower(panel.Transform, room);
         BuildStakes(panel.Transform, room, roomType);
         BuildAttackButtons(panel.Transform, room);
         BuildTreasure(panel.Transform, room);
@@ -118,6 +121,8 @@ internal static class LineRoomLayout
         var height = 3 * CellSize + 2 * CellSpacing;
         var frame = UiFactory.Create("GridFrame", panel, new Vector2(width + 50, height + 50), new Vector2(0, 250));
         Styles.AddPanel(frame);
+        // The jackpot glow is drawn before the cells, the pay lines after them.
+        var glow = UiFactory.CreateStretched("JackpotGlow", frame.Transform).AddComponent<JackpotGlow>();
         var ptr = UiFactory.Create("Grid", frame.Transform, new Vector2(width, height));
         var layout = ptr.AddComponent<GridLayoutGroup>();
         layout.CellSize = new Vector2(CellSize, CellSize);
@@ -125,6 +130,11 @@ internal static class LineRoomLayout
         layout.Constraint = GridConstraint.FixedColumnCount;
         layout.ConstraintCount = 5;
         room.ptr = ptr;
+        glow.Grid = ptr.RectTransform;
+        var lines = UiFactory.CreateStretched("PayLines", frame.Transform).AddComponent<PayLines>();
+        lines.Grid = ptr.RectTransform;
+        room.effects!.jackpotGlow = glow;
+        room.effects.payLines = lines;
 
         var cell = UiFactory.Create("zyuzhiti", panel, new Vector2(CellSize, CellSize));
         UiFactory.AddImage(UiFactory.CreateStretched("Face", cell.Transform), Color.White);
@@ -132,6 +142,29 @@ internal static class LineRoomLayout
         UiFactory.AddImage(UiFactory.CreateStretched("Cover", cell.Transform), Color.White, LineElementArt.Cover);
         cell.SetActive(false);
         room.zyuzhiti = cell;
+    }
+
+    /// <summary>
+    /// The big win's coins, falling from above the room. They fall in front of the top bar and behind the panels
+    /// below the grid, and never over the grid, the balance, the amount added to it or the pool figure.
+    /// </summary>
+    private static void BuildCoinShower(Transform panel, LineNew room)
+    {
+        var shower = UiFactory.CreateStretched("CoinShower", panel).AddComponent<UiParticles>();
+        shower.Sprite = LineElementArt.Coin;
+        shower.MaxParticles = 240;
+        shower.Area = new Rect(-Canvas.ReferenceResolution.X / 2, Canvas.ReferenceResolution.Y / 2 + 60, Canvas.ReferenceResolution.X, 160);
+        shower.Angle = 270;
+        shower.Spread = 24;
+        shower.Speed = (250, 650);
+        shower.Gravity = 1300;
+        shower.Lifetime = (2.4f, 3f);
+        shower.Size = (64, 104);
+        shower.Turns = (0.7f, 2f);
+        shower.FadeOut = 0.1f;
+        var bar = panel.Find("TopBar")!;
+        shower.KeepClear.AddRange([panel.Find("GridFrame")!.RectTransform, bar.Find("Money")!.RectTransform, bar.Find("CoinText")!.RectTransform, panel.Find("Pool")!.RectTransform]);
+        room.effects!.coinShower = shower;
     }
 
     /// <summary>The stake with its two buttons, and the row of every stake option (two texts and a marker each).</summary>
@@ -236,6 +269,7 @@ internal static class LineRoomLayout
         room.toggles = toggles;
         room.jindu = bars;
         room.baoxiangtext = texts;
+        BuildChestSparks(box.Transform, room, picture.RectTransform);
 
         var amounts = new Text[3];
         GameObject Earned(int tier)
@@ -258,6 +292,28 @@ internal static class LineRoomLayout
         room.Tank1 = Earned(1);
         room.Tank2 = Earned(2);
         room.Tankamount = amounts;
+    }
+
+    /// <summary>Sparks where a chest's bar fills and on the chest, kept off the treasure's amounts.</summary>
+    private static void BuildChestSparks(Transform box, LineNew room, RectTransform chest)
+    {
+        var sparks = UiFactory.CreateStretched("ChestSparks", box).AddComponent<UiParticles>();
+        sparks.Sprite = EffectArt.Spark;
+        sparks.Color = new Color(1f, 0.95f, 0.7f);
+        sparks.EndColor = Palette.Gold;
+        sparks.MaxParticles = 80;
+        sparks.Angle = 90;
+        sparks.Spread = 200;
+        sparks.Speed = (40, 150);
+        sparks.Gravity = 220;
+        sparks.Lifetime = (0.5f, 0.9f);
+        sparks.Size = (18, 40);
+        sparks.EndScale = 0.3f;
+        sparks.FadeOut = 0.4f;
+        sparks.KeepClear.Add(room.fungtext!.RectTransform);
+        foreach (var threshold in room.baoxiangtext) sparks.KeepClear.Add(threshold.RectTransform);
+        room.effects!.chestSparks = sparks;
+        room.effects.chest = chest;
     }
 
     /// <summary>The treasure records panel: the top rows and the list the rows go into, one from the row template each.</summary>
@@ -354,15 +410,36 @@ internal static class LineRoomLayout
         Styles.AddPanel(frame);
         for (var i = 0; i < holder; i++) MainViewLayout.Slot(frame.Transform, "Slot" + i);
         var amount = UiFactory.Create("Amount", frame.Transform, new Vector2(760, 180), new Vector2(0, 52));
-        Styles.AddText(UiFactory.Create("Caption", amount.Transform, new Vector2(760, 70), new Vector2(0, 40)), caption, 52).Color = glow;
+        var title = Styles.AddText(UiFactory.Create("Caption", amount.Transform, new Vector2(760, 70), new Vector2(0, 40)), caption, 52);
+        title.Color = glow;
         var number = Styles.AddText(UiFactory.Create("Number", amount.Transform, new Vector2(760, 110), new Vector2(0, -40)), "0", 96);
         number.Color = Palette.Gold;
         var counter = number.GameObject.AddComponent<SmoothNumber>();
         counter.displayText = number;
         counter.duration = 3;
+        var pop = number.GameObject.AddComponent<CountUpPop>();
+        pop.number = counter;
+        // Under the caption, which is drawn before the number: the sparks burst from behind the digits.
+        pop.sparks = LandingSparks(title.Transform, new Vector2(0, -80));
         Styles.CreateButton("Ok", frame.Transform, new Vector2(260, 80), "确定", new Vector2(0, -88)).OnClick.AddListener(() => popup.SetActive(false));
         popup.SetActive(false);
         return popup;
+    }
+
+    private static UiParticles LandingSparks(Transform parent, Vector2 position)
+    {
+        var sparks = UiFactory.Create("Sparks", parent, new Vector2(10, 10), position).AddComponent<UiParticles>();
+        sparks.Sprite = EffectArt.Spark;
+        sparks.Color = Color.White;
+        sparks.EndColor = Palette.Gold;
+        sparks.MaxParticles = 60;
+        sparks.Speed = (220, 560);
+        sparks.Gravity = 500;
+        sparks.Lifetime = (0.5f, 0.9f);
+        sparks.Size = (28, 60);
+        sparks.EndScale = 0.2f;
+        sparks.FadeOut = 0.4f;
+        return sparks;
     }
 
     /// <summary>The room's small widgets: the winners list, the hourly bonus with the event countdown, and the coin burst.</summary>

@@ -12,6 +12,9 @@ public sealed class SmoothNumber : Behaviour
     private float elapsed;
     private bool counting;
 
+    /// <summary>Counting towards <see cref="endValue"/>; false once it shows it.</summary>
+    public bool Counting => counting;
+
     protected override void OnEnable()
     {
         elapsed = 0;

@@ -20,6 +20,7 @@ public sealed partial class LineNew
         yield return Wait.Seconds(0.2f);
         Grid.Chickline(RoomType);
         ShowHighlights();
+        effects?.Evaluated(Grid);
         revealSequence = StartRoutine(Fanpai(a));
         var (winLose, amount) = ResultOf(beilv, a.Touru, RoomType, long.Parse(a.Stake, CultureInfo.InvariantCulture));
         pushFight(RoomType.ToString(CultureInfo.InvariantCulture), a.Stake, RoomType, winLose, amount.ToString(CultureInfo.InvariantCulture), 0);
@@ -61,20 +62,25 @@ public sealed partial class LineNew
             {
                 if (getg(CellName(row, column)) is { } cell) TurnCover(cell.Transform.GetChild(2));
             }
+            effects?.ColumnTurned(column);
             yield return Wait.Seconds(column < LineTables.Columns - 1 ? 0.25f : 0.2f);
         }
         var allowed = Time.Now + 1;
         yield return Wait.Until(() => a.Report != LineReport.Awaited || Time.Now >= allowed);
         if (beilv > 0 && a.Report == LineReport.Accepted)
         {
+            var stake = long.Parse(a.Stake, CultureInfo.InvariantCulture);
             if (Grid.pj)
             {
                 Grid.pj = false;
-                ShowPopup(Tankuang1, 0, long.TryParse(tcp?.award.winnum, out var award) ? award : 0);
+                var award = long.TryParse(tcp?.award.winnum, out var winnum) ? winnum : 0;
+                ShowPopup(Tankuang1, 0, award);
+                effects?.Won(award, stake, jackpot: true);
             }
             else
             {
                 ShowPopup(Tankuang, 2, beilv * a.Touru);
+                effects?.Won((long)beilv * a.Touru, stake, jackpot: false);
             }
             Celebrate(beilv * a.Touru);
         }

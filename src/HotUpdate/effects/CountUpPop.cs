@@ -1,0 +1,66 @@
+using System.Numerics;
+using Tidewater.Engine;
+
+namespace Tidewater.HotUpdate;
+
+/// <summary>
+/// Life for a counting amount: while it counts the number beats, and when it lands on its amount it pops and
+/// sparks burst from behind it. The sparks belong to an object drawn before the number, so they never cover it.
+/// </summary>
+public sealed class CountUpPop : Behaviour
+{
+    private const float BeatsPerSecond = 5, Beat = 0.06f;
+    private const float PopSeconds = 0.5f, Pop = 0.3f;
+    private const int SparkCount = 36;
+
+    public SmoothNumber? number;
+    /// <summary>Centred on the number; drawn before it.</summary>
+    public UiParticles? sparks;
+    private bool wasCounting;
+    private float popAge = -1;
+
+    public bool IsPopping => popAge >= 0;
+
+    protected override void OnEnable()
+    {
+        wasCounting = false;
+        popAge = -1;
+        Transform.LocalScale = Vector3.One;
+    }
+
+    protected override void Update()
+    {
+        if (number == null) return;
+        var counting = number.Counting;
+        var scale = 1f;
+        if (counting) scale += Beat * MathF.Abs(MathF.Sin(Time.Now * MathF.PI * BeatsPerSecond));
+        else if (wasCounting) Land();
+        wasCounting = counting;
+        if (popAge >= 0)
+        {
+            popAge += Time.DeltaTime;
+            var t = popAge / PopSeconds;
+            if (t >= 1) popAge = -1;
+            // A swell that rings out: over the amount's size, then a little under, then still.
+            else scale += Pop * MathF.Exp(-4 * t) * MathF.Cos(t * MathF.PI * 3);
+        }
+        Transform.LocalScale = new Vector3(scale, scale, 1);
+    }
+
+    protected override void OnDisable()
+    {
+        popAge = -1;
+        Transform.LocalScale = Vector3.One;
+    }
+
+    private void Land()
+    {
+        popAge = 0;
+        if (sparks == null || number?.displayText is not { } text) return;
+        // Born behind the digits, so they burst out from the number's own outline.
+        var width = MathF.Min(text.PreferredWidth, text.RectTransform.Rect.Width);
+        var height = text.FontSize * 0.8f;
+        sparks.Area = new Rect(-width / 2, -height / 2, width, height);
+        sparks.Burst(SparkCount);
+    }
+}
