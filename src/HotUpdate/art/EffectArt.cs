@@ -3,13 +3,20 @@ using Tidewater.Engine;
 
 namespace Tidewater.HotUpdate;
 
-/// <summary>The lights of the effects, white so each use tints them: a soft glow, a four-pointed spark and the cross-section of a glowing line.</summary>
+/// <summary>The lights of the effects, white so each use tints them: a soft glow, a halo for a square tile, a four-pointed spark and the cross-section of a glowing line.</summary>
 public static class EffectArt
 {
     private static readonly Lazy<Sprite> Glows = new(() => Drawn("glow", 64, 64, (x, y) =>
     {
         var r = MathF.Min(1, new Vector2(x, y).Length());
         return (1 - r) * (1 - r);
+    }));
+
+    private static readonly Lazy<Sprite> Halos = new(() => Drawn("halo", 64, 64, (x, y) =>
+    {
+        // A rounded square, so it hugs a square tile: full up to just past the tile's edge, then fading out.
+        var d = MathF.Pow(MathF.Pow(MathF.Abs(x), 4) + MathF.Pow(MathF.Abs(y), 4), 0.25f);
+        return d < 0.55f ? 1 : MathF.Pow(MathF.Max(0, 1 - (d - 0.55f) / 0.45f), 2);
     }));
 
     private static readonly Lazy<Sprite> Sparks = new(() => Drawn("spark", 64, 64, (x, y) =>
@@ -30,6 +37,9 @@ public static class EffectArt
 
     /// <summary>A soft round light, brightest in the middle.</summary>
     public static Sprite Glow => Glows.Value;
+
+    /// <summary>A light round a square: solid over the middle 55% and fading out beyond.</summary>
+    public static Sprite Halo => Halos.Value;
 
     /// <summary>A twinkle: four thin rays over a small glow.</summary>
     public static Sprite Spark => Sparks.Value;

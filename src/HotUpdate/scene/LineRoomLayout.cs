@@ -304,10 +304,10 @@ internal static class LineRoomLayout
         sparks.MaxParticles = 80;
         sparks.Angle = 90;
         sparks.Spread = 200;
-        sparks.Speed = (40, 150);
-        sparks.Gravity = 220;
-        sparks.Lifetime = (0.5f, 0.9f);
-        sparks.Size = (18, 40);
+        sparks.Speed = (50, 180);
+        sparks.Gravity = 260;
+        sparks.Lifetime = (0.6f, 1f);
+        sparks.Size = (26, 56);
         sparks.EndScale = 0.3f;
         sparks.FadeOut = 0.4f;
         sparks.KeepClear.Add(room.fungtext!.RectTransform);
@@ -510,7 +510,10 @@ internal static class LineRoomLayout
         hourly.g = bonus;
     }
 
-    /// <summary>Coins that fly from the grid to the balance after a win.</summary>
+    /// <summary>
+    /// Coins that fly from the grid to the balance after a win. They fly behind the grid and the pool, so they
+    /// cover neither a cell nor the pool figure, and end at the left end of the balance's plate, clear of its digits.
+    /// </summary>
     private static void BuildCoinBurst(Transform panel, LineNew room)
     {
         var coins = UiFactory.Create("Coins", panel, new Vector2(400, 200));
@@ -520,13 +523,17 @@ internal static class LineRoomLayout
             UiFactory.AddImage(UiFactory.Create("Coin" + i, coins.Transform, new Vector2(70, 70), new Vector2(150 * MathF.Cos(angle), 80 * MathF.Sin(angle))), Color.White, LineElementArt.Coin);
         }
         coins.SetActive(false);
+        var flight = UiFactory.Create("CoinFlight", panel, new Vector2(10, 10), panel.Find("GridFrame")!.RectTransform.AnchoredPosition);
+        flight.Transform.SiblingIndex = panel.Find("TopBar")!.SiblingIndex + 1;
+        var money = room.Balance!.Transform.Parent!.RectTransform;
+        var landing = UiFactory.Create("CoinsLand", money, new Vector2(10, 10), new Vector2(-money.SizeDelta.X / 2, 0)).Transform;
         var burst = UiFactory.Create("CoinBurst", panel, new Vector2(10, 10));
         var effect = burst.AddComponent<Timejishi>();
         effect.g = coins;
         effect.g1 = coins;
-        effect.jb = room.Balance!.Transform;
-        effect.jiangquan = room.Balance.Transform;
-        effect.tr = panel.Find("GridFrame");
+        effect.jb = landing;
+        effect.jiangquan = landing;
+        effect.tr = flight.Transform;
         burst.SetActive(false);
         room.coinBurst = burst;
     }

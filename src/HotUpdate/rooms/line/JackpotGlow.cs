@@ -43,7 +43,7 @@ public sealed class JackpotGlow : Graphic
             if (!lit[i]) continue;
             var cell = SceneRenderer.ScreenBounds(grid.GetChild(i).RectTransform);
             var side = MathF.Min(cell.Width, cell.Height);
-            Square(context, EffectArt.Glow, cell.Center, side * HaloSize * (0.95f + 0.1f * pulse), 0, halo);
+            Square(context, EffectArt.Halo, cell.Center, side * HaloSize * (0.96f + 0.08f * pulse), 0, halo);
             Square(context, EffectArt.Spark, cell.Center, side * RaySize, turn, rays);
             Square(context, EffectArt.Spark, cell.Center, side * RaySize * 0.8f, turn + MathF.PI / 4, rays);
         }

@@ -18,7 +18,7 @@ public sealed class LineEffects : Behaviour
     private const float ShakeDistance = 16, ShakeSeconds = 0.5f;
     /// <summary>A jackpot award showers longer and shakes harder.</summary>
     private const float JackpotBoost = 1.5f;
-    private const int BarSparks = 26, ChestSparks = 10;
+    private const int BarSparks = 32, ChestSparks = 12;
 
     public PayLines? payLines;
     public JackpotGlow? jackpotGlow;

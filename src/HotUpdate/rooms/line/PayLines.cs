@@ -17,7 +17,10 @@ public sealed class PayLines : Graphic
     /// <summary>Seconds a line takes to grow into the next cell: the time a cover takes to turn.</summary>
     public const float StepSeconds = 0.2f;
 
-    private const float CoreWidth = 12, GlowWidth = 34;
+    private const float CoreWidth = 16, GlowWidth = 52;
+
+    /// <summary>Lines that share cells run side by side this far apart instead of hiding one another.</summary>
+    private const float Strand = 5;
     private const int Cells = LineTables.Rows * LineTables.Columns;
 
     /// <summary>One colour for each line number, so crossing lines stay apart.</summary>
@@ -97,12 +100,13 @@ public sealed class PayLines : Graphic
             if (line.Drawn <= 0) continue;
             var rows = LineTables.LineRows[line.Number - 1];
             var color = Colors[(line.Number - 1) % Colors.Length];
-            var glow = color with { A = 0.55f * (line.Drawn >= line.Run ? breath : 1) };
+            var glow = color with { A = 0.7f * (line.Drawn >= line.Run ? breath : 1) };
             var core = Color.Lerp(color, Color.White, 0.45f);
-            var from = new Vector2(left, centres[rows[0] * LineTables.Columns].Y);
+            var apart = new Vector2(0, ((line.Number - 1) % 4 - 1.5f) * Strand * scale);
+            var from = new Vector2(left, centres[rows[0] * LineTables.Columns].Y) + apart;
             for (var s = 0; s < line.Run && s < line.Drawn; s++)
             {
-                var to = centres[rows[s] * LineTables.Columns + s];
+                var to = centres[rows[s] * LineTables.Columns + s] + apart;
                 var share = MathF.Min(1, line.Drawn - s);
                 DrawSegment(context, from, from + (to - from) * share, pictures, GlowWidth * scale, glow);
                 DrawSegment(context, from, from + (to - from) * share, pictures, CoreWidth * scale, core);
