@@ -149,7 +149,7 @@ public static class LineRoomFrame
                 e.Won(920, 90, jackpot: false);
                 e.ChestFilled(room.jindu[0]);
             }
-            if (frame % 60 == 0) LandingSparks().Burst(36);
+            if (frame % 60 == 0) LandingSparks().Burst(30);
         }
 
         private UiParticles LandingSparks() =>

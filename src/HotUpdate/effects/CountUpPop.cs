@@ -11,10 +11,10 @@ public sealed class CountUpPop : Behaviour
 {
     private const float BeatsPerSecond = 5, Beat = 0.06f;
     private const float PopSeconds = 0.5f, Pop = 0.3f;
-    private const int SparkCount = 36;
+    private const int SparkCount = 30;
 
     public SmoothNumber? number;
-    /// <summary>Centred on the number; drawn before it.</summary>
+    /// <summary>Drawn before the number.</summary>
     public UiParticles? sparks;
     private bool wasCounting;
     private float popAge = -1;
@@ -58,9 +58,11 @@ public sealed class CountUpPop : Behaviour
         popAge = 0;
         if (sparks == null || number?.displayText is not { } text) return;
         // Born behind the digits, so they burst out from the number's own outline.
-        var width = MathF.Min(text.PreferredWidth, text.RectTransform.Rect.Width);
-        var height = text.FontSize * 0.8f;
-        sparks.Area = new Rect(-width / 2, -height / 2, width, height);
+        var rect = text.RectTransform.Rect;
+        var half = new Vector2(MathF.Min(text.PreferredWidth, rect.Width), text.FontSize * 0.8f) / 2;
+        var centre = sparks.Transform.InverseTransformPoint(text.Transform.TransformPoint(new Vector3(rect.Center, 0)));
+        var scale = text.Transform.LossyScale.X / sparks.Transform.LossyScale.X;
+        sparks.Area = new Rect(centre.X - half.X * scale, centre.Y - half.Y * scale, 2 * half.X * scale, 2 * half.Y * scale);
         sparks.Burst(SparkCount);
     }
 }

@@ -68,9 +68,9 @@ internal static class LineRoomLayout
         BuildTopBar(panel.Transform, room, roomType, title);
         BuildPool(panel.Transform, room);
         BuildGrid(panel.Transform, room);
-        BuildCoinShower(panel.Transform, room);
         BuildStakes(panel.Transform, room, roomType);
         BuildAttackButtons(panel.Transform, room);
+        BuildCoinShower(panel.Transform, room);
         BuildTreasure(panel.Transform, room);
         BuildRecords(panel.Transform, room);
         BuildPopups(panel.Transform, room);
@@ -145,8 +145,9 @@ internal static class LineRoomLayout
     }
 
     /// <summary>
-    /// The big win's coins, falling from above the room. They fall in front of the top bar and behind the panels
-    /// below the grid, and never over the grid, the balance, the amount added to it or the pool figure.
+    /// The big win's coins, falling from above the room, in front of its buttons and behind the treasure and every
+    /// popup; they pass behind the grid, the pool, the stake and its options and the balance with the amount added
+    /// to it, so they never cover a cell or an amount.
     /// </summary>
     private static void BuildCoinShower(Transform panel, LineNew room)
     {
@@ -162,8 +163,8 @@ internal static class LineRoomLayout
         shower.Size = (64, 104);
         shower.Turns = (0.7f, 2f);
         shower.FadeOut = 0.1f;
-        var bar = panel.Find("TopBar")!;
-        shower.KeepClear.AddRange([panel.Find("GridFrame")!.RectTransform, bar.Find("Money")!.RectTransform, bar.Find("CoinText")!.RectTransform, panel.Find("Pool")!.RectTransform]);
+        string[] kept = ["GridFrame", "TopBar/Money", "TopBar/CoinText", "Pool", "Stake", "StakeList"];
+        foreach (var path in kept) shower.KeepClear.Add(panel.Find(path)!.RectTransform);
         room.effects!.coinShower = shower;
     }
 
@@ -410,8 +411,7 @@ internal static class LineRoomLayout
         Styles.AddPanel(frame);
         for (var i = 0; i < holder; i++) MainViewLayout.Slot(frame.Transform, "Slot" + i);
         var amount = UiFactory.Create("Amount", frame.Transform, new Vector2(760, 180), new Vector2(0, 52));
-        var title = Styles.AddText(UiFactory.Create("Caption", amount.Transform, new Vector2(760, 70), new Vector2(0, 40)), caption, 52);
-        title.Color = glow;
+        Styles.AddText(UiFactory.Create("Caption", amount.Transform, new Vector2(760, 70), new Vector2(0, 40)), caption, 52).Color = glow;
         var number = Styles.AddText(UiFactory.Create("Number", amount.Transform, new Vector2(760, 110), new Vector2(0, -40)), "0", 96);
         number.Color = Palette.Gold;
         var counter = number.GameObject.AddComponent<SmoothNumber>();
@@ -419,16 +419,16 @@ internal static class LineRoomLayout
         counter.duration = 3;
         var pop = number.GameObject.AddComponent<CountUpPop>();
         pop.number = counter;
-        // Under the caption, which is drawn before the number: the sparks burst from behind the digits.
-        pop.sparks = LandingSparks(title.Transform, new Vector2(0, -80));
+        // On the frame, which draws them over its panel and before what it holds: they burst from behind the amount.
+        pop.sparks = LandingSparks(frame);
         Styles.CreateButton("Ok", frame.Transform, new Vector2(260, 80), "确定", new Vector2(0, -88)).OnClick.AddListener(() => popup.SetActive(false));
         popup.SetActive(false);
         return popup;
     }
 
-    private static UiParticles LandingSparks(Transform parent, Vector2 position)
+    private static UiParticles LandingSparks(GameObject frame)
     {
-        var sparks = UiFactory.Create("Sparks", parent, new Vector2(10, 10), position).AddComponent<UiParticles>();
+        var sparks = frame.AddComponent<UiParticles>();
         sparks.Sprite = EffectArt.Spark;
         sparks.Color = Color.White;
         sparks.EndColor = Palette.Gold;
@@ -436,7 +436,7 @@ internal static class LineRoomLayout
         sparks.Speed = (220, 560);
         sparks.Gravity = 500;
         sparks.Lifetime = (0.5f, 0.9f);
-        sparks.Size = (28, 60);
+        sparks.Size = (22, 48);
         sparks.EndScale = 0.2f;
         sparks.FadeOut = 0.4f;
         return sparks;
