@@ -26,7 +26,7 @@ public sealed class LineSeatMigrationTests : IDisposable
         var rules = new LineRoomRules(new LineRoomSettings(), LineRoomData.Shared);
         var rooms = new LineRooms(store, new LineRoomStore(store.Database), rules, null, new Random(3), TimeProvider.System, NullLogger.Instance);
 
-        var early = Assert.Throws<LineRoomRefusal>(() => rooms.Fight(uid, 9, 90, 0, 0));
+        var early = Assert.Throws<RoomRefusal>(() => rooms.Fight(uid, 9, 90, 0, 0));
         var info = rooms.Enter(uid, 9);
         var fight = rooms.Fight(uid, 9, 90, 0, 0);
 
