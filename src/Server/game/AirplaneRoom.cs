@@ -148,7 +148,7 @@ public sealed class AirplaneRoom(GameStore store, LineRoomStore rooms, AirplaneR
         if (Integer(message, "time") is not { } id || Text(message, "typess") is not { } type)
             return Refused(message, "plane", "it names no plane id or type");
         if (AirplaneRules.LevelOf(type) is not { } level)
-            return Refused(message, "plane", $"the type {type} has no level");
+            return Refused(message, "plane", $"the type {Clipped(type)} has no level");
         var state = StateOf(message.Connection);
         string? refusal;
         lock (state)
@@ -218,6 +218,9 @@ public sealed class AirplaneRoom(GameStore store, LineRoomStore rooms, AirplaneR
         log.LogWarning("Airplane room: {What} of player {Uid} on connection {Sid} pays nothing: {Reason}", what, message.Uid, message.Connection.Sid, reason);
         return Task.CompletedTask;
     }
+
+    /// <summary>A client's text as the log shows it: a frame may carry a megabyte of it.</summary>
+    private static string Clipped(string text) => text.Length <= 32 ? text : text[..32] + "…";
 
     /// <summary>Every member is a decimal text, as the client's other balances are.</summary>
     private static void Send(PushEvent message, int type, JsonObject data) =>
