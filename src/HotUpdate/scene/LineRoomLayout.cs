@@ -53,6 +53,7 @@ internal static class LineRoomLayout
         var panel = UiFactory.CreateStretched("LineRoom" + roomType, root);
         UiFactory.AddImage(panel, Palette.Deep);
         panel.SetActive(false);
+        panel.AddComponent<RoomMusic>();
         var room = panel.AddComponent<LineNew>();
         room.RoomType = roomType;
         room.tcp = root.GetChild(0).GameObject.GetComponent<TcpClients>();
