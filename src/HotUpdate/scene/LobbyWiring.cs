@@ -16,11 +16,12 @@ internal static class LobbyWiring
         var audio = BuildSound(root);
         login.audioMag = audio;
         var lobby = ChildPath.Resolve(root, "3");
-        var show = lobby.AddComponent<Show>();
+        // Before Show, which takes its click sound from its object when it wakes.
         var click = lobby.AddComponent<AudioSource>();
         click.Clip = Sounds.Tap;
         audio.magList1 = [click];
         audio.effects = click;
+        var show = lobby.AddComponent<Show>();
         show.login = login;
         root.GetChild(0).GameObject.GetComponent<TcpClients>()!.sho = show;
 
