@@ -113,7 +113,8 @@ public static class LineElementArt
 
     private static Sprite DrawCover() => Draw("cover", c =>
     {
-        c.FillRoundedRect(6, 6, Size - 12, Size - 12, 40, Paint.Vertical(0, Size, Palette.Sea, Palette.Deep));
+        // Edge to edge: a lit face's glow reaches out to 2 pixels from the edge, and it must not show round an unturned cover.
+        c.FillRoundedRect(0, 0, Size, Size, 46, Paint.Vertical(0, Size, Palette.Sea, Palette.Deep));
         for (var i = 0; i < 3; i++)
         {
             var y = 84 + i * 46;

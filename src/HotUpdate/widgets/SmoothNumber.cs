@@ -2,12 +2,12 @@ using Tidewater.Engine;
 
 namespace Tidewater.HotUpdate;
 
-/// <summary>A text that counts from one integer to another, each time its object is shown.</summary>
+/// <summary>A text that counts from one integer to another, each time its object is shown; amounts may pass 32 bits.</summary>
 public sealed class SmoothNumber : Behaviour
 {
     public Text? displayText;
-    public int startValue;
-    public int endValue = 1000;
+    public long startValue;
+    public long endValue = 1000;
     public float duration = 80f;
     private float elapsed;
     private bool counting;
@@ -28,12 +28,12 @@ public sealed class SmoothNumber : Behaviour
             return;
         }
         elapsed += Time.DeltaTime * 3;
-        var t = Math.Min(1f, Math.Max(0f, elapsed / duration));
-        Show((int)(startValue + (endValue - startValue) * t));
+        var t = Math.Min(1.0, Math.Max(0.0, elapsed / (double)duration));
+        Show((long)(startValue + (endValue - startValue) * t));
     }
 
-    private void Show(int value)
+    private void Show(long value)
     {
-        if (displayText != null) displayText.Content = value.ToString();
+        if (displayText != null) displayText.Content = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }

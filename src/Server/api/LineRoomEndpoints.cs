@@ -1,3 +1,4 @@
+using Tidewater.HotUpdate;
 using Tidewater.Server.Game;
 using Tidewater.Server.Push;
 using Tidewater.Server.Store;
@@ -7,10 +8,15 @@ namespace Tidewater.Server.Api;
 /// <summary>The 9-line and the 15-line room: room information, attack results, treasure boxes, jackpot winners and the relief grant.</summary>
 public static class LineRoomEndpoints
 {
-    /// <summary>The <c>data</c> of a fight result; member names are the client's.</summary>
-    public sealed record Dzdatas(string money_num, long jcwinnum, long winnum, long jcnum, string coupon_num, string boxfight, double boxjq, int buzhu);
+    /// <summary>
+    /// The <c>data</c> of a fight result; member names are the client's. <c>seed</c> goes with <c>winnum</c>:
+    /// the next attack's grid is composed from it. It is a JSON number from 0 to 2^31 - 2, the very int a
+    /// seeded random source takes, exact in any JSON reader and never negative (a source seeded with -s
+    /// runs as one seeded with s).
+    /// </summary>
+    public sealed record Dzdatas(string money_num, long jcwinnum, long winnum, long jcnum, string coupon_num, string boxfight, double boxjq, int buzhu, int seed);
 
-    public sealed record RoomData(string vipFight, int index, int buzhu, long winnum, long jcnum, string money_num, string coupon_num, string boxeward, string boxfight, int boxnum);
+    public sealed record RoomData(string vipFight, int index, int buzhu, long winnum, long jcnum, string money_num, string coupon_num, string boxeward, string boxfight, int boxnum, int seed);
 
     public sealed record BoxRecord(string nickname, string createtime, long rewardnum, string avatar, string account);
 
@@ -25,7 +31,7 @@ public static class LineRoomEndpoints
         var services = api.ServiceProvider;
         var store = services.GetRequiredService<GameStore>();
         var rooms = new LineRooms(
-            store, new LineRoomStore(store.Database), new LineRoomRules(new LineRoomSettings(), LineRoomTable.Shared),
+            store, new LineRoomStore(store.Database), new LineRoomRules(new LineRoomSettings(), LineRoomData.Shared),
             services.GetRequiredService<PushHub>(), Random.Shared, services.GetRequiredService<TimeProvider>(),
             services.GetRequiredService<ILoggerFactory>().CreateLogger<LineRooms>());
 
@@ -33,12 +39,13 @@ public static class LineRoomEndpoints
         {
             var info = rooms.Enter(request.Uid, request.Integer("type"));
             return new RoomData(info.VipFight, info.Index, info.Buzhu, info.Winnum, info.Jcnum, info.Money.ToString(), info.Coupon.ToString(),
-                info.Boxeward, info.Boxfight.ToString(), info.Boxnum);
+                info.Boxeward, info.Boxfight.ToString(), info.Boxnum, info.Seed);
         }));
         api.MapPost("/rank/setFight.do", (ApiRequest request) => Answer(() =>
         {
-            var fight = rooms.Fight(request.Uid, request.Integer("roomType"), request.Integer("putNum"), request.Integer("id"), request.Integer("winValue"));
-            return new Dzdatas(fight.Money.ToString(), fight.Jcwinnum, fight.Winnum, fight.Jcnum, fight.Coupon.ToString(), fight.Boxfight.ToString(), fight.Boxjq, fight.Buzhu);
+            var fight = rooms.Fight(request.Uid, request.Integer("roomType"), request.Integer("putNum"), request.Integer("id"), request.Integer("winValue"),
+                request.OptionalInteger("seed"));
+            return new Dzdatas(fight.Money.ToString(), fight.Jcwinnum, fight.Winnum, fight.Jcnum, fight.Coupon.ToString(), fight.Boxfight.ToString(), fight.Boxjq, fight.Buzhu, fight.Seed);
         }));
         api.MapPost("/user/upBoxNum.do", (ApiRequest request) => Answer(() =>
         {

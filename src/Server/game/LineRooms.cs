@@ -8,22 +8,24 @@ namespace Tidewater.Server.Game;
 /// <summary>A request the line rooms refuse; its message is shown to the player and nothing changed.</summary>
 public sealed class LineRoomRefusal(string message) : Exception(message);
 
-public sealed record RoomInfo(string VipFight, int Index, int Buzhu, long Winnum, long Jcnum, long Money, long Coupon, string Boxeward, long Boxfight, int Boxnum);
+public sealed record RoomInfo(string VipFight, int Index, int Buzhu, long Winnum, int Seed, long Jcnum, long Money, long Coupon, string Boxeward, long Boxfight, int Boxnum);
 
-public sealed record FightOutcome(long Money, long Coupon, long Jcwinnum, long Winnum, long Jcnum, long Boxfight, double Boxjq, int Buzhu);
+public sealed record FightOutcome(long Money, long Coupon, long Jcwinnum, long Winnum, int Seed, long Jcnum, long Boxfight, double Boxjq, int Buzhu);
 
 public sealed record ReliefOutcome(long Money, long Coupon, long Num);
 
 /// <summary>
-/// The 9-line and the 15-line room on the server: it announces each attack's win, settles the attack the
-/// client reports (debit the stake, credit the win, never more than the announcement allows), keeps the
-/// room pool, the treasure boxes, the jackpot awards and the daily relief.
+/// The 9-line and the 15-line room on the server: it announces each attack's win with the seed of its
+/// grid, settles the attack the client reports by composing that grid again (debit the stake, credit what
+/// the grid pays, whatever the client says), keeps the room pool, the treasure boxes, the jackpot awards
+/// and the daily relief.
 /// </summary>
 public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRules rules, PushHub? push, Random random, TimeProvider clock, ILogger log)
 {
     public const int JackpotAwardType = 200;
     private const int RecordCount = 20;
     private const int TopRecordCount = 3;
+    private const string NotOpen = "本次攻击已结算或已失效";
 
     /// <summary>The room information; entering a room makes the player eligible for its jackpot awards.</summary>
     public RoomInfo Enter(long uid, long roomType)
@@ -33,18 +35,17 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
         var unlocked = LineRoomRules.UnlockedCount(room, player.VipLevel);
         using var connection = store.Database.Connect();
         using var transaction = connection.BeginTransaction();
-        var seat = rooms.Seat(connection, transaction, uid, room);
-        if (seat is null)
-        {
-            var first = Announce(room, LineRoomRules.OptionsOf(room)[0].Stake);
-            seat = new LineSeat(first, first, 0, 0);
-            rooms.SaveSeat(connection, transaction, uid, room, seat);
-        }
+        var seat = rooms.Seat(connection, transaction, uid, room) ?? new LineSeat(null, 0, 0);
+        // Entering again shows the announcement still open: only a settled attack makes a new one, so
+        // entering never draws another announced win to choose from.
+        var announcement = seat.Announcement ?? Announce(room, LineRoomRules.OptionsOf(room)[0].Stake);
+        if (seat.Announcement is null)
+            rooms.SaveSeat(connection, transaction, uid, room, seat with { Announcement = announcement });
         var pool = rooms.Pool(connection, transaction, room, rules.Settings.PoolSeed);
         var buzhu = Buzhu(connection, transaction, uid);
         transaction.Commit();
         rooms.Enter(uid, room);
-        return new RoomInfo(LineRoomRules.VipFightOf(room), unlocked, buzhu, seat.Announced, pool, player.Money, player.Coupon,
+        return new RoomInfo(LineRoomRules.VipFightOf(room), unlocked, buzhu, announcement.Winnum, announcement.Seed, pool, player.Money, player.Coupon,
             string.Join("#", rules.Settings.BoxThresholds), seat.BoxProgress, seat.BoxTier);
     }
 
@@ -52,10 +53,11 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
 
     /// <summary>
     /// Settles one reported attack. A stake of 0 claims the player's pending jackpot award; any other stake
-    /// must be one of the player's options, is debited, and the reported total win is credited up to the
-    /// largest win the announced band can compose.
+    /// must be one of the player's options, is debited, and what the grid of the announcement the report
+    /// names by its <paramref name="seed"/> (the open one when it names none) pays at that stake is credited.
+    /// The report itself only names the stake and the announcement: a win it claims is compared, never paid.
     /// </summary>
-    public FightOutcome Fight(long uid, long roomType, long putNum, long id, long winValue)
+    public FightOutcome Fight(long uid, long roomType, long putNum, long id, long winValue, long? seed = null)
     {
         var room = CheckRoom(roomType);
         if (winValue < 0)
@@ -68,10 +70,10 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
 
         using var connection = store.Database.Connect();
         using var transaction = connection.BeginTransaction();
-        var seat = rooms.Seat(connection, transaction, uid, room) ?? throw new LineRoomRefusal("请先进入房间");
+        var seat = EnteredSeat(connection, transaction, uid, room);
         var outcome = putNum == 0
             ? ClaimAward(connection, transaction, uid, room, seat, winValue)
-            : Settle(connection, transaction, uid, room, seat, player.VipLevel, putNum, id, winValue);
+            : Settle(connection, transaction, uid, room, seat, putNum, id, winValue, seed);
         transaction.Commit();
         if (putNum != 0)
             MaybeIssueAward(uid, room, putNum);
@@ -85,7 +87,7 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
             throw new LineRoomRefusal("宝箱档位无效");
         using var connection = store.Database.Connect();
         using var transaction = connection.BeginTransaction();
-        var seat = rooms.Seat(connection, transaction, uid, room) ?? throw new LineRoomRefusal("请先进入房间");
+        var seat = EnteredSeat(connection, transaction, uid, room);
         rooms.SaveSeat(connection, transaction, uid, room, seat with { BoxTier = (int)boxnum });
         transaction.Commit();
     }
@@ -99,16 +101,20 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
 
     public IReadOnlyList<JackpotWinnerRow> Winners(long roomType) => rooms.RecentWinners(CheckRoom(roomType), RecordCount);
 
-    /// <summary>The daily relief: once a day, to a player whose balance is below the smallest stake.</summary>
+    /// <summary>
+    /// The daily relief: once a day, to a player whose balance is below the smallest stake of the line room
+    /// they are in (of any line room when in none), the same floor below which that room offers it.
+    /// </summary>
     public ReliefOutcome Relief(long uid)
     {
+        var floor = rooms.RoomOf(uid) is { } room ? LineRoomRules.OptionsOf(room)[0].Stake : LineRoomRules.SmallestStake;
         using var connection = store.Database.Connect();
         using var transaction = connection.BeginTransaction();
         var day = Today();
         if (rooms.ReliefClaimed(connection, transaction, uid, day))
             throw new LineRoomRefusal("今日救济金已领取，请明天再来");
         var player = store.Players.Get(uid)!;
-        if (player.Money >= LineRoomRules.SmallestStake)
+        if (player.Money >= floor)
             throw new LineRoomRefusal("您的余额充足，无需领取救济金");
         var amount = rules.Settings.ReliefAmount;
         var money = store.Ledger.Apply(connection, transaction, uid, Currency.Money, amount, "relief", day);
@@ -136,17 +142,29 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
         return true;
     }
 
-    private FightOutcome Settle(SqliteConnection connection, SqliteTransaction transaction, long uid, int room, LineSeat seat, int vipLevel, long stake, long id, long winValue)
+    /// <summary>
+    /// Settles the seat's open announcement. The seat holds one: a new one is issued only when the open one
+    /// is settled, so the player never holds several announced wins to pick the best of. A report composed
+    /// from another announcement (one settled before, sent again or by an attack that did not wait for the
+    /// answer, or a seed never issued) is refused: replacing the open announcement inside this transaction
+    /// is what settles it, so each is paid at most once.
+    /// </summary>
+    private FightOutcome Settle(SqliteConnection connection, SqliteTransaction transaction, long uid, int room, LineSeat seat, long stake, long id, long winValue, long? seed)
     {
         // The client reports the net result: the amount won above the stake, or lost below it.
         var reported = id == 1 ? stake + winValue : stake - winValue;
         if (reported < 0)
             throw new LineRoomRefusal("赢取金额无效");
-        var largest = rules.LargestWin(room, stake, LineRoomRules.UnlockedStakes(room, vipLevel), seat.Announced, seat.PreviousAnnounced);
-        var credited = Math.Min(reported, largest);
-        if (credited < reported)
-            log.LogWarning("Line room {Room}: player {Uid} reported a win of {Reported} at stake {Stake}; credited {Credited}, the most the announced win {Announced} allows",
-                room, uid, reported, stake, credited, seat.Announced);
+        var announced = seat.Announcement!;
+        if (seed is { } named && named != announced.Seed)
+        {
+            log.LogWarning("Line room {Room}: player {Uid} reported an attack composed from seed {Named}, which is not the open announcement", room, uid, named);
+            throw new LineRoomRefusal(NotOpen);
+        }
+        var credited = rules.ReplayedWin(room, announced.Winnum, announced.Seed, stake);
+        if (credited != reported)
+            log.LogWarning("Line room {Room}: player {Uid} reported a win of {Reported} at stake {Stake}; credited {Credited}, what the announced win {Announced} with seed {Seed} composes",
+                room, uid, reported, stake, credited, announced.Winnum, announced.Seed);
 
         long money;
         try
@@ -173,9 +191,9 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
             boxjq = reward;
             progress = 0;
         }
-        var next = Announce(room, stake);
-        rooms.SaveSeat(connection, transaction, uid, room, new LineSeat(next, seat.Announced, seat.BoxTier, progress));
-        return new FightOutcome(money, 0, 0, next, pool, progress, boxjq, Buzhu(connection, transaction, uid));
+        var next = Announce(room, stake, replacing: announced);
+        rooms.SaveSeat(connection, transaction, uid, room, new LineSeat(next, seat.BoxTier, progress));
+        return new FightOutcome(money, 0, 0, next.Winnum, next.Seed, pool, progress, boxjq, Buzhu(connection, transaction, uid));
     }
 
     private FightOutcome ClaimAward(SqliteConnection connection, SqliteTransaction transaction, long uid, int room, LineSeat seat, long winValue)
@@ -191,7 +209,9 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
         var money = store.Ledger.Apply(connection, transaction, uid, Currency.Money, award.Amount, "lineJackpot", $"award{award.Id}");
         var pool = Math.Max(rules.Settings.PoolSeed, rooms.Pool(connection, transaction, room, rules.Settings.PoolSeed) - award.Amount);
         rooms.SavePool(connection, transaction, room, pool);
-        return new FightOutcome(money, 0, award.Amount, seat.Announced, pool, seat.BoxProgress, 0, Buzhu(connection, transaction, uid));
+        // The claim stakes nothing and settles no announcement: the next attack still composes from the open one.
+        var open = seat.Announcement!;
+        return new FightOutcome(money, 0, award.Amount, open.Winnum, open.Seed, pool, seat.BoxProgress, 0, Buzhu(connection, transaction, uid));
     }
 
     private void MaybeIssueAward(long uid, int room, long stake)
@@ -207,11 +227,26 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
             IssueAward(uid, room, stake, beishu);
     }
 
-    private long Announce(int room, long stake)
+    /// <summary>
+    /// A new announcement for the next attack at <paramref name="stake"/>, with a fresh seed for its grid,
+    /// never the seed of the announcement it replaces: a report of that one must not pass for the new one.
+    /// </summary>
+    private LineAnnouncement Announce(int room, long stake, LineAnnouncement? replacing = null)
     {
         lock (random)
-            return rules.Announce(room, stake / room, random);
+        {
+            var winnum = rules.Announce(room, stake / room, random);
+            int seed;
+            do
+                seed = random.Next();
+            while (seed == replacing?.Seed);
+            return new LineAnnouncement(winnum, seed);
+        }
     }
+
+    /// <summary>The player's seat in the room with its open announcement; a player who has not entered since seeds were issued must enter first.</summary>
+    private LineSeat EnteredSeat(SqliteConnection connection, SqliteTransaction transaction, long uid, int room) =>
+        rooms.Seat(connection, transaction, uid, room) is { Announcement: not null } seat ? seat : throw new LineRoomRefusal("请先进入房间");
 
     /// <summary>1 when today's relief was claimed; below 1 the client offers it.</summary>
     private int Buzhu(SqliteConnection connection, SqliteTransaction transaction, long uid) =>

@@ -69,6 +69,21 @@ public sealed class IconTests
                 Assert.False(pixels[a].AsSpan().SequenceEqual(pixels[b]), $"Faces {a} and {b} are the same picture");
     }
 
+    [Fact]
+    public void The_cover_hides_every_face_whole_so_no_win_shows_before_its_cell_turns()
+    {
+        var cover = LineElementArt.Cover.Texture;
+        foreach (var face in LineElementArt.lineGames.Concat(LineElementArt.lineGames1))
+        {
+            var pixels = face.Texture.Pixels;
+            for (var i = 3; i < pixels.Length; i += 4)
+            {
+                if (pixels[i] > 0 && cover.Pixels[i] < 255)
+                    Assert.Fail($"{face.Name} shows past the cover at pixel {i / 4} (face alpha {pixels[i]}, cover alpha {cover.Pixels[i]})");
+            }
+        }
+    }
+
     [Theory]
     [InlineData("10001", "panda")]
     [InlineData("10002", "fox")]
