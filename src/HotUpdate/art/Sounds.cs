@@ -28,18 +28,25 @@ public static class Sounds
         new SoundLayer { Wave = Waveform.Square, Duty = 0.25f, Hz = SoundSynth.NoteFrequency(note), Seconds = 0.14f, Start = 0.02f, Slide = 1, Volume = 0.3f, LowPassHz = 4000, Envelope = Envelope.Hit(0.12f) }))]);
 
     private static readonly Lazy<AudioClip> smallWin = new(() => SoundSynth.Render("small-win",
-        new SoundLayer { Hz = Note("C5"), Seconds = 0.5f, Arpeggio = [0, 4, 7, 12], ArpeggioStep = 0.07f, Volume = 0.238f, LowPassHz = 5000, Envelope = new(0.004f, 0.35f, 0.3f, 0.12f) },
-        new SoundLayer { Wave = Waveform.Triangle, Hz = Note("C4"), Seconds = 0.5f, Arpeggio = [0, 4, 7, 12], ArpeggioStep = 0.07f, Volume = 0.255f, Envelope = new(0.004f, 0.35f, 0.4f, 0.12f) }));
+        [
+            // A major arpeggio up an octave, and three coins after it.
+            new SoundLayer { Hz = Note("C5"), Seconds = 0.5f, Arpeggio = [0, 4, 7, 12], ArpeggioStep = 0.07f, Volume = 0.238f, LowPassHz = 5000, Envelope = new(0.004f, 0.35f, 0.3f, 0.12f) },
+            new SoundLayer { Wave = Waveform.Triangle, Hz = Note("C4"), Seconds = 0.5f, Arpeggio = [0, 4, 7, 12], ArpeggioStep = 0.07f, Volume = 0.255f, Envelope = new(0.004f, 0.35f, 0.4f, 0.12f) },
+            .. CoinShower(0.25f, 3, 0.1f),
+        ]));
 
     private static readonly Lazy<AudioClip> bigWin = new(() => SoundSynth.Render("big-win",
-        // A run up two octaves, then the major chord held with a shimmer over it.
-        new SoundLayer { Duty = 0.25f, Hz = Note("C5"), Seconds = 1.7f, Arpeggio = [0, 4, 7, 12, 16, 19, 24], ArpeggioStep = 0.075f, Vibrato = 0.15f, VibratoHz = 6, Volume = 0.24f, LowPassHz = 5000, Envelope = new(0.004f, 0.6f, 0.5f, 0.6f) },
-        new SoundLayer { Wave = Waveform.Saw, Hz = Note("E5"), Start = 0.53f, Seconds = 1.17f, Vibrato = 0.12f, VibratoHz = 5.5f, Volume = 0.12f, LowPassHz = 2500, Envelope = new(0.03f, 0.4f, 0.6f, 0.6f) },
-        new SoundLayer { Wave = Waveform.Saw, Hz = Note("G5"), Start = 0.53f, Seconds = 1.17f, Vibrato = 0.12f, VibratoHz = 5, Volume = 0.12f, LowPassHz = 2500, Envelope = new(0.03f, 0.4f, 0.6f, 0.6f) },
-        new SoundLayer { Wave = Waveform.Triangle, Hz = Note("C3"), Seconds = 1.7f, Arpeggio = [0, 7, 12], ArpeggioStep = 0.18f, Volume = 0.384f, Envelope = new(0.004f, 0.5f, 0.6f, 0.6f) },
-        new SoundLayer { Wave = Waveform.Noise, Hz = 8000, Start = 0.5f, Seconds = 1.2f, Volume = 0.084f, HighPassHz = 6000, Envelope = new(0.2f, 0.3f, 0.5f, 0.7f), Seed = 3 }));
+        [
+            // A run up two octaves, then the major chord held with a shimmer and coins pouring over it.
+            new SoundLayer { Duty = 0.25f, Hz = Note("C5"), Seconds = 1.7f, Arpeggio = [0, 4, 7, 12, 16, 19, 24], ArpeggioStep = 0.075f, Vibrato = 0.15f, VibratoHz = 6, Volume = 0.24f, LowPassHz = 5000, Envelope = new(0.004f, 0.6f, 0.5f, 0.6f) },
+            new SoundLayer { Wave = Waveform.Saw, Hz = Note("E5"), Start = 0.53f, Seconds = 1.17f, Vibrato = 0.12f, VibratoHz = 5.5f, Volume = 0.12f, LowPassHz = 2500, Envelope = new(0.03f, 0.4f, 0.6f, 0.6f) },
+            new SoundLayer { Wave = Waveform.Saw, Hz = Note("G5"), Start = 0.53f, Seconds = 1.17f, Vibrato = 0.12f, VibratoHz = 5, Volume = 0.12f, LowPassHz = 2500, Envelope = new(0.03f, 0.4f, 0.6f, 0.6f) },
+            new SoundLayer { Wave = Waveform.Triangle, Hz = Note("C3"), Seconds = 1.7f, Arpeggio = [0, 7, 12], ArpeggioStep = 0.18f, Volume = 0.384f, Envelope = new(0.004f, 0.5f, 0.6f, 0.6f) },
+            new SoundLayer { Wave = Waveform.Noise, Hz = 8000, Start = 0.5f, Seconds = 1.2f, Volume = 0.084f, HighPassHz = 6000, Envelope = new(0.2f, 0.3f, 0.5f, 0.7f), Seed = 3 },
+            .. CoinShower(0.55f, 6, 0.09f),
+        ]));
 
-    private static readonly Lazy<AudioClip> coins = new(() => SoundSynth.Render("coins", CoinShower(0f, 6, 0.16f)));
+    private static readonly Lazy<AudioClip> coins = new(() => SoundSynth.Render("coins", CoinShower(0f, 4, 0.16f)));
 
     private static readonly Lazy<AudioClip> jackpot = new(() => SoundSynth.Render("jackpot",
         [
@@ -72,11 +79,13 @@ public static class Sounds
     /// <summary>The covers of one column turning away, the note climbing column by column.</summary>
     public static AudioClip RevealStep(int column) => reveal.Value[Math.Clamp(column, 0, RevealNotes.Length - 1)];
 
+    /// <summary>A win of more than the stake, with its coins.</summary>
     public static AudioClip SmallWin => smallWin.Value;
 
+    /// <summary>A big win's fanfare, with its coins.</summary>
     public static AudioClip BigWin => bigWin.Value;
 
-    /// <summary>Coins pouring onto the balance.</summary>
+    /// <summary>Coins dropping onto the balance: a win that returns part of the stake, a reward.</summary>
     public static AudioClip Coins => coins.Value;
 
     public static AudioClip Jackpot => jackpot.Value;

@@ -161,35 +161,28 @@ public sealed class AccountPanelsTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_tap_sounds_while_effects_are_on_and_nothing_sounds_once_they_are_off()
+    public void Taps_refusals_and_rewards_sound_while_effects_are_on_and_nothing_sounds_once_they_are_off()
     {
-        var effects = view.At("3").GetComponent<AudioSource>()!;
-        view.Click("3/4/2");
-        engine.Run(0.5);
-        Assert.False(effects.IsPlaying);
-        view.Click("28/0/7/1");
-        Assert.True(effects.IsPlaying);
-        view.Click("28/0/7/1");
-
-        view.Click("28/0/8/1");
-        engine.Run(0.5);
-        view.Click("28/0/7/1");
-        Assert.False(effects.IsPlaying);
-        view.Login.Warn("反馈内容过短");
-        Assert.False(effects.IsPlaying);
-    }
-
-    [Fact]
-    public void A_refusal_sounds_the_error_which_outlasts_the_tap()
-    {
-        var effects = view.At("3").GetComponent<AudioSource>()!;
+        var audio = RecordingAudio.On(engine);
         view.Click("3/4/3");
         view.Click("11/0/4");
         Assert.Equal("反馈内容过短", view.MessageText);
-        engine.Run(Sounds.Tap.Length + 0.05);
-        Assert.True(effects.IsPlaying);
-        engine.Run(Sounds.Error.Length);
-        Assert.False(effects.IsPlaying);
+        view.CloseMessage();
+        view.Login.GongxiHUide("100", null);
+        Assert.Equal(["tap", "error", "coins"], audio.Heard.Distinct());
+        view.At("39").SetActive(false);
+        view.At("11").SetActive(false);
+
+        view.Click("3/4/2");
+        view.Click("28/0/8/1");
+        audio.Heard.Clear();
+        view.Click("28/0/7/1");
+        view.Click("28/0/2");
+        view.Click("3/4/3");
+        view.Click("11/0/4");
+        Assert.True(view.MessageShown);
+        view.Login.GongxiHUide("100", null);
+        Assert.Empty(audio.Heard);
     }
 
     [Fact]
