@@ -58,10 +58,11 @@ public sealed class AudioMag : Behaviour
         if (playing != qu) yn(qu);
     }
 
+    /// <summary>A room with music of its own hides; once none shows, the default music plays again, unless the main view is going away.</summary>
     public void LeaveRoom()
     {
         if (roomsShown == 0) return;
-        if (--roomsShown == 0) yn(aui);
+        if (--roomsShown == 0 && IsActiveAndEnabled) yn(aui);
     }
 
     // Restarting the tap's clip rather than adding a voice: a tap that also switches the lobby's panel clicks once.
