@@ -146,7 +146,7 @@ public static class LineRoomFrame
             }
             if (frame % 30 == 0)
             {
-                e.Won(920, 90, jackpot: false);
+                e.BigWin(jackpot: false);
                 e.ChestFilled(room.jindu[0]);
             }
             if (frame % 60 == 0) LandingSparks().Burst(30);

@@ -59,6 +59,7 @@ internal static class LineRoomLayout
         var panel = UiFactory.CreateStretched("LineRoom" + roomType, root);
         UiFactory.AddImage(panel, Palette.Deep);
         panel.SetActive(false);
+        panel.AddComponent<RoomMusic>();
         var room = panel.AddComponent<LineNew>();
         room.RoomType = roomType;
         room.tcp = root.GetChild(0).GameObject.GetComponent<TcpClients>();
@@ -417,6 +418,7 @@ internal static class LineRoomLayout
         var counter = number.GameObject.AddComponent<SmoothNumber>();
         counter.displayText = number;
         counter.duration = 3;
+        counter.tick = Sounds.Tick;
         var pop = number.GameObject.AddComponent<CountUpPop>();
         pop.number = counter;
         // On the frame, which draws them over its panel and before what it holds: they burst from behind the amount.

@@ -122,12 +122,28 @@ public sealed class LineEffectsTests
     }
 
     [Theory]
-    [InlineData(900, 90, false, true)]
-    [InlineData(899, 90, false, false)]
-    [InlineData(90, 90, true, true)]
-    [InlineData(0, 0, false, false)]
-    public void A_big_win_is_ten_stakes_or_more_or_a_jackpot_award(long won, long stake, bool jackpot, bool big) =>
-        Assert.Equal(big, LineEffects.IsBigWin(won, stake, jackpot));
+    [InlineData(90, 9, true)]
+    [InlineData(89, 9, false)]
+    [InlineData(150, 15, true)]
+    [InlineData(149, 15, false)]
+    public void A_big_win_pays_ten_stakes_or_more(int beilv, int roomType, bool big) =>
+        Assert.Equal(big, LineNew.IsBigWin(beilv, roomType));
+
+    [Fact]
+    public void A_jackpot_award_is_always_a_big_win()
+    {
+        using var rig = new LineRoomRig();
+        rig.Enter(winnum: Small.Winnum, seed: Small.Seed);
+        var award = rig.Room.tcp!.award;
+        (award.beishu, award.putnum, award.winnum, award.pjang) = ("3", "90", "900", true);
+        rig.Room.danju();
+        rig.Engine.Run(0.3);
+        rig.To(LineNew.FightPath).Single().Answer(LineRoomRig.Fight("100900"));
+        rig.Engine.Run(PopupShows - 0.2);
+
+        Assert.True(rig.Room.Tankuang1!.ActiveSelf);
+        Assert.True(rig.Room.effects!.coinShower!.IsPlaying && rig.Room.effects.shake!.IsShaking);
+    }
 
     [Theory]
     [InlineData(false)]
@@ -137,7 +153,7 @@ public sealed class LineEffectsTests
         using var rig = Attack(big, PopupShows - 0.05);
         var effects = rig.Room.effects!;
         var panel = rig.Room.RectTransform;
-        Assert.Equal(big, LineEffects.IsBigWin(rig.Room.beilv * 10, 90, false));
+        Assert.Equal(big, LineNew.IsBigWin(rig.Room.beilv, 9));
         Assert.False(effects.coinShower!.IsPlaying || effects.shake!.IsShaking);
 
         rig.RunAnswering(0.1, Settled);

@@ -11,9 +11,6 @@ namespace Tidewater.HotUpdate;
 /// </summary>
 public sealed class LineEffects : Behaviour
 {
-    /// <summary>A win of at least this many stakes is a big win (about one winning attack in 150); so is every jackpot award.</summary>
-    public const int BigWinStakes = 10;
-
     private const float ShowerSeconds = 1.6f, ShowerRate = 70;
     private const float ShakeDistance = 16, ShakeSeconds = 0.5f;
     /// <summary>A jackpot award showers longer and shakes harder.</summary>
@@ -30,8 +27,6 @@ public sealed class LineEffects : Behaviour
     public RectTransform? chest;
 
     private readonly bool[] jackpotCells = new bool[LineTables.Rows * LineTables.Columns];
-
-    public static bool IsBigWin(long won, long stake, bool jackpot) => jackpot || (stake > 0 && won >= BigWinStakes * stake);
 
     /// <summary>The grid is evaluated: its winning lines and jackpot cells wait for their columns to turn.</summary>
     public void Evaluated(LineGrid grid)
@@ -62,10 +57,9 @@ public sealed class LineEffects : Behaviour
         Array.Clear(jackpotCells);
     }
 
-    /// <summary>The win popup shows <paramref name="won"/> of an attack at <paramref name="stake"/>.</summary>
-    public void Won(long won, long stake, bool jackpot)
+    /// <summary>The popup shows a big win (<see cref="LineNew.IsBigWin"/>) or a jackpot award.</summary>
+    public void BigWin(bool jackpot)
     {
-        if (!IsBigWin(won, stake, jackpot)) return;
         var boost = jackpot ? JackpotBoost : 1;
         coinShower?.Stream(ShowerRate * boost, ShowerSeconds * boost);
         shake?.Shake(ShakeDistance * boost, ShakeSeconds * boost);

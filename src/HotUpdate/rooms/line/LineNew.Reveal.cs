@@ -63,24 +63,25 @@ public sealed partial class LineNew
                 if (getg(CellName(row, column)) is { } cell) TurnCover(cell.Transform.GetChild(2));
             }
             effects?.ColumnTurned(column);
+            AudioMag.Effect(Sounds.RevealStep(column));
             yield return Wait.Seconds(column < LineTables.Columns - 1 ? 0.25f : 0.2f);
         }
         var allowed = Time.Now + 1;
         yield return Wait.Until(() => a.Report != LineReport.Awaited || Time.Now >= allowed);
         if (beilv > 0 && a.Report == LineReport.Accepted)
         {
-            var stake = long.Parse(a.Stake, CultureInfo.InvariantCulture);
             if (Grid.pj)
             {
                 Grid.pj = false;
-                var award = long.TryParse(tcp?.award.winnum, out var winnum) ? winnum : 0;
-                ShowPopup(Tankuang1, 0, award);
-                effects?.Won(award, stake, jackpot: true);
+                ShowPopup(Tankuang1, 0, long.TryParse(tcp?.award.winnum, out var award) ? award : 0);
+                AudioMag.Effect(Sounds.Jackpot);
+                effects?.BigWin(jackpot: true);
             }
             else
             {
                 ShowPopup(Tankuang, 2, beilv * a.Touru);
-                effects?.Won((long)beilv * a.Touru, stake, jackpot: false);
+                AudioMag.Effect(WinSound(beilv, RoomType));
+                if (IsBigWin(beilv, RoomType)) effects?.BigWin(jackpot: false);
             }
             Celebrate(beilv * a.Touru);
         }
@@ -129,6 +130,19 @@ public sealed partial class LineNew
         cover.ScaleTo(new Vector3(0, 1, 1), 0.2f).SetEase(Ease.InQuad).SetTarget(cover.Parent!.GameObject)
             .OnComplete(() => cover.GameObject.SetActive(false));
     }
+
+    /// <summary>
+    /// A big win pays at least this many times the stake: about one attack in 150 in the 9-line room and one in 230
+    /// in the 15-line room, rare enough that its fanfare, coins and shake stay an event. A jackpot award is always one.
+    /// </summary>
+    public const int BigWinStakes = 10;
+
+    /// <summary>Whether lines paying <paramref name="beilv"/> times the line stake make a big win in a room of <paramref name="roomType"/> lines.</summary>
+    public static bool IsBigWin(int beilv, int roomType) => beilv >= BigWinStakes * roomType;
+
+    /// <summary>One sound for a win, each with its coins: a fanfare for a big win, a jingle for more than the stake, coins alone for less.</summary>
+    public static AudioClip WinSound(int beilv, int roomType) =>
+        IsBigWin(beilv, roomType) ? Sounds.BigWin : beilv > roomType ? Sounds.SmallWin : Sounds.Coins;
 
     /// <summary>A win sends a burst of coins to the balance and bounces the amount won beside it.</summary>
     private void Celebrate(int won)
@@ -194,7 +208,7 @@ public sealed partial class LineNew
             {
                 reported.Report = LineReport.Unreadable;
                 StopAutomatic();
-                Login.Instance?.Errmess(LineAnswers.Unreadable);
+                Login.Instance?.Warn(LineAnswers.Unreadable);
                 return;
             }
             reported.Report = LineReport.Accepted;
