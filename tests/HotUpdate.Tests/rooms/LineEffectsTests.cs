@@ -65,7 +65,7 @@ public sealed class LineEffectsTests
             RunTo(rig, ColumnTurns(column) - 0.01);
             var reach = column == 0 ? float.NegativeInfinity : Bounds(rig, 0, column - 1).Center.X + 0.5f;
             Assert.All(rig.Engine.Platform.Graphics.LastFrame.Where(q => q.Texture == stroke), q => Assert.True(MathF.Max(q.Quad.P2.X, q.Quad.P3.X) <= reach));
-            RunTo(rig, ColumnTurns(column) + PayLines.StepSeconds + 0.02);
+            RunTo(rig, ColumnTurns(column) + LineNew.CoverTurnSeconds + 0.02);
             for (var i = 0; i < lines.Count; i++)
             {
                 var (_, run, reached) = lines.LineAt(i);
@@ -100,22 +100,26 @@ public sealed class LineEffectsTests
     }
 
     [Fact]
-    public void Jackpot_cells_glow_from_behind_once_their_column_turns_until_new_cells_replace_them()
+    public void Jackpot_cells_glow_from_behind_once_their_cover_has_turned_until_new_cells_replace_them()
     {
-        using var rig = Attack(big: false, ColumnTurns(2) + 0.05);
+        // The small win's only jackpot element is in the last column.
+        using var rig = Attack(big: false, ColumnTurns(3) + 0.2);
         var glow = rig.Room.effects!.jackpotGlow!;
         var matrix = rig.Room.Grid.matrix;
-        bool Jackpot(int row, int column) => matrix[row, column] == "9";
-        Assert.Contains(Enumerable.Range(0, 15), i => Jackpot(i / 5, i % 5));
-        for (var i = 0; i < 15; i++) Assert.Equal(Jackpot(i / 5, i % 5) && i % 5 <= 2, glow.IsLit(i / 5, i % 5));
+        var jackpots = Enumerable.Range(0, 15).Where(i => matrix[i / 5, i % 5] == "9").ToList();
+        Assert.All(jackpots, i => Assert.Equal(4, i % 5));
+        Assert.All(Enumerable.Range(0, 15), i => Assert.False(glow.IsLit(i / 5, i % 5)));
+        int Halos() => rig.Engine.Platform.Graphics.LastFrame.Count(q => q.Texture == EffectArt.Halo.Texture);
 
-        rig.RunAnswering(1.5, Settled);
-        for (var i = 0; i < 15; i++) Assert.Equal(Jackpot(i / 5, i % 5), glow.IsLit(i / 5, i % 5));
+        RunTo(rig, ColumnTurns(4) + 0.05);
+        Assert.All(Enumerable.Range(0, 15), i => Assert.Equal(jackpots.Contains(i), glow.IsLit(i / 5, i % 5)));
+        Assert.Equal(0, Halos());
+        RunTo(rig, ColumnTurns(4) + LineNew.CoverTurnSeconds + 0.1);
+        Assert.Equal(jackpots.Count, Halos());
         var drawn = rig.Engine.Platform.Graphics.LastFrame.Select(q => q.Texture).ToList();
-        var firstHalo = drawn.IndexOf(EffectArt.Halo.Texture);
-        Assert.InRange(firstHalo, 0, drawn.IndexOf(LineElementArt.lineGames[LineGrid.Jackpot].Texture) - 1);
+        Assert.InRange(drawn.IndexOf(EffectArt.Halo.Texture), 0, drawn.IndexOf(LineElementArt.lineGames[LineGrid.Jackpot].Texture) - 1);
 
-        rig.RunAnswering(1.5, Settled);
+        RunTo(rig, 3);
         rig.Room.danju();
         rig.Engine.Frame();
         Assert.All(Enumerable.Range(0, 15), i => Assert.False(glow.IsLit(i / 5, i % 5)));

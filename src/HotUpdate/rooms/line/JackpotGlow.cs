@@ -4,8 +4,9 @@ using Tidewater.Engine;
 namespace Tidewater.HotUpdate;
 
 /// <summary>
-/// A breathing golden glow with slowly turning rays behind each jackpot cell the reveal has turned. It is drawn
-/// before the cells, so it shows round the cell's tile and in the gaps between the tiles, never over a picture.
+/// A breathing golden glow with slowly turning rays behind each jackpot cell the reveal has turned. It fades in once
+/// the cell's cover has turned away, so it never tells what a cover still hides, and it is drawn before the cells,
+/// so it shows round the cell's tile and in the gaps between the tiles, never over a picture.
 /// </summary>
 public sealed class JackpotGlow : Graphic
 {
@@ -14,19 +15,26 @@ public sealed class JackpotGlow : Graphic
     /// <summary>The halo's side, and the rays' reach, in cell sides.</summary>
     private const float HaloSize = 1.7f, RaySize = 2.3f;
 
-    private readonly bool[] lit = new bool[Cells];
+    private const float FadeInSeconds = 0.3f;
 
-    /// <summary>The glow never takes pointer presses.</summary>
-    public JackpotGlow() => RaycastTarget = false;
+    /// <summary>When each cell's cover started to turn, for the lit cells; NaN for the others.</summary>
+    private readonly float[] litAt = new float[Cells];
+
+    public JackpotGlow()
+    {
+        RaycastTarget = false;
+        Array.Fill(litAt, float.NaN);
+    }
 
     /// <summary>The grid whose children are the 15 cells, row by row.</summary>
     public RectTransform? Grid { get; set; }
 
-    public void Light(int row, int column) => lit[row * LineTables.Columns + column] = true;
+    /// <summary>The cell's cover starts to turn.</summary>
+    public void Light(int row, int column) => litAt[row * LineTables.Columns + column] = Time.Now;
 
-    public bool IsLit(int row, int column) => lit[row * LineTables.Columns + column];
+    public bool IsLit(int row, int column) => !float.IsNaN(litAt[row * LineTables.Columns + column]);
 
-    public void Clear() => Array.Clear(lit);
+    public void Clear() => Array.Fill(litAt, float.NaN);
 
     protected override void OnDisable() => Clear();
 
@@ -35,12 +43,14 @@ public sealed class JackpotGlow : Graphic
         if (Grid is not { ChildCount: Cells } grid) return;
         var now = Time.Now;
         var pulse = 0.5f + 0.5f * MathF.Sin(now * 2 * MathF.PI * 0.9f);
-        var halo = Palette.Gold with { A = 0.65f + 0.3f * pulse };
-        var rays = new Color(1f, 0.92f, 0.6f, 0.55f + 0.25f * pulse);
         var turn = now * 0.35f;
         for (var i = 0; i < Cells; i++)
         {
-            if (!lit[i]) continue;
+            // NaN (not lit) fails every comparison, so it draws nothing.
+            var shown = Math.Clamp((now - litAt[i] - LineNew.CoverTurnSeconds) / FadeInSeconds, 0, 1);
+            if (!(shown > 0)) continue;
+            var halo = Palette.Gold with { A = (0.65f + 0.3f * pulse) * shown };
+            var rays = new Color(1f, 0.92f, 0.6f, (0.55f + 0.25f * pulse) * shown);
             var cell = SceneRenderer.ScreenBounds(grid.GetChild(i).RectTransform);
             var side = MathF.Min(cell.Width, cell.Height);
             Square(context, EffectArt.Halo, cell.Center, side * HaloSize * (0.96f + 0.08f * pulse), 0, halo);

@@ -125,9 +125,12 @@ public sealed partial class LineNew
         Login.Instance?.SetText(a.money_num!, a.coupon_num);
     }
 
+    /// <summary>How long a cover takes to turn away.</summary>
+    public const float CoverTurnSeconds = 0.2f;
+
     private static void TurnCover(Transform cover)
     {
-        cover.ScaleTo(new Vector3(0, 1, 1), 0.2f).SetEase(Ease.InQuad).SetTarget(cover.Parent!.GameObject)
+        cover.ScaleTo(new Vector3(0, 1, 1), CoverTurnSeconds).SetEase(Ease.InQuad).SetTarget(cover.Parent!.GameObject)
             .OnComplete(() => cover.GameObject.SetActive(false));
     }
 

@@ -14,9 +14,6 @@ public sealed class PayLines : Graphic
     /// <summary>The middle share of a cell's side that its picture covers (an element's icon, and the banners of the wild and the jackpot).</summary>
     public const float PictureShare = 0.8f;
 
-    /// <summary>Seconds a line takes to grow into the next cell: the time a cover takes to turn.</summary>
-    public const float StepSeconds = 0.2f;
-
     private const float CoreWidth = 16, GlowWidth = 52;
 
     /// <summary>Lines that share cells run side by side this far apart instead of hiding one another.</summary>
@@ -74,7 +71,8 @@ public sealed class PayLines : Graphic
 
     protected override void Update()
     {
-        var step = Time.DeltaTime / StepSeconds;
+        // A line grows into the next cell while its cover turns.
+        var step = Time.DeltaTime / LineNew.CoverTurnSeconds;
         for (var i = 0; i < count; i++) lines[i].Drawn = MathF.Min(lines[i].Reach, lines[i].Drawn + step);
     }
 
