@@ -88,15 +88,19 @@ public sealed class LineEffectsTests
         }
         var pictures = Enumerable.Range(0, 15).Select(i => Bounds(rig, i / 5, i % 5))
             .Select(cell => new Rect(cell.Center.X - cell.Width * PayLines.PictureShare / 2, cell.Center.Y - cell.Height * PayLines.PictureShare / 2, cell.Width * PayLines.PictureShare, cell.Height * PayLines.PictureShare)).ToList();
-        var pieces = rig.Engine.Platform.Graphics.LastFrame.Where(q => q.Texture == stroke).Select(q => (q.Quad.P0 + q.Quad.P2) / 2).ToList();
+        var quads = rig.Engine.Platform.Graphics.LastFrame.Where(q => q.Texture == stroke).Select(q => q.Quad).ToList();
+        var pieces = quads.Select(q => (q.P0 + q.P2) / 2).ToList();
         // Lines that share cells run side by side, up to 3.75 pixels off the line through the cells' centres.
         const double sideBySide = 4;
-        Assert.All(pieces, piece =>
-        {
-            Assert.Contains(segments, s => Distance(piece, s.From, s.To) < sideBySide);
-            Assert.DoesNotContain(pictures, picture => picture.Contains(piece));
-        });
+        Assert.All(pieces, piece => Assert.Contains(segments, s => Distance(piece, s.From, s.To) < sideBySide));
         Assert.All(segments, s => Assert.Contains(pieces, piece => Distance(piece, s.From, s.To) < sideBySide));
+        // Each line is a glow with a narrower core: no corner of a core reaches into a picture, nor the middle of a glow.
+        var narrowest = quads.Min(q => Vector2.Distance(q.P0, q.P1));
+        foreach (var q in quads)
+        {
+            Vector2[] points = Vector2.Distance(q.P0, q.P1) <= narrowest + 0.01f ? [q.P0, q.P1, q.P2, q.P3] : [(q.P0 + q.P2) / 2];
+            Assert.All(points, p => Assert.DoesNotContain(pictures, picture => p.X > picture.XMin + 0.01f && p.X < picture.XMax - 0.01f && p.Y > picture.YMin + 0.01f && p.Y < picture.YMax - 0.01f));
+        }
     }
 
     [Fact]

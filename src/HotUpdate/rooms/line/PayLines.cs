@@ -106,15 +106,16 @@ public sealed class PayLines : Graphic
             {
                 var to = centres[rows[s] * LineTables.Columns + s] + apart;
                 var share = MathF.Min(1, line.Drawn - s);
-                DrawSegment(context, from, from + (to - from) * share, pictures, GlowWidth * scale, glow);
-                DrawSegment(context, from, from + (to - from) * share, pictures, CoreWidth * scale, core);
+                // The core keeps its whole width off the pictures; the glow its brighter inner half.
+                DrawSegment(context, from, from + (to - from) * share, pictures, GlowWidth * scale, GlowWidth * scale / 4, glow);
+                DrawSegment(context, from, from + (to - from) * share, pictures, CoreWidth * scale, CoreWidth * scale / 2, core);
                 from = to;
             }
         }
     }
 
-    /// <summary>The parts of the stroke from <paramref name="a"/> to <paramref name="b"/> outside every picture.</summary>
-    private static void DrawSegment(DrawContext context, Vector2 a, Vector2 b, ReadOnlySpan<Rect> pictures, float width, Color color)
+    /// <summary>The parts of the stroke from <paramref name="a"/> to <paramref name="b"/> that stay <paramref name="off"/> away from every picture.</summary>
+    private static void DrawSegment(DrawContext context, Vector2 a, Vector2 b, ReadOnlySpan<Rect> pictures, float width, float off, Color color)
     {
         if (Vector2.DistanceSquared(a, b) < 1e-4f) return;
         Span<Vector2> open = stackalloc Vector2[Cells + 1];
@@ -123,7 +124,8 @@ public sealed class PayLines : Graphic
         var n = 1;
         foreach (var picture in pictures)
         {
-            if (!Inside(a, b, picture, out var enter, out var leave)) continue;
+            var kept = new Rect(picture.X - off, picture.Y - off, picture.Width + 2 * off, picture.Height + 2 * off);
+            if (!Inside(a, b, kept, out var enter, out var leave)) continue;
             var m = 0;
             for (var i = 0; i < n; i++)
             {
