@@ -48,7 +48,6 @@ internal static class LobbyWiring
         profileFrame.Find("AlipayButton")!.GameObject.GetComponent<Button>()!.OnClick.AddListener(() => show.ShowHide(3));
         show.list = [profile.GameObject, panel(PanelLayout.Settings), panel(AccountPanels.Feedback), alipay.GameObject];
         show.fj = [panel(AccountPanels.AirplaneRooms)];
-        show.user = profile;
         show.game1 = panel(AccountPanels.VipRoom);
         show.game2 = panel(AccountPanels.Notice);
         show.g = ChildPath.Resolve(root, "3/11");
