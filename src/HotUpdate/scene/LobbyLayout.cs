@@ -85,7 +85,7 @@ internal static class LobbyLayout
         MainViewLayout.ChannelMark(bar, "ChannelMark7", new Vector2(-150, -500));
         for (var i = 8; i <= 9; i++)
         {
-            var holder = UiFactory.Create("Menu" + i, bar, new Vector2(200, 120), new Vector2(-330 + 200 * (i - 8), -640));
+            var holder = UiFactory.Create("Menu" + i, bar, new Vector2(200, 120), new Vector2(-330 + 230 * (i - 8), -640));
             UiFactory.AddImage(holder, Palette.Sea, Styles.Bar);
             var badge = UiFactory.Create("Badge", holder.Transform, new Vector2(36, 36), new Vector2(80, 45));
             UiFactory.AddImage(badge, Palette.Coral, Styles.Bar);

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Tidewater.Engine;
+using Tidewater.Engine.Tests;
+
+namespace Tidewater.HotUpdate.Tests;
+
+/// <summary>Where the main view's buttons sit: inside the frame of their popup, and apart from each other in the lobby.</summary>
+public sealed class MainViewLooksTests
+{
+    [Fact]
+    public void Every_popup_button_sits_inside_its_popups_frame()
+    {
+        using var engine = new TestEngine();
+        var canvas = MainView(engine);
+
+        var outside = new List<string>();
+        foreach (var button in Buttons(canvas))
+        {
+            if (Popup(button.Transform) is not { } popup) continue;
+            var frame = Enumerable.Range(0, popup.ChildCount).Select(popup.GetChild).FirstOrDefault(c => c.GameObject.GetComponent<Image>()?.Sprite == Styles.Panel);
+            if (frame == null || !Inside(Bounds(button.GameObject), Bounds(frame.GameObject))) outside.Add(PathOf(button.GameObject));
+        }
+
+        Assert.Empty(outside);
+    }
+
+    [Fact]
+    public void The_lobby_buttons_keep_apart()
+    {
+        using var engine = new TestEngine();
+        var canvas = MainView(engine);
+        var lobby = Buttons(canvas).Where(b => Popup(b.Transform) == null && CanvasChild(b.Transform) is >= 3 and <= 7).ToArray();
+
+        var touching = new List<string>();
+        for (var i = 0; i < lobby.Length; i++)
+        for (var k = i + 1; k < lobby.Length; k++)
+            if (Touch(Bounds(lobby[i].GameObject), Bounds(lobby[k].GameObject))) touching.Add(PathOf(lobby[i].GameObject) + " / " + PathOf(lobby[k].GameObject));
+
+        Assert.NotEmpty(lobby);
+        Assert.Empty(touching);
+    }
+
+    private static GameObject MainView(TestEngine engine)
+    {
+        var canvas = Canvas.Create("Canvas").GameObject;
+        new MainViewLayout().Build(canvas);
+        engine.Frame();
+        return canvas;
+    }
+
+    /// <summary>The account and lobby buttons; the line rooms lay out their own screens.</summary>
+    private static IEnumerable<Button> Buttons(GameObject canvas) =>
+        canvas.GetComponentsInChildren<Button>(includeInactive: true).Where(b => !PathOf(b.GameObject).Contains("/LineRoom", StringComparison.Ordinal));
+
+    /// <summary>The nearest dimmed layer above <paramref name="t"/>: the popup it belongs to.</summary>
+    private static Transform? Popup(Transform t)
+    {
+        for (var at = t.Parent; at != null; at = at.Parent)
+            if (at.GameObject.GetComponent<Image>() is { } image && image.Color == Palette.Dim && image.Sprite == null) return at;
+        return null;
+    }
+
+    /// <summary>The index of the child of "Canvas" that <paramref name="t"/> lies under.</summary>
+    private static int CanvasChild(Transform t)
+    {
+        while (t.Parent is { Parent: not null } parent) t = parent;
+        return t.SiblingIndex;
+    }
+
+    private static (Vector2 Min, Vector2 Max) Bounds(GameObject go)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        go.RectTransform.GetWorldCorners(c);
+        return (new Vector2(MathF.Min(c[0].X, c[2].X), MathF.Min(c[0].Y, c[2].Y)), new Vector2(MathF.Max(c[0].X, c[2].X), MathF.Max(c[0].Y, c[2].Y)));
+    }
+
+    private static bool Inside((Vector2 Min, Vector2 Max) inner, (Vector2 Min, Vector2 Max) outer) =>
+        inner.Min.X >= outer.Min.X - 0.01f && inner.Min.Y >= outer.Min.Y - 0.01f && inner.Max.X <= outer.Max.X + 0.01f && inner.Max.Y <= outer.Max.Y + 0.01f;
+
+    /// <summary>Overlapping or sharing an edge.</summary>
+    private static bool Touch((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+        a.Min.X <= b.Max.X && b.Min.X <= a.Max.X && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y;
+
+    private static string PathOf(GameObject go)
+    {
+        var path = go.Name;
+        for (var t = go.Transform.Parent; t != null; t = t.Parent) path = t.GameObject.Name + "/" + path;
+        return path;
+    }
+}
