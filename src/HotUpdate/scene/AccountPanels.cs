@@ -127,13 +127,15 @@ internal static class AccountPanels
         return panel;
     }
 
-    /// <summary>The airplane rooms' panel: a loading overlay, then the closed room behind it.</summary>
+    /// <summary>The airplane rooms' panel: a framed loading overlay, then the closed room in its place.</summary>
     private static GameObject BuildAirplaneRooms(Transform root)
     {
         var panel = BuildClosedRoom(root, "AirplaneRooms", "空战");
         var room = panel.Transform.GetChild(0).GameObject;
         room.SetActive(false);
-        var overlay = UiFactory.CreateStretched("Loading", panel.Transform);
+        // A frame of its own over the lobby, so that the loading text never stands on the entries behind it.
+        var overlay = UiFactory.Create("Loading", panel.Transform, room.RectTransform.SizeDelta);
+        Styles.AddPanel(overlay);
         Styles.AddText(UiFactory.Create("Text", overlay.Transform, new Vector2(800, 100)), "加载中…", 48).Color = Palette.Foam;
         overlay.AddComponent<loading>().fj = room;
         var close = room.Transform.Find("Close")!.GameObject.GetComponent<Button>()!;
