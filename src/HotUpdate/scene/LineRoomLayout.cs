@@ -280,6 +280,7 @@ internal static class LineRoomLayout
         layout.ChildAlignment = TextAnchor.UpperCenter;
         room.boxrptr = list;
         room.baozang = list;
+        room.baozangEmpty = Styles.EmptyNote(frame.Transform, "暂无宝藏记录", new Vector2(0, 400));
 
         var template = UiFactory.Create("getBoxRecord", records.Transform, new Vector2(880, 90));
         UiFactory.AddImage(template, new Color(0, 0, 0, 0.3f), Styles.Bar).Type = ImageType.Sliced;
@@ -384,6 +385,7 @@ internal static class LineRoomLayout
         var jchi = winners.AddComponent<Jchi>();
         jchi.ptr = list;
         jchi.game = row;
+        jchi.empty = Styles.EmptyNote(frame.Transform, "暂无中奖记录", new Vector2(0, 300));
         Styles.CreateButton("Close", frame.Transform, new Vector2(300, 100), "关闭", new Vector2(0, -580)).OnClick.AddListener(() => winners.SetActive(false));
         winners.SetActive(false);
         open.OnClick.AddListener(() =>

@@ -15,6 +15,8 @@ public sealed class Jchi : Behaviour
     public Login? login;
     public GameObject? ptr;
     public GameObject? game;
+    /// <summary>Says that there are no winners yet; shown when the answer lists none.</summary>
+    public GameObject? empty;
 
     public void zjlist(int roomType1)
     {
@@ -35,6 +37,7 @@ public sealed class Jchi : Behaviour
     public void Show(string body)
     {
         if (LineAnswers.Read<KJLB>(body) is not { success: true, data: { } winners } || ptr == null || game == null) return;
+        empty?.SetActive(winners.Count == 0);
         var session = login ?? Login.Instance;
         foreach (var winner in winners)
         {

@@ -38,6 +38,8 @@ public sealed partial class LineNew
     public GameObject? boxrptr;
     public GameObject? baozang;
     public GameObject? qianm;
+    /// <summary>Says that there are no treasure records yet; shown instead of the top rows when the records are empty.</summary>
+    public GameObject? baozangEmpty;
 
     /// <summary>Requests the room information; the grid waits covered until the first attack.</summary>
     public void roomJackpot(int roomType)
@@ -201,6 +203,8 @@ public sealed partial class LineNew
         {
             if (LineAnswers.Read<BoxRecordAnswer>(answer) is not { code: 0, data: { } data }) return;
             var rows = data.listreward ?? [];
+            baozangEmpty?.SetActive(rows.Count == 0);
+            qianm?.SetActive(rows.Count > 0);
             if (IsActiveAndEnabled) StartRoutine(RecordRows(rows));
             var top = data.listMax?.Count ?? 0;
             for (var i = 0; i < top && i < rows.Count && qianm != null && i < qianm.Transform.ChildCount; i++)
