@@ -242,8 +242,8 @@ public sealed partial class LineNew
 
     private static void LoadAvatar(Transform row, int child, string? avatar)
     {
-        if (string.IsNullOrEmpty(avatar) || child >= row.ChildCount || Login.Instance is not { } login) return;
-        if (row.GetChild(child).GameObject.GetComponent<Image>() is { } image) login.LoadPic(login.AvatarAddress(avatar), image);
+        if (child >= row.ChildCount || Login.Instance is not { } login) return;
+        if (row.GetChild(child).GameObject.GetComponent<Image>() is { } image) login.LoadAvatar(avatar, image);
     }
 
     /// <summary>Claims the daily relief; a refusal leaves the panel open.</summary>
