@@ -12,7 +12,10 @@ switch (args.FirstOrDefault())
     case "startup":
         StartupTime.Run();
         break;
+    case "icons":
+        IconDrawTime.Run();
+        break;
     default:
-        Console.WriteLine("Usage: Client.Bench signing | roundtrip | startup (startup needs a display: run it under xvfb-run)");
+        Console.WriteLine("Usage: Client.Bench signing | roundtrip | startup | icons (startup, and icons against it, need a display: run them under xvfb-run)");
         break;
 }

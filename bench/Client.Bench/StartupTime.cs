@@ -11,12 +11,13 @@ public static class StartupTime
     private const int Runs = 5;
     private const string ShownLine = "[Entry::Start]";
 
-    public static void Run()
+    /// <summary>Prints the figures and returns the median, or null without a display.</summary>
+    public static double? Run()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.WriteLine("Start-up: skipped, no display (run under xvfb-run)");
-            return;
+            return null;
         }
         var folder = Path.Combine(Path.GetTempPath(), "tidewater-bench-" + Guid.NewGuid().ToString("N"));
         try
@@ -25,6 +26,7 @@ public static class StartupTime
             var times = Enumerable.Range(0, Runs).Select(_ => Once(folder)).Order().ToArray();
             Console.WriteLine($"Start-up to the main view, first start of a fresh data folder: {first:F0} ms");
             Console.WriteLine($"Start-up to the main view, median of {Runs}: {times[Runs / 2]:F0} ms (all: {string.Join(", ", times.Select(t => t.ToString("F0")))})");
+            return times[Runs / 2];
         }
         finally { Directory.Delete(folder, recursive: true); }
     }

@@ -82,14 +82,14 @@ internal static class HttpLoad
         return (timestamp, Convert.ToHexString(MD5.HashData(Encoding.UTF8.GetBytes(timestamp))));
     }
 
-    private static string SignUrl(string path, long milliseconds)
+    public static string SignUrl(string path, long milliseconds)
     {
         var (timestamp, nonce) = Stamp(milliseconds);
         var signature = RequestSignature.Compute([new("timestamp", timestamp), new("noncestr", nonce)], Secret);
         return $"{path}?timestamp={timestamp}&noncestr={nonce}&signature={signature}";
     }
 
-    private static string SignBody(string body)
+    public static string SignBody(string body)
     {
         var (timestamp, nonce) = Stamp(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
         var json = System.Text.Json.Nodes.JsonNode.Parse(body)!.AsObject();

@@ -3,7 +3,23 @@ using System.Net.Sockets;
 using Tidewater.Server.Load;
 
 // Load program for the local game server, on loopback only; every loop is bounded in time and
-// count, and the program stops by itself. Usage: [seconds] (20 by default).
+// count, and the program stops by itself. Usage:
+//   [seconds]                     API and push load (20 s by default)
+//   idle-sockets [seconds]        20,000 push sockets that never connect, against ulimit -n 2048 (60 s)
+//   sign-in-flood [seconds]       signed GET throughput with and without a flood of wrong passwords (20 s a phase)
+switch (args.FirstOrDefault())
+{
+    case "hold":
+        await SocketHolder.RunAsync(IPEndPoint.Parse(args[1]), int.Parse(args[2]), int.Parse(args[3]), TimeSpan.FromSeconds(int.Parse(args[4])));
+        return;
+    case "idle-sockets":
+        await InFreshFolder(folder => IdleSocketFlood.RunAsync(folder, TimeSpan.FromSeconds(args.Length > 1 ? int.Parse(args[1]) : 60)));
+        return;
+    case "sign-in-flood":
+        await InFreshFolder(folder => SignInFlood.RunAsync(folder, TimeSpan.FromSeconds(args.Length > 1 ? int.Parse(args[1]) : 20)));
+        return;
+}
+
 var seconds = args.Length > 0 ? int.Parse(args[0]) : 20;
 var duration = TimeSpan.FromSeconds(seconds);
 const int HttpClients = 200;
@@ -13,7 +29,8 @@ const int Rounds = 2;
 var folder = Path.Combine(Path.GetTempPath(), "tidewater-load", Guid.NewGuid().ToString("N"));
 try
 {
-    await using var server = await ServerProcess.StartLocalAsync(folder);
+    // Every load connection comes from 127.0.0.1, so the limit per address is lifted to their number.
+    await using var server = await ServerProcess.StartLocalAsync(folder, settings: new Dictionary<string, string> { ["MaxPushConnectionsPerAddress"] = PushConnections.ToString() });
     using var http = HttpLoad.Client(server.Printed["api"], server.Printed["tls pin"]);
     Console.WriteLine($"local server {server.Printed["api"]}, push {server.Printed["push"]}");
 
@@ -46,6 +63,20 @@ finally
 {
     if (Directory.Exists(folder))
         Directory.Delete(folder, recursive: true);
+}
+
+static async Task InFreshFolder(Func<string, Task> run)
+{
+    var folder = Path.Combine(Path.GetTempPath(), "tidewater-load", Guid.NewGuid().ToString("N"));
+    try
+    {
+        await run(folder);
+    }
+    finally
+    {
+        if (Directory.Exists(folder))
+            Directory.Delete(folder, recursive: true);
+    }
 }
 
 static PushRun Report(string name, PushRun run)

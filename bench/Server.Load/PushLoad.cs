@@ -40,13 +40,13 @@ internal static class PushLoad
         return new PushRun(connections.Sum(c => c.Answers), connections.Sum(c => c.Sent), Latencies.Merge(connections.Select(c => c.Latencies)), duration);
     }
 
-    private sealed class Connection
+    internal sealed class Connection
     {
         private readonly ClientWebSocket _socket = new();
         private readonly ConcurrentQueue<long> _pending = new();
         private readonly SemaphoreSlim _sending = new(1);
         private readonly byte[] _buffer = new byte[4096];
-        private byte[] _heartbeat = [];
+        public byte[] Heartbeat { get; private set; } = [];
 
         public Latencies Latencies { get; } = new();
         public long Answers { get; private set; }
@@ -62,7 +62,7 @@ internal static class PushLoad
             var joined = await connection.ReceiveAsync(CancellationToken.None);
             if (joined is null || !joined.StartsWith("40", StringComparison.Ordinal))
                 throw new InvalidOperationException("the push server refused the connection: " + joined);
-            connection._heartbeat = Encoding.UTF8.GetBytes("42[\"zidan\",\"" + token + "#{\\\"id\\\":6}\"]");
+            connection.Heartbeat = Encoding.UTF8.GetBytes("42[\"zidan\",\"" + token + "#{\\\"id\\\":6}\"]");
             return connection;
         }
 
@@ -80,7 +80,7 @@ internal static class PushLoad
                 {
                     Sent++;
                     _pending.Enqueue(Stopwatch.GetTimestamp());
-                    await SendAsync(_heartbeat);
+                    await SendAsync(Heartbeat);
                 }
                 while (await timer.WaitForNextTickAsync(stop));
             }
@@ -123,7 +123,7 @@ internal static class PushLoad
         }
 
         // A cancelled send aborts a client WebSocket, so sends always run to their end.
-        private async Task SendAsync(byte[] frame)
+        public async Task SendAsync(byte[] frame)
         {
             await _sending.WaitAsync();
             try
@@ -136,7 +136,7 @@ internal static class PushLoad
             }
         }
 
-        private async Task<string?> ReceiveAsync(CancellationToken cancel)
+        public async Task<string?> ReceiveAsync(CancellationToken cancel)
         {
             var length = 0;
             ValueWebSocketReceiveResult result;

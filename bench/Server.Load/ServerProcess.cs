@@ -11,16 +11,34 @@ internal sealed class ServerProcess : IAsyncDisposable
 
     public Dictionary<string, string> Printed { get; } = [];
 
-    /// <summary>The local game server: "serve" on free loopback ports over a fresh folder, request logging off.</summary>
-    public static async Task<ServerProcess> StartLocalAsync(string dataFolder)
+    public bool HasExited => _process.HasExited;
+
+    /// <summary>The server's resident memory in MiB and its open descriptors, read from /proc.</summary>
+    public (double ResidentMiB, int Descriptors) Usage()
     {
-        var start = new ProcessStartInfo("dotnet")
+        var resident = File.ReadLines($"/proc/{_process.Id}/status").First(line => line.StartsWith("VmRSS:", StringComparison.Ordinal));
+        var kib = double.Parse(resident.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]);
+        return (kib / 1024, Directory.GetFiles($"/proc/{_process.Id}/fd").Length);
+    }
+
+    /// <summary>The local game server: "serve" on free loopback ports over a fresh folder, request logging off.</summary>
+    /// <param name="descriptorLimit">The server's limit of open files (ulimit -n), when not the inherited one.</param>
+    /// <param name="settings">Server settings as TIDEWATER__Server__* environment variables, by setting name.</param>
+    public static async Task<ServerProcess> StartLocalAsync(string dataFolder, int? descriptorLimit = null, IReadOnlyDictionary<string, string>? settings = null)
+    {
+        var start = new ProcessStartInfo(descriptorLimit is null ? "dotnet" : "sh")
         {
-            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Tidewater.Server.dll"), "serve", "--data", dataFolder, "--api-port", "0", "--push-port", "0" },
             RedirectStandardOutput = true,
             RedirectStandardInput = true,
             Environment = { ["Logging__LogLevel__Default"] = "Warning" },
         };
+        if (descriptorLimit is { } limit)
+            foreach (var word in new[] { "-c", $"ulimit -n {limit} && exec dotnet \"$@\"", "sh" })
+                start.ArgumentList.Add(word);
+        foreach (var word in new[] { Path.Combine(AppContext.BaseDirectory, "Tidewater.Server.dll"), "serve", "--data", dataFolder, "--api-port", "0", "--push-port", "0" })
+            start.ArgumentList.Add(word);
+        foreach (var (name, value) in settings ?? new Dictionary<string, string>())
+            start.Environment[$"TIDEWATER__Server__{name}"] = value;
         var server = new ServerProcess(Process.Start(start)!);
         while (await server._process.StandardOutput.ReadLineAsync() is { } line && !line.StartsWith("serving", StringComparison.Ordinal))
         {

@@ -5,11 +5,13 @@ namespace Tidewater.App;
 /// <summary>The command-line switches of the executable.</summary>
 public sealed record AppOptions
 {
-    public const string Usage = "Usage: Tidewater [--gallery] [--server https://host:port] [--push http://host:port] [--screenshot PATH] [--frames N] [--no-vsync] [--fps-report]";
+    public const string Usage = "Usage: Tidewater [--gallery [widgets|icons]] [--server https://host:port] [--push http://host:port] [--screenshot PATH] [--frames N] [--no-vsync] [--fps-report]";
     private const int DefaultScreenshotFrames = 30;
 
     /// <summary>Show the engine's control gallery instead of starting the game.</summary>
     public bool Gallery { get; init; }
+    /// <summary>A page of the gallery to open over it at start: "widgets" or "icons".</summary>
+    public string? GalleryPage { get; init; }
     /// <summary>Where to save a screenshot of the last frame before quitting.</summary>
     public string? ScreenshotPath { get; init; }
     /// <summary>Quit after this many frames; null runs until the window closes.</summary>
@@ -28,6 +30,9 @@ public sealed record AppOptions
         {
             switch (args[i])
             {
+                case "--gallery" when i + 1 < args.Count && args[i + 1] is "widgets" or "icons":
+                    options = options with { Gallery = true, GalleryPage = args[++i] };
+                    break;
                 case "--gallery": options = options with { Gallery = true }; break;
                 case "--no-vsync": options = options with { VSync = false }; break;
                 case "--fps-report": options = options with { FpsReport = true }; break;

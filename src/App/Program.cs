@@ -31,6 +31,8 @@ using var runtime = new Runtime(platform, clientFolder);
 GalleryScene.Register(runtime.Scenes);
 LoaderScene.Register(runtime.Scenes);
 runtime.Scenes.LoadNow(options.Gallery ? GalleryScene.Name : LoaderScene.Name);
+if (options.GalleryPage == "widgets") ModuleWidgets.Open();
+if (options.GalleryPage == "icons") ModuleWidgets.OpenIcons();
 try { new FrameLoop(runtime, platform, options).Run(); }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
 {

@@ -26,8 +26,10 @@ public sealed class LocalGameServer : IAsyncDisposable
     private readonly CancellationTokenSource _stopping = new();
     private Task _relay = Task.CompletedTask;
 
-    private LocalGameServer(ServerSettings settings, GameStore store, TlsMaterial tls, ModulePublisher publisher, PushHub hub, WebApplication api, WebApplication push)
+    private LocalGameServer(ServerSettings settings, GameStore store, TlsMaterial tls, ModulePublisher publisher, PushHub hub, ReplayGuard replays, PasswordSignIn passwords, WebApplication api, WebApplication push)
     {
+        Replays = replays;
+        Passwords = passwords;
         Settings = settings;
         Store = store;
         Tls = tls;
@@ -47,6 +49,10 @@ public sealed class LocalGameServer : IAsyncDisposable
     public ModulePublisher Publisher { get; }
 
     private TlsMaterial Tls { get; }
+
+    internal ReplayGuard Replays { get; }
+
+    internal PasswordSignIn Passwords { get; }
 
     /// <summary>The API base address, "https://host:port" without a trailing slash.</summary>
     public string ApiBaseAddress { get; private set; } = "";
@@ -70,14 +76,17 @@ public sealed class LocalGameServer : IAsyncDisposable
     public string? GeneratedDemoPassword { get; private set; }
 
     /// <param name="clock">The clock that request time stamps are compared with; the system clock when null.</param>
+    /// <exception cref="DataFolderException">The data folder, its keys or its database cannot be used.</exception>
     public static async Task<LocalGameServer> StartAsync(ServerSettings settings, Action<ILoggingBuilder>? logging = null, TimeProvider? clock = null, CancellationToken cancel = default)
     {
         var bind = ParseBind(settings.Bind);
         var store = GameStore.Open(settings.DataFolder);
-        var tls = TlsMaterial.LoadOrCreate(settings.DataFolder, settings.Bind);
-        var publisher = ModulePublisher.LoadOrCreate(settings.DataFolder);
+        var folder = settings.DataFolder;
+        var tls = DataFolderException.Guard("read or create the TLS certificates in", folder, () => TlsMaterial.LoadOrCreate(folder, settings.Bind));
+        var publisher = DataFolderException.Guard("read or create the publisher key in", folder, () => ModulePublisher.LoadOrCreate(folder));
         clock ??= TimeProvider.System;
-        var replays = new ReplayGuard(settings.SignatureWindow, clock);
+        var replays = new ReplayGuard(settings.SignatureWindow, settings.ReplayCapacity, clock);
+        var passwords = new PasswordSignIn(store.Players);
 
         void Shared(WebApplicationBuilder builder)
         {
@@ -90,13 +99,23 @@ public sealed class LocalGameServer : IAsyncDisposable
             builder.Services.AddSingleton(store.Config);
             builder.Services.AddSingleton(publisher);
             builder.Services.AddSingleton(replays);
+            builder.Services.AddSingleton(passwords);
             builder.Services.AddSingleton(clock);
         }
 
+        var budget = ConnectionBudget.For(settings);
         var pushBuilder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         Shared(pushBuilder);
         pushBuilder.Services.AddSingleton<PushHub>();
-        pushBuilder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(bind, settings.PushPort));
+        pushBuilder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            // A socket that has not finished its request, or idles after an answer, is closed as soon as one that never connects.
+            kestrel.Limits.RequestHeadersTimeout = settings.PushConnectTimeout;
+            kestrel.Limits.KeepAliveTimeout = settings.PushConnectTimeout;
+            var limit = new PushConnectionLimit(budget.Push, settings.MaxPushConnectionsPerAddress,
+                kestrel.ApplicationServices.GetRequiredService<ILogger<PushConnectionLimit>>());
+            kestrel.Listen(bind, settings.PushPort, listen => listen.Use(limit.Wrap));
+        });
         var push = pushBuilder.Build();
         var hub = push.Services.GetRequiredService<PushHub>();
         push.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.Zero });
@@ -108,16 +127,21 @@ public sealed class LocalGameServer : IAsyncDisposable
         apiBuilder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.Limits.MaxRequestBodySize = 1024 * 1024;
+            kestrel.Limits.MaxConcurrentConnections = budget.Api;
             kestrel.Listen(bind, settings.ApiPort, listen => listen.UseHttps(tls.ServerCertificate));
         });
         var api = apiBuilder.Build();
+        if (store.FolderWarning is { } warning)
+            api.Logger.LogWarning("{Warning}", warning);
+        if (budget.Push < settings.MaxPushConnections)
+            api.Logger.LogWarning("The open-file limit {Limit} allows {Push} push sockets and {Api} API connections at once", budget.DescriptorLimit, budget.Push, budget.Api);
         api.UseMiddleware<RequestLog>();
         api.UseRouting();
         api.UseMiddleware<RequestGate>();
         ApiEndpoints.MapAll(api);
 
-        var server = new LocalGameServer(settings, store, tls, publisher, hub, api, push);
-        server.GeneratedDemoPassword = EnsureDemoAccount(store, settings);
+        var server = new LocalGameServer(settings, store, tls, publisher, hub, replays, passwords, api, push);
+        server.GeneratedDemoPassword = DataFolderException.Guard("create the demo account in", folder, () => EnsureDemoAccount(store, settings));
         try
         {
             await push.StartAsync(cancel);
@@ -149,6 +173,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         await _api.StopAsync();
         await _push.DisposeAsync();
         await _api.DisposeAsync();
+        Passwords.Dispose();
         Store.Database.ReleasePooledConnections();
     }
 

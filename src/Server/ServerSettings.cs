@@ -34,6 +34,24 @@ public sealed class ServerSettings
     /// <summary>How far a request's time stamp may lie from the server's clock.</summary>
     public TimeSpan SignatureWindow { get; set; } = TimeSpan.FromMinutes(5);
 
+    /// <summary>
+    /// How many signed requests are remembered against replay at most; each is held until its time
+    /// stamp leaves the window. Beyond it requests are refused as busy.
+    /// </summary>
+    public int ReplayCapacity { get; set; } = 2_000_000;
+
+    /// <summary>
+    /// Push sockets open at once, at most; fewer when the open-file limit allows fewer. Beyond it new
+    /// ones are closed as they arrive.
+    /// </summary>
+    public int MaxPushConnections { get; set; } = 10_000;
+
+    /// <summary>Push sockets open at once from one address, at most.</summary>
+    public int MaxPushConnectionsPerAddress { get; set; } = 64;
+
+    /// <summary>A push socket whose player has not connected with a live token by then is closed.</summary>
+    public TimeSpan PushConnectTimeout { get; set; } = TimeSpan.FromSeconds(5);
+
     public TimeSpan PingInterval { get; set; } = TimeSpan.FromSeconds(25);
 
     public TimeSpan PingTimeout { get; set; } = TimeSpan.FromSeconds(20);

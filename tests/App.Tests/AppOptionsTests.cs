@@ -10,6 +10,16 @@ public sealed class AppOptionsTests
     }
 
     [Theory]
+    [InlineData("icons", "--gallery", "icons", "--frames", "5")]
+    [InlineData("widgets", "--frames", "5", "--gallery", "widgets")]
+    [InlineData(null, "--gallery", "--frames", "5")]
+    public void GalleryMayOpenOneOfItsPagesAtStart(string? page, params string[] args)
+    {
+        Assert.True(AppOptions.TryParse(args, out var options, out var problem), problem);
+        Assert.Equal((true, page, 5), (options.Gallery, options.GalleryPage, options.Frames));
+    }
+
+    [Theory]
     [InlineData("--frames")]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "-3")]

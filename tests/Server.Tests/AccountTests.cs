@@ -115,16 +115,14 @@ public sealed class AccountTests : IAsyncLifetime
     [InlineData("loginType", "0")]
     [InlineData("PHb", "欢迎来到潮汐，祝您游戏愉快！")]
     [InlineData("custom", "自定义的值")]
-    public async Task Configuration_reads_answer_the_value_signed_and_unsigned(string key, string value)
+    public async Task Configuration_reads_answer_the_value(string key, string value)
     {
         _server.Server.Store.Config.Set("custom", "自定义的值");
 
         var signed = await _server.Client.GetAsync($"/system/common/configByKey?key={key}", _token);
-        var unsigned = await _server.Client.SendAsync(HttpMethod.Get, $"/system/common/configByKey?key={key}", null, token: null);
 
         Assert.Equal(value, signed.Data.GetString());
-        Assert.Equal(value, unsigned.Data.GetString());
-        Assert.True(unsigned.Success);
+        Assert.True(signed.Success);
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using System.Net.WebSockets;
 using System.Text;
 using System.Text.Json;
@@ -14,11 +16,29 @@ public sealed class EngineIoClient : IAsyncDisposable
 
     public WebSocketState State => _socket.State;
 
-    public static async Task<EngineIoClient> ConnectAsync(string pushAddress, string? handshake, bool answerPings = true)
+    /// <param name="source">The local address to connect from (any loopback address works on Linux); the system's choice when null.</param>
+    public static async Task<EngineIoClient> ConnectAsync(string pushAddress, string? handshake, bool answerPings = true, IPAddress? source = null)
     {
         var client = new EngineIoClient { AnswerPings = answerPings };
         var query = handshake is null ? "" : "&zidan=" + Uri.EscapeDataString(handshake);
-        await client._socket.ConnectAsync(new Uri(pushAddress.Replace("http://", "ws://") + "/socket.io/?EIO=4&transport=websocket" + query), CancellationToken.None);
+        var uri = new Uri(pushAddress.Replace("http://", "ws://") + "/socket.io/?EIO=4&transport=websocket" + query);
+        if (source is null)
+            await client._socket.ConnectAsync(uri, CancellationToken.None);
+        else
+        {
+            // The invoker lives as long as the socket it opened.
+            var invoker = new HttpMessageInvoker(new SocketsHttpHandler
+            {
+                ConnectCallback = async (context, cancel) =>
+                {
+                    var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+                    socket.Bind(new IPEndPoint(source, 0));
+                    await socket.ConnectAsync(context.DnsEndPoint, cancel);
+                    return new NetworkStream(socket, ownsSocket: true);
+                },
+            });
+            await client._socket.ConnectAsync(uri, invoker, CancellationToken.None);
+        }
         var open = await client.ReceiveAsync();
         Assert.NotNull(open);
         Assert.StartsWith("0", open);

@@ -2,5 +2,7 @@ namespace Tidewater.Server.Tests;
 
 public sealed class FakeClock(DateTimeOffset now) : TimeProvider
 {
-    public override DateTimeOffset GetUtcNow() => now;
+    public DateTimeOffset Now { get; set; } = now;
+
+    public override DateTimeOffset GetUtcNow() => Now;
 }

@@ -17,7 +17,7 @@ public sealed class OperatorCommandTests : IAsyncLifetime
         var (code, output) = await RunAsync(["accounts", "add", "lab1"], "s3cret-pass\n");
         var (listCode, list) = await RunAsync(["accounts", "list"]);
         var login = await _server.Client.PostAsync("/user/accountLogin.do", """{"accounts":"lab1","password":"s3cret-pass"}""");
-        var (again, _) = await RunAsync(["accounts", "add", "lab1"], "other\n");
+        var (again, _) = await RunAsync(["accounts", "add", "lab1"], "other-pass-2\n");
 
         Assert.Equal(0, code);
         Assert.Contains("lab1", output);
@@ -27,6 +27,23 @@ public sealed class OperatorCommandTests : IAsyncLifetime
         Assert.Contains("demo", list);
         Assert.Equal(0, login.Code);
         Assert.Equal(1, again);
+    }
+
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("1", false)]
+    [InlineData("1234567", false)]
+    [InlineData("六个字的密码", false)]
+    [InlineData("12345678", true)]
+    [InlineData("八个字的密码够长", true)]
+    public async Task Accounts_add_asks_for_a_password_of_at_least_8_characters(string password, bool created)
+    {
+        var (code, output) = await RunAsync(["accounts", "add", "lab2"], password + "\n");
+
+        Assert.Equal(created ? 0 : 1, code);
+        Assert.Equal(created, _server.Server.Store.Players.FindAccount("lab2") is not null);
+        if (!created)
+            Assert.Contains("at least 8 characters", output);
     }
 
     [Theory]

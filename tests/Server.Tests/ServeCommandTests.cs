@@ -52,4 +52,70 @@ public sealed class ServeCommandTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    public static TheoryData<string> UnusableFolders => new()
+    {
+        "a data folder below a regular file",
+        "a database file that is not a database",
+        "a database path that is a folder",
+        "a database on a full disk",
+    };
+
+    /// <summary>
+    /// Tests run as root, which writes into read-only folders whatever their mode, so these cases
+    /// are ones that fail for root too: a path below a regular file cannot become a folder, a
+    /// garbage database cannot be opened, and a database that is /dev/full answers every write
+    /// with "no space left", as a full disk does.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(UnusableFolders))]
+    public async Task Serve_on_an_unusable_data_folder_prints_one_line_and_exits_with_1(string what)
+    {
+        var root = TestServer.NewFolder();
+        Directory.CreateDirectory(root);
+        var folder = Path.Combine(root, "server");
+        switch (what)
+        {
+            case "a data folder below a regular file":
+                await File.WriteAllTextAsync(Path.Combine(root, "file"), "");
+                folder = Path.Combine(root, "file", "server");
+                break;
+            case "a database file that is not a database":
+                Directory.CreateDirectory(folder);
+                await File.WriteAllTextAsync(Path.Combine(folder, "tidewater.db"), new string('x', 4096));
+                break;
+            case "a database path that is a folder":
+                Directory.CreateDirectory(Path.Combine(folder, "tidewater.db"));
+                break;
+            default:
+                Directory.CreateDirectory(folder);
+                File.CreateSymbolicLink(Path.Combine(folder, "tidewater.db"), "/dev/full");
+                break;
+        }
+        var server = Path.Combine(AppContext.BaseDirectory, "Tidewater.Server.dll");
+        var start = new ProcessStartInfo("dotnet")
+        {
+            ArgumentList = { server, "serve", "--data", folder, "--api-port", "0", "--push-port", "0" },
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        try
+        {
+            using var serve = Process.Start(start)!;
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+            var output = serve.StandardOutput.ReadToEndAsync(timeout.Token);
+            var errors = serve.StandardError.ReadToEndAsync(timeout.Token);
+            await serve.WaitForExitAsync(timeout.Token);
+            var lines = (await output + await errors).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+            Assert.Equal(1, serve.ExitCode);
+            var line = Assert.Single(lines);
+            Assert.StartsWith("error: cannot ", line);
+            Assert.Contains(folder, line);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
 }

@@ -81,4 +81,50 @@ public sealed class SignInTests : IAsyncLifetime
         Assert.Equal(HttpStatusCode.Unauthorized, old.Status);
         Assert.Equal(0, current.Code);
     }
+
+    [Fact]
+    public async Task A_missing_account_runs_the_same_hash_work_as_a_wrong_password()
+    {
+        var passwords = _server.Server.Passwords;
+
+        var before = passwords.IterationsRun;
+        await _server.Client.PostAsync("/user/accountLogin.do", """{"accounts":"demo","password":"wrong-password"}""");
+        var wrongPassword = passwords.IterationsRun - before;
+        before = passwords.IterationsRun;
+        await _server.Client.PostAsync("/user/accountLogin.do", """{"accounts":"nobody-here","password":"wrong-password"}""");
+        var missingAccount = passwords.IterationsRun - before;
+
+        Assert.True(wrongPassword >= 100_000, $"{wrongPassword} iterations");
+        Assert.Equal(wrongPassword, missingAccount);
+    }
+
+    [Fact]
+    public async Task Repeated_sign_ins_for_one_account_are_refused_for_a_while_even_with_the_right_password()
+    {
+        _server.Server.Store.Players.CreateAccount("other", Security.PasswordHasher.Hash("other-pass-1"), 0, 0);
+        for (var i = 0; i < 5; i++)
+            Assert.Equal("账号或密码错误", (await _server.Client.PostAsync("/user/accountLogin.do", $$"""{"accounts":"demo","password":"guess-{{i}}"}""")).Message);
+        var work = _server.Server.Passwords.IterationsRun;
+
+        var right = await _server.Client.PostAsync("/user/accountLogin.do", $$"""{"accounts":"demo","password":"{{TestServer.DemoPassword}}"}""");
+        var otherAccount = await _server.Client.PostAsync("/user/accountLogin.do", """{"accounts":"other","password":"other-pass-1"}""");
+
+        Assert.Equal(HttpStatusCode.OK, right.Status);
+        Assert.Equal(Api.RefusalCodes.TooManyAttempts, right.Code);
+        Assert.Equal("登录尝试过于频繁，请稍后再试", right.Message);
+        Assert.Equal(0, otherAccount.Code);
+        Assert.Equal(work + 210_000, _server.Server.Passwords.IterationsRun);
+    }
+
+    [Fact]
+    public async Task Many_sign_ins_from_one_address_are_refused_for_a_while()
+    {
+        var guesses = await Task.WhenAll(Enumerable.Range(0, 20).Select(i =>
+            _server.Client.PostAsync("/user/accountLogin.do", $$"""{"accounts":"guess-{{i}}","password":"guess"}""")));
+
+        var demo = await _server.Client.PostAsync("/user/accountLogin.do", $$"""{"accounts":"demo","password":"{{TestServer.DemoPassword}}"}""");
+
+        Assert.All(guesses, answer => Assert.Equal("账号或密码错误", answer.Message));
+        Assert.Equal(Api.RefusalCodes.TooManyAttempts, demo.Code);
+    }
 }

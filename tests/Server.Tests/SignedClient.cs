@@ -90,11 +90,15 @@ public sealed class SignedClient : IDisposable
     public Task<ApiAnswer> GetAsync(string pathAndQuery, string? token = null, long? timestamp = null) =>
         SendAsync(HttpMethod.Get, SignUrl(pathAndQuery, Secret, timestamp ?? Now()), null, token);
 
-    public async Task<ApiAnswer> SendAsync(HttpMethod method, string pathAndQuery, string? body, string? token, string? appId = "")
+    public Task<ApiAnswer> SendAsync(HttpMethod method, string pathAndQuery, string? body, string? token, string? appId = "") =>
+        SendBytesAsync(method, pathAndQuery, body is null ? null : Encoding.UTF8.GetBytes(body), token, appId);
+
+    /// <summary>Sends the body's bytes as they are, valid UTF-8 or not.</summary>
+    public async Task<ApiAnswer> SendBytesAsync(HttpMethod method, string pathAndQuery, byte[]? body, string? token, string? appId = "")
     {
         using var request = new HttpRequestMessage(method, pathAndQuery);
         if (body is not null)
-            request.Content = new StringContent(body, Encoding.UTF8, "application/json");
+            request.Content = new ByteArrayContent(body) { Headers = { ContentType = new("application/json") { CharSet = "utf-8" } } };
         if (token is not null)
             request.Headers.Add("x-access-token", token);
         if (appId is not null)

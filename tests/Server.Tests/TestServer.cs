@@ -32,15 +32,12 @@ public sealed class TestServer : IAsyncDisposable
 
     public static string NewFolder() => Path.Combine(Path.GetTempPath(), "tidewater-tests", Guid.NewGuid().ToString("N"));
 
+    /// <param name="configure">May move the data folder; the keys are copied into whichever folder it ends up.</param>
     public static async Task<TestServer> StartAsync(Action<ServerSettings>? configure = null, TimeProvider? clock = null)
     {
-        var folder = NewFolder();
-        Directory.CreateDirectory(folder);
-        foreach (var file in Directory.GetFiles(KeyTemplate.Value))
-            File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
         var settings = new ServerSettings
         {
-            DataFolder = folder,
+            DataFolder = NewFolder(),
             ApiPort = 0,
             PushPort = 0,
             Bind = "127.0.0.1",
@@ -48,15 +45,18 @@ public sealed class TestServer : IAsyncDisposable
             OutboxPollInterval = TimeSpan.FromMilliseconds(50),
         };
         configure?.Invoke(settings);
+        Directory.CreateDirectory(settings.DataFolder);
+        foreach (var file in Directory.GetFiles(KeyTemplate.Value))
+            File.Copy(file, Path.Combine(settings.DataFolder, Path.GetFileName(file)), overwrite: true);
         var logs = new LogCapture();
         var server = await LocalGameServer.StartAsync(settings, logging => logging.AddProvider(logs).SetMinimumLevel(LogLevel.Debug), clock);
-        return new TestServer(server, folder, logs);
+        return new TestServer(server, settings.DataFolder, logs);
     }
 
     /// <summary>Signs in with the demo account and returns the token.</summary>
-    public async Task<(long Uid, string Token)> SignInDemoAsync()
+    public async Task<(long Uid, string Token)> SignInDemoAsync(long? timestamp = null)
     {
-        var answer = await Client.PostAsync("/user/accountLogin.do", $$"""{"accounts":"demo","password":"{{DemoPassword}}"}""");
+        var answer = await Client.PostAsync("/user/accountLogin.do", $$"""{"accounts":"demo","password":"{{DemoPassword}}"}""", timestamp: timestamp);
         Assert.Equal(0, answer.Code);
         return (long.Parse(answer.Data.GetProperty("uid").GetString()!), answer.Data.GetProperty("token").GetString()!);
     }

@@ -2,18 +2,11 @@ using System.Text.Json;
 
 namespace Tidewater.Tests;
 
-/// <summary>The signing vectors that the client's and the server's tests share, found by walking up to a folder with shared/vectors.</summary>
+/// <summary>The signing vectors that the client's and the server's tests share, copied beside the test assembly.</summary>
 public static class SigningVectors
 {
     private static readonly Lazy<JsonElement> Document = new(() =>
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            var path = Path.Combine(folder.FullName, "shared", "vectors", "signing.json");
-            if (File.Exists(path)) return JsonDocument.Parse(File.ReadAllText(path)).RootElement.Clone();
-        }
-        throw new FileNotFoundException("shared/vectors/signing.json was not found above " + AppContext.BaseDirectory);
-    });
+        JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "data", "signing.json"))).RootElement.Clone());
 
     public static JsonElement Root => Document.Value;
     public static string Text(string name) => Root.GetProperty(name).GetString()!;

@@ -6,6 +6,8 @@ namespace Tidewater.App.Gallery;
 /// <summary>The controls panel: a filled bar, buttons, a toggle, a drop-down list and an input field.</summary>
 internal static class GalleryControls
 {
+    public const float PlayTop = 200, PlayWidth = 300, PlayHeight = 96;
+
     public static void Build(Transform panel)
     {
         BuildBar(panel);
@@ -31,8 +33,8 @@ internal static class GalleryControls
 
     private static void BuildButtons(Transform panel)
     {
-        var play = Button(panel, "Play", "Play · 开始", Inset, 200, 300, Gold, Navy);
-        play.OnClick.AddListener(() => Log.Info("Play pressed"));
+        var play = Button(panel, "Play", "Play · 开始", Inset, PlayTop, PlayWidth, Gold, Navy, PlayHeight);
+        play.OnClick.AddListener(() => Log.Info(GalleryScene.PlayPressed));
         Button(panel, "Shop", "Shop · 商城", Inset + 320, 200, 260, Teal, Navy);
         var disabled = Button(panel, "Disabled", "Disabled", Inset + 600, 200, 280, Muted, Navy);
         disabled.Interactable = false;

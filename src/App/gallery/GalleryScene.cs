@@ -10,7 +10,10 @@ public static class GalleryScene
     /// <summary>A Chinese line drawn at <see cref="ChineseSampleArea"/>, where a test checks that its glyphs render.</summary>
     public const string ChineseSample = "潮汐涌动，金色的海洋";
 
-    private const float TextPanelTop = 200, MotionPanelTop = 1210;
+    /// <summary>What the log says when the Play button is clicked.</summary>
+    public const string PlayPressed = "Play pressed";
+
+    private const float TextPanelTop = 200, ControlsPanelTop = 650, MotionPanelTop = 1210;
     private const float SampleTop = 74, SampleHeight = 90;
 
     /// <summary>Where <see cref="ChineseSample"/> is drawn, in canvas pixels (1080 x 1920, origin bottom-left).</summary>
@@ -20,6 +23,10 @@ public static class GalleryScene
     /// <summary>The scroll list's viewport, in canvas pixels: its rows run on far below it, and the clip must cut them off.</summary>
     public static readonly Rect ScrollListArea = new(Margin + Inset,
         Canvas.ReferenceResolution.Y - (MotionPanelTop + GalleryMotion.ListTop + GalleryMotion.ListHeight), GalleryMotion.ListWidth, GalleryMotion.ListHeight);
+
+    /// <summary>The Play button, in canvas pixels.</summary>
+    public static readonly Rect PlayButtonArea = new(Margin + Inset,
+        Canvas.ReferenceResolution.Y - (ControlsPanelTop + GalleryControls.PlayTop + GalleryControls.PlayHeight), GalleryControls.PlayWidth, GalleryControls.PlayHeight);
 
     public static void Register(SceneRegistry scenes) => scenes.Register(Name, Build);
 
@@ -32,9 +39,10 @@ public static class GalleryScene
         Label(root, "Title", "TIDEWATER", Margin, 40, PanelWidth, 84, 72, Gold, TextAnchor.MiddleCenter);
         Label(root, "Subtitle", "Engine gallery · 引擎控件一览", Margin, 124, PanelWidth, 48, 34, Muted, TextAnchor.MiddleCenter);
         Button(root, "Widgets", "组件 ›", 1080 - Margin - 170, 50, 170, Teal, Navy, height: 76).OnClick.AddListener(ModuleWidgets.Open);
+        Button(root, "Icons", "图标 ›", Margin, 50, 170, Teal, Navy, height: 76).OnClick.AddListener(ModuleWidgets.OpenIcons);
 
         BuildTexts(Panel(root, "Texts", "Text · 文本", TextPanelTop, 430).Transform);
-        GalleryControls.Build(Panel(root, "Controls", "Controls · 控件", 650, 540).Transform);
+        GalleryControls.Build(Panel(root, "Controls", "Controls · 控件", ControlsPanelTop, 540).Transform);
         GalleryMotion.Build(Panel(root, "Motion", "List and tweens · 列表与补间", MotionPanelTop, 380).Transform);
         GalleryWorld.Build(Panel(root, "World", "World through the camera · 摄像机", 1610, 270).Transform);
     }

@@ -5,6 +5,9 @@ namespace Tidewater.Engine;
 
 public enum Key { Escape, Enter, Backspace, Delete, Left, Right, Up, Down, Home, End, Tab, Space, V, C, A, LeftControl, RightControl, LeftShift, RightShift }
 
+/// <summary>The pointer went down (or up) at this screen position.</summary>
+public readonly record struct PointerTransition(bool Down, Vector2 Position);
+
 /// <summary>This frame's pointer, wheel and keyboard state. The mouse stands for the touch screen.</summary>
 public sealed class InputState
 {
@@ -12,12 +15,17 @@ public sealed class InputState
     private readonly HashSet<Key> pressed = new();
     private readonly HashSet<Key> released = new();
     private readonly StringBuilder typed = new();
+    private readonly List<PointerTransition> pointerTransitions = new();
 
     /// <summary>Pointer position in screen pixels, origin at the bottom-left corner.</summary>
     public Vector2 PointerPosition { get; private set; }
     public bool PointerHeld { get; private set; }
+    /// <summary>The pointer went down at least once this frame (it may be up again already).</summary>
     public bool PointerPressed { get; private set; }
+    /// <summary>The pointer went up at least once this frame.</summary>
     public bool PointerReleased { get; private set; }
+    /// <summary>This frame's presses and releases in the order they happened: a tap shorter than a frame is both.</summary>
+    public IReadOnlyList<PointerTransition> PointerTransitions => pointerTransitions;
     public float Wheel { get; private set; }
     public string Typed => typed.ToString();
     public string? Pasted { get; private set; }
@@ -31,6 +39,7 @@ public sealed class InputState
     public void BeginFrame()
     {
         PointerPressed = PointerReleased = false;
+        pointerTransitions.Clear();
         Wheel = 0;
         pressed.Clear();
         released.Clear();
@@ -40,11 +49,14 @@ public sealed class InputState
 
     public void MovePointer(Vector2 position) => PointerPosition = position;
 
+    /// <summary>Puts the pointer down or up where it is now; only a change counts, and each change is kept in order.</summary>
     public void SetPointerHeld(bool down)
     {
-        if (down && !PointerHeld) PointerPressed = true;
-        if (!down && PointerHeld) PointerReleased = true;
+        if (down == PointerHeld) return;
         PointerHeld = down;
+        if (down) PointerPressed = true;
+        else PointerReleased = true;
+        pointerTransitions.Add(new PointerTransition(down, PointerPosition));
     }
 
     public void AddWheel(float delta) => Wheel += delta;

@@ -29,6 +29,11 @@ public sealed class Texture2D
     public byte[] Pixels { get; }
     /// <summary>Bilinear filtering when scaled; off for crisp pixel art.</summary>
     public bool Smooth { get; set; } = true;
+    /// <summary>
+    /// Smooth textures only: the platform also keeps halved copies and blends the two nearest when drawing, so a picture drawn
+    /// well below its size stays crisp instead of shimmering. Set it before the texture is first drawn.
+    /// </summary>
+    public bool Mipmaps { get; set; }
     /// <summary>Goes up with each <see cref="Apply"/>, so the platform knows to upload again.</summary>
     public int Version { get; private set; }
     /// <summary>The platform's copy of this texture.</summary>

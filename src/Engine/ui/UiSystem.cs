@@ -61,17 +61,20 @@ public sealed class UiSystem
     internal void ProcessInput(InputState input)
     {
         if (selected != null && !Usable(selected)) SetSelected(null);
+        // Each press and release is handled where it happened, so a tap within one frame is still a click.
+        var transitions = input.PointerTransitions;
+        for (var i = 0; i < transitions.Count; i++)
+        {
+            var (down, at) = transitions[i];
+            var target = PointAt(at);
+            if (pressing) Move(at);
+            if (down) Press(target, at);
+            else if (pressing) Release(target);
+        }
         var position = input.PointerPosition;
-        var hit = Raycast(position)?.GameObject;
+        var hit = PointAt(position);
         IsPointerOverUi = hit != null;
-        pointer.Position = position;
-        pointer.Delta = position - lastPosition;
-        lastPosition = position;
-
-        UpdateHover(hit);
-        if (input.PointerPressed) Press(hit, position);
         if (pressing && input.PointerHeld) Move(position);
-        if (pressing && input.PointerReleased) Release(hit);
         if (input.Wheel != 0 && hit != null)
         {
             pointer.ScrollDelta = new Vector2(0, input.Wheel);
@@ -89,6 +92,17 @@ public sealed class UiSystem
     {
         for (var i = 0; i < selectables.Count; i++) selectables[i].RefreshLook();
         layout.Run();
+    }
+
+    /// <summary>Moves the pointer to <paramref name="position"/> and updates what it is over, which it returns.</summary>
+    private GameObject? PointAt(Vector2 position)
+    {
+        var hit = Raycast(position)?.GameObject;
+        pointer.Position = position;
+        pointer.Delta = position - lastPosition;
+        lastPosition = position;
+        UpdateHover(hit);
+        return hit;
     }
 
     private void Press(GameObject? hit, Vector2 position)

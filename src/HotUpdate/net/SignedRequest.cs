@@ -62,13 +62,32 @@ public static class SignedRequest
     {
         // Callers pass a single blank for "no parameters"; that is common enough not to go through a parse failure.
         if (string.IsNullOrWhiteSpace(jsonData)) return new JsonObject();
-        JsonNode? node;
-        try { node = JsonNode.Parse(jsonData, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false }); }
-        catch (JsonException e) when (e.Message.Contains("duplicate", StringComparison.OrdinalIgnoreCase))
-        {
-            throw new SigningMapException("The body holds a member twice");
-        }
+        JsonDocument document;
+        try { document = JsonDocument.Parse(jsonData); }
         catch (JsonException) { return new JsonObject(); }
-        return node as JsonObject ?? new JsonObject();
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object) return new JsonObject();
+            if (HoldsAMemberTwice(document.RootElement)) throw new SigningMapException("The body holds a member twice");
+            return JsonObject.Create(document.RootElement.Clone())!;
+        }
+    }
+
+    private static bool HoldsAMemberTwice(JsonElement element)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                var names = new HashSet<string>(StringComparer.Ordinal);
+                foreach (var member in element.EnumerateObject())
+                    if (!names.Add(member.Name) || HoldsAMemberTwice(member.Value)) return true;
+                return false;
+            case JsonValueKind.Array:
+                foreach (var item in element.EnumerateArray())
+                    if (HoldsAMemberTwice(item)) return true;
+                return false;
+            default:
+                return false;
+        }
     }
 }

@@ -16,7 +16,7 @@ public static class OperatorCommands
           serve [--publish PATH]...      run the server (Ctrl+C stops it)
           serve --check                  verify that every balance equals the sum of its ledger
           publish PATH                   put a module file and its signature into the hotfix folder
-          accounts add NAME              create an account; the password is read from standard input
+          accounts add NAME              create an account; the password (at least 8 characters) is read from standard input
           accounts list                  list the players
           grant coins|coupons PLAYER AMOUNT [--reason TEXT]
                                          change a balance through the ledger (PLAYER: account or uid)
@@ -24,6 +24,8 @@ public static class OperatorCommands
           notice TEXT                    set the notice and tell every connected player
           config set KEY VALUE           set a configuration key
         """;
+
+    private const int MinimumPasswordLength = 8;
 
     public static async Task<int> RunAsync(IReadOnlyList<string> args, TextReader input, TextWriter output, CancellationToken stop)
     {
@@ -64,6 +66,11 @@ public static class OperatorCommands
             await output.WriteLineAsync(Usage);
             return 2;
         }
+        catch (DataFolderException unusable)
+        {
+            await output.WriteLineAsync($"error: {unusable.Message}");
+            return 1;
+        }
     }
 
     /// <summary>appsettings.json beside the executable, then TIDEWATER__Server__* variables, then the switches.</summary>
@@ -102,9 +109,17 @@ public static class OperatorCommands
         return 0;
     }
 
-    private static int CheckLedger(ServerSettings settings, TextWriter output)
+    private static GameStore OpenStore(ServerSettings settings, TextWriter output)
     {
         var store = GameStore.Open(settings.DataFolder);
+        if (store.FolderWarning is { } warning)
+            output.WriteLine($"warning: {warning}");
+        return store;
+    }
+
+    private static int CheckLedger(ServerSettings settings, TextWriter output)
+    {
+        var store = OpenStore(settings, output);
         var mismatches = store.Ledger.Check();
         foreach (var m in mismatches)
             output.WriteLine($"player {m.Uid} {m.Currency}: balance {m.Balance}, ledger sum {m.LedgerSum}");
@@ -116,8 +131,10 @@ public static class OperatorCommands
 
     private static int Publish(ServerSettings settings, string path, TextWriter output)
     {
-        DataFolder.Create(settings.DataFolder);
-        Publish(Hotfix.ModulePublisher.LoadOrCreate(settings.DataFolder), path, output);
+        var folder = settings.DataFolder;
+        if (DataFolderException.Guard("create the data folder", folder, () => DataFolder.Prepare(folder)) is { } warning)
+            output.WriteLine($"warning: {warning}");
+        Publish(DataFolderException.Guard("read or create the publisher key in", folder, () => Hotfix.ModulePublisher.LoadOrCreate(folder)), path, output);
         return 0;
     }
 
@@ -132,10 +149,13 @@ public static class OperatorCommands
 
     private static int AddAccount(ServerSettings settings, string account, TextReader input, TextWriter output)
     {
-        var password = input.ReadLine();
-        if (string.IsNullOrEmpty(password))
-            throw new UsageException("the password is read from standard input and must not be empty");
-        var uid = GameStore.Open(settings.DataFolder).Players.CreateAccount(account, PasswordHasher.Hash(password), settings.StartingMoney, settings.StartingCoupons);
+        var password = input.ReadLine() ?? "";
+        if (password.EnumerateRunes().Count() < MinimumPasswordLength)
+        {
+            output.WriteLine($"error: the password (read from standard input) needs at least {MinimumPasswordLength} characters; no account created");
+            return 1;
+        }
+        var uid = OpenStore(settings, output).Players.CreateAccount(account, PasswordHasher.Hash(password), settings.StartingMoney, settings.StartingCoupons);
         if (uid is null)
         {
             output.WriteLine($"account {account} exists already; nothing changed");
@@ -147,7 +167,7 @@ public static class OperatorCommands
 
     private static int ListAccounts(ServerSettings settings, TextWriter output)
     {
-        var players = GameStore.Open(settings.DataFolder).Players.List();
+        var players = OpenStore(settings, output).Players.List();
         output.WriteLine("uid\taccount\tnick name\tcoins\tcoupons\tvip");
         foreach (var p in players)
             output.WriteLine($"{p.Uid}\t{p.Account ?? "-"}\t{p.NickName}\t{p.Money}\t{p.Coupon}\t{p.VipLevel}");
@@ -166,7 +186,7 @@ public static class OperatorCommands
         var who = line.Word(2, "player");
         if (!long.TryParse(line.Word(3, "amount"), out var amount) || amount == 0)
             throw new UsageException("the amount must be a non-zero whole number");
-        var store = GameStore.Open(settings.DataFolder);
+        var store = OpenStore(settings, output);
         var uid = store.Players.Resolve(who) ?? throw new UsageException($"no player {who}");
         try
         {
@@ -183,14 +203,14 @@ public static class OperatorCommands
 
     private static int Broadcast(ServerSettings settings, string text, TextWriter output)
     {
-        GameStore.Open(settings.DataFolder).Outbox.Post(null, PushHub.ClientEvent, ServerMessages.BroadcastOf(text));
+        OpenStore(settings, output).Outbox.Post(null, PushHub.ClientEvent, ServerMessages.BroadcastOf(text));
         output.WriteLine("broadcast queued; a running server sends it to every connected player");
         return 0;
     }
 
     private static int SetNotice(ServerSettings settings, string text, TextWriter output)
     {
-        var store = GameStore.Open(settings.DataFolder);
+        var store = OpenStore(settings, output);
         store.Config.Set(ConfigStore.NoticeKey, text);
         store.Outbox.Post(null, PushHub.NotifyEvent, ServerMessages.OfType(ServerMessages.NoticeChanged));
         output.WriteLine("notice set; connected players are told to reload it");
@@ -199,7 +219,7 @@ public static class OperatorCommands
 
     private static int SetConfig(ServerSettings settings, string key, string value, TextWriter output)
     {
-        GameStore.Open(settings.DataFolder).Config.Set(key, value);
+        OpenStore(settings, output).Config.Set(key, value);
         output.WriteLine($"config {key} set");
         return 0;
     }

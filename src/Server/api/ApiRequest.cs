@@ -16,9 +16,10 @@ public sealed class ApiRequest
     private readonly IQueryCollection _query;
     private readonly long? _uid;
 
-    private ApiRequest(long? uid, JsonElement body, IQueryCollection query)
+    private ApiRequest(long? uid, bool signed, JsonElement body, IQueryCollection query)
     {
         _uid = uid;
+        Signed = signed;
         _body = body;
         _query = query;
     }
@@ -26,8 +27,11 @@ public sealed class ApiRequest
     /// <summary>The signed-in player; only endpoints that require a session may read it.</summary>
     public long Uid => _uid ?? throw new InvalidOperationException("This endpoint runs without a session.");
 
-    internal static void Attach(HttpContext context, long? uid, JsonElement body) =>
-        context.Items[ItemKey] = new ApiRequest(uid, body, context.Request.Query);
+    /// <summary>False only for the unsigned configuration read.</summary>
+    public bool Signed { get; }
+
+    internal static void Attach(HttpContext context, long? uid, bool signed, JsonElement body) =>
+        context.Items[ItemKey] = new ApiRequest(uid, signed, body, context.Request.Query);
 
     /// <summary>Minimal API binding: endpoints take an <see cref="ApiRequest"/> parameter.</summary>
     public static ValueTask<ApiRequest?> BindAsync(HttpContext context, ParameterInfo parameter) =>

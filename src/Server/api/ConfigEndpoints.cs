@@ -11,9 +11,15 @@ public static class ConfigEndpoints
         api.MapGet("/system/common/config", Notice);
     }
 
+    /// <summary>The one key the lobby reads before anyone signed in; every other key needs a signed request.</summary>
+    public const string LoginTypeKey = "loginType";
+
     private static IResult ConfigByKey(ApiRequest request, ConfigStore config)
     {
-        var value = config.Get(request.QueryText("key"));
+        var key = request.QueryText("key");
+        if (!request.Signed && key != LoginTypeKey)
+            return Envelope.Error(StatusCodes.Status401Unauthorized, RefusalCodes.BadSignature, "签名错误");
+        var value = config.Get(key);
         return value is null ? Envelope.Refuse("配置不存在") : Envelope.Ok(value);
     }
 

@@ -35,4 +35,6 @@ public static class RefusalCodes
     public const int StaleTimestamp = 1003;
     public const int Replay = 1004;
     public const int NoSession = 1005;
+    public const int Busy = 1006;
+    public const int TooManyAttempts = 1007;
 }

@@ -1,35 +1,93 @@
-using System.Collections.Concurrent;
+using System.Buffers.Binary;
+using System.Security.Cryptography;
+using System.Text;
 
 namespace Tidewater.Server.Api;
 
-/// <summary>
-/// Remembers every accepted signature until its time stamp leaves the window, so none is accepted
-/// twice. The signature covers only the parameters, and the nonce is derived from the time stamp,
-/// so requests without parameters made in the same millisecond share a signature, even from two
-/// players: the key is the token, method and path together with the signature.
-/// </summary>
-public sealed class ReplayGuard(TimeSpan window, TimeProvider clock)
+public enum ReplayVerdict
 {
-    private const int ForgetEvery = 4096;
-    private readonly ConcurrentDictionary<string, long> _seen = new(StringComparer.Ordinal);
-    private int _added;
+    FirstUse,
+    Replay,
+    /// <summary>As many requests as the guard may hold are still inside the window; the request is refused rather than risk accepting a replay.</summary>
+    Full,
+}
 
-    /// <summary>True the first time a signature is seen.</summary>
-    public bool TryUse(string token, string method, string path, string signature, long timestampMs)
+/// <summary>
+/// Remembers every accepted request until its time stamp leaves the window, so none is accepted
+/// twice. The signature covers only the parameters, and the nonce is derived from the time stamp,
+/// so two players asking without parameters in the same millisecond share a signature: a request is
+/// who asked (the player; nobody for the endpoints without a session), the method, the endpoint as
+/// routing resolved it (so every spelling of its path is one request) and the signature. Each is
+/// kept as a 128-bit digest, whatever the client sent, in buckets by time stamp; a bucket is dropped
+/// whole once all its time stamps have left the window. At most <c>capacity</c> are held.
+/// </summary>
+public sealed class ReplayGuard(TimeSpan window, int capacity, TimeProvider clock)
+{
+    private const long BucketMilliseconds = 10_000;
+    private const long DropEveryMilliseconds = 1_000;
+
+    private readonly long _windowMilliseconds = (long)window.TotalMilliseconds;
+    private readonly Lock _gate = new();
+    private readonly Dictionary<long, HashSet<UInt128>> _buckets = [];
+    private long _nextDrop = long.MinValue;
+    private int _count;
+
+    /// <summary>How many requests are remembered now.</summary>
+    public int Count
     {
-        if (!_seen.TryAdd($"{token} {method} {path} {signature}", timestampMs + (long)window.TotalMilliseconds))
-            return false;
-        if (Interlocked.Increment(ref _added) % ForgetEvery == 0)
-            Forget();
-        return true;
+        get
+        {
+            lock (_gate)
+                return _count;
+        }
     }
 
-    /// <summary>Drops the signatures whose time stamps have left the window; a replay of them is refused as stale.</summary>
-    private void Forget()
+    /// <param name="uid">The signed-in player, or null for an endpoint without a session.</param>
+    /// <param name="timestampMs">The request's time stamp, already checked to lie inside the window.</param>
+    public ReplayVerdict TryUse(long? uid, string method, string endpoint, string signature, long timestampMs)
     {
-        var nowMs = clock.GetUtcNow().ToUnixTimeMilliseconds();
-        foreach (var (signature, expiry) in _seen)
-            if (expiry < nowMs)
-                _seen.TryRemove(signature, out _);
+        var key = Digest(uid, method, endpoint, signature);
+        var bucketIndex = Math.DivRem(timestampMs, BucketMilliseconds, out var remainder) - (remainder < 0 ? 1 : 0);
+        var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        lock (_gate)
+        {
+            if (now >= _nextDrop)
+            {
+                DropExpired(now);
+                _nextDrop = now + DropEveryMilliseconds;
+            }
+            if (_buckets.TryGetValue(bucketIndex, out var bucket) && bucket.Contains(key))
+                return ReplayVerdict.Replay;
+            if (_count >= capacity)
+            {
+                DropExpired(now);
+                if (_count >= capacity)
+                    return ReplayVerdict.Full;
+            }
+            if (bucket is null)
+                _buckets[bucketIndex] = bucket = [];
+            bucket.Add(key);
+            _count++;
+            return ReplayVerdict.FirstUse;
+        }
+    }
+
+    /// <summary>Drops the buckets whose every time stamp has left the window; a replay of those is refused as stale.</summary>
+    private void DropExpired(long nowMs)
+    {
+        foreach (var (index, bucket) in _buckets)
+        {
+            if ((index + 1) * BucketMilliseconds + _windowMilliseconds > nowMs)
+                continue;
+            _count -= bucket.Count;
+            _buckets.Remove(index);
+        }
+    }
+
+    private static UInt128 Digest(long? uid, string method, string endpoint, string signature)
+    {
+        Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
+        SHA256.HashData(Encoding.UTF8.GetBytes($"{uid}\n{method}\n{endpoint}\n{signature}"), hash);
+        return BinaryPrimitives.ReadUInt128LittleEndian(hash);
     }
 }

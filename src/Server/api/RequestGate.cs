@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using Tidewater.Server.Store;
 
@@ -5,8 +6,8 @@ namespace Tidewater.Server.Api;
 
 /// <summary>
 /// Runs before every endpoint: the application id, the signature over the query items or body
-/// members, the time stamp window, replay and the session. A refusal answers the envelope with
-/// 401 or 403 and the endpoint never runs.
+/// members, the time stamp window, the session and replay. A refusal answers the envelope with
+/// 400, 401, 403 or 503 and the endpoint never runs.
 /// </summary>
 public sealed class RequestGate(RequestDelegate next, ServerSettings settings, Sessions sessions, ReplayGuard replays, TimeProvider clock, ILogger<RequestGate> log)
 {
@@ -44,11 +45,6 @@ public sealed class RequestGate(RequestDelegate next, ServerSettings settings, S
         {
             await Envelope.Error(StatusCodes.Status400BadRequest, RefusalCodes.BadRequest, invalid.Message).ExecuteAsync(context);
         }
-        catch (Exception error) when (!context.Response.HasStarted && error is not OperationCanceledException)
-        {
-            log.LogError(error, "{Method} {Path} failed", context.Request.Method, context.Request.Path);
-            await Envelope.Error(StatusCodes.Status500InternalServerError, 500, "服务器繁忙，请稍后再试").ExecuteAsync(context);
-        }
     }
 
     private async Task<IResult?> CheckAsync(HttpContext context, RequestAccess access)
@@ -62,7 +58,7 @@ public sealed class RequestGate(RequestDelegate next, ServerSettings settings, S
         string? signature;
         if (HttpMethods.IsPost(request.Method))
         {
-            var read = await ReadBodyAsync(request);
+            var read = await RequestBody.ReadAsync(request, MaxBodyBytes);
             if (read.Error is not null)
                 return Refuse(context, StatusCodes.Status400BadRequest, RefusalCodes.BadRequest, read.Error);
             body = read.Body;
@@ -74,7 +70,7 @@ public sealed class RequestGate(RequestDelegate next, ServerSettings settings, S
                 return Refuse(context, StatusCodes.Status400BadRequest, RefusalCodes.BadRequest, "参数重复");
             if (signature is null && access == RequestAccess.SignedOrUnsignedRead && !entries.Any(e => e.Key is "timestamp" or "noncestr"))
             {
-                ApiRequest.Attach(context, null, body);
+                ApiRequest.Attach(context, null, signed: false, body);
                 return null;
             }
         }
@@ -84,60 +80,48 @@ public sealed class RequestGate(RequestDelegate next, ServerSettings settings, S
 
         var timestampText = entries.FirstOrDefault(e => e.Key == "timestamp").Value;
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
-        if (!long.TryParse(timestampText, out var timestamp) || Math.Abs(now - timestamp) > settings.SignatureWindow.TotalMilliseconds
+        var window = (long)settings.SignatureWindow.TotalMilliseconds;
+        if (!long.TryParse(timestampText, out var timestamp) || timestamp < now - window || timestamp > now + window
             || !entries.Any(e => e.Key == "noncestr"))
             return Refuse(context, StatusCodes.Status401Unauthorized, RefusalCodes.StaleTimestamp, "请求已过期，请校准时间");
 
-        var token = request.Headers[TokenHeader].ToString();
-        if (!replays.TryUse(token, request.Method, request.Path.Value ?? "", signature, timestamp))
-            return Refuse(context, StatusCodes.Status401Unauthorized, RefusalCodes.Replay, "重复的请求");
-
+        // The sign-in endpoints never read the token, so it is neither checked nor part of the request's identity there.
         long? uid = null;
         if (access != RequestAccess.SignedWithoutSession)
         {
-            uid = sessions.Resolve(token);
+            uid = sessions.Resolve(request.Headers[TokenHeader].ToString());
             if (uid is null)
                 return Refuse(context, StatusCodes.Status401Unauthorized, RefusalCodes.NoSession, "登录已失效，请重新登录");
         }
-        ApiRequest.Attach(context, uid, body);
+
+        switch (replays.TryUse(uid, request.Method, EndpointKey(context), signature, timestamp))
+        {
+            case ReplayVerdict.Replay:
+                return Refuse(context, StatusCodes.Status401Unauthorized, RefusalCodes.Replay, "重复的请求");
+            case ReplayVerdict.Full:
+                log.LogWarning("Replay memory full: {Method} {Path} refused", request.Method, request.Path);
+                return Refuse(context, StatusCodes.Status503ServiceUnavailable, RefusalCodes.Busy, "服务器繁忙，请稍后再试");
+        }
+        ApiRequest.Attach(context, uid, signed: true, body);
         return null;
+    }
+
+    /// <summary>The endpoint as routing resolved it: its route pattern with the values of its parameters, whatever the spelling of the path.</summary>
+    private static string EndpointKey(HttpContext context)
+    {
+        var pattern = (context.GetEndpoint() as RouteEndpoint)?.RoutePattern;
+        if (pattern is null)
+            return context.Request.Path.Value ?? "";
+        var key = new StringBuilder(pattern.RawText);
+        foreach (var parameter in pattern.Parameters)
+            key.Append('\n').Append(parameter.Name).Append('=').Append(context.Request.RouteValues[parameter.Name]);
+        return key.ToString();
     }
 
     private IResult Refuse(HttpContext context, int status, int code, string message)
     {
         log.LogDebug("Refused {Method} {Path}: code {Code}", context.Request.Method, context.Request.Path, code);
         return Envelope.Error(status, code, message);
-    }
-
-    private static async Task<(JsonElement Body, string? Error)> ReadBodyAsync(HttpRequest request)
-    {
-        if (request.ContentLength > MaxBodyBytes)
-            return (default, "请求内容过长");
-        var buffer = new MemoryStream();
-        var chunk = new byte[8192];
-        int count;
-        while ((count = await request.Body.ReadAsync(chunk)) > 0)
-        {
-            buffer.Write(chunk, 0, count);
-            if (buffer.Length > MaxBodyBytes)
-                return (default, "请求内容过长");
-        }
-        if (buffer.Length == 0 || buffer.ToArray().All(b => b is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n'))
-            return (EmptyObject, null);
-        try
-        {
-            using var document = JsonDocument.Parse(buffer.ToArray());
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-                return (default, "请求内容不是JSON对象");
-            var names = new HashSet<string>(StringComparer.Ordinal);
-            if (document.RootElement.EnumerateObject().Any(member => !names.Add(member.Name)))
-                return (default, "参数重复");
-            return (document.RootElement.Clone(), null);
-        }
-        catch (JsonException)
-        {
-            return (default, "请求内容不是有效的JSON");
-        }
     }
 
     /// <summary>Body members whose text is not empty, as the client signs them; the signature member itself apart.</summary>

@@ -2,7 +2,11 @@ using System.Diagnostics;
 
 namespace Tidewater.Server.Api;
 
-/// <summary>One line per request: method, path (never the query, which carries the signature), status and time.</summary>
+/// <summary>
+/// The outermost step of every request: one log line with method, path (never the query, which
+/// carries the signature), the status that was sent and the time. A failure nothing else answered
+/// is answered here, so the line always holds the real status.
+/// </summary>
 public sealed class RequestLog(RequestDelegate next, ILogger<RequestLog> log)
 {
     public async Task InvokeAsync(HttpContext context)
@@ -12,10 +16,27 @@ public sealed class RequestLog(RequestDelegate next, ILogger<RequestLog> log)
         {
             await next(context);
         }
+        catch (BadHttpRequestException bad) when (!context.Response.HasStarted)
+        {
+            // The transport's own refusals (a body cut short, over the size limit) are the client's doing.
+            await Envelope.Error(bad.StatusCode, RefusalCodes.BadRequest, "请求内容无效").ExecuteAsync(context);
+        }
+        catch (Exception error) when (!context.Response.HasStarted && !context.RequestAborted.IsCancellationRequested)
+        {
+            log.LogError(error, "{Method} {Path} failed", context.Request.Method, LoggedPath(context));
+            await Envelope.Error(StatusCodes.Status500InternalServerError, 500, "服务器繁忙，请稍后再试").ExecuteAsync(context);
+        }
         finally
         {
-            log.LogInformation("{Method} {Path} {Status} {Milliseconds:0.0} ms", context.Request.Method, context.Request.Path,
-                context.Response.StatusCode, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            var status = context.RequestAborted.IsCancellationRequested ? "aborted" : context.Response.StatusCode.ToString();
+            log.LogInformation("{Method} {Path} {Status} {Milliseconds:0.0} ms", context.Request.Method, LoggedPath(context),
+                status, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
         }
     }
+
+    /// <summary>The path, except that a payment order's address, which lets anyone pay or read the order, is never written out.</summary>
+    private static string LoggedPath(HttpContext context) =>
+        context.Request.Path.StartsWithSegments(PaymentEndpoints.OrderPath.TrimEnd('/'), StringComparison.OrdinalIgnoreCase)
+            ? PaymentEndpoints.OrderPath + "{orderId}"
+            : context.Request.Path.ToString();
 }

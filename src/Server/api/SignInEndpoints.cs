@@ -18,14 +18,18 @@ public static class SignInEndpoints
         string uid, string nick_name, string token, string money_num, string coupon_num, string id_idcard,
         string zh_zfb, string zh_zfb_xm, int levevip, string avatar, int yueka, int state, int mail, int sign);
 
-    private static async Task<IResult> AccountLogin(ApiRequest request, GameStore store, PushHub push)
+    private static async Task<IResult> AccountLogin(ApiRequest request, GameStore store, PushHub push, PasswordSignIn passwords, HttpContext context)
     {
         var account = request.Text("accounts");
         var password = request.Text("password");
-        var found = store.Players.FindAccount(account);
-        if (found is null || !PasswordHasher.Verify(password, found.Value.PasswordHash))
-            return Envelope.Refuse("账号或密码错误");
-        return await SignInAsync(found.Value.Uid, store, push);
+        var (verdict, uid) = await passwords.CheckAsync(account, password, context.Connection.RemoteIpAddress, context.RequestAborted);
+        return verdict switch
+        {
+            PasswordVerdict.Accepted => await SignInAsync(uid, store, push),
+            PasswordVerdict.Throttled => Envelope.Refuse("登录尝试过于频繁，请稍后再试", RefusalCodes.TooManyAttempts),
+            PasswordVerdict.Busy => Envelope.Refuse("服务器繁忙，请稍后再试", RefusalCodes.Busy),
+            _ => Envelope.Refuse("账号或密码错误"),
+        };
     }
 
     private static async Task<IResult> HostLogin(ApiRequest request, GameStore store, PushHub push, ServerSettings settings)

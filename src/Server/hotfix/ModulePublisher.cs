@@ -36,7 +36,7 @@ public sealed class ModulePublisher
         else
             OwnerOnlyFile.WriteAllText(keyPath, key.ExportPkcs8PrivateKeyPem());
         var folder = Path.Combine(dataFolder, "hotfix");
-        Directory.CreateDirectory(folder);
+        OwnerOnlyFile.CreateFolder(folder);
         return new ModulePublisher(folder, key);
     }
 
@@ -53,8 +53,8 @@ public sealed class ModulePublisher
         if (!IsValidName(name) || name.EndsWith(SignatureSuffix, StringComparison.OrdinalIgnoreCase))
             throw new ArgumentException($"Not a publishable file name: {name}", nameof(name));
         var signature = _key.SignData(content, HashAlgorithmName.SHA256);
-        WriteAtomically(Path.Combine(Folder, name), content);
-        WriteAtomically(Path.Combine(Folder, name + SignatureSuffix), signature);
+        OwnerOnlyFile.WriteAllBytes(Path.Combine(Folder, name), content);
+        OwnerOnlyFile.WriteAllBytes(Path.Combine(Folder, name + SignatureSuffix), signature);
     }
 
     /// <summary>The full path of a served file, or null when the name is refused or the file is missing.</summary>
@@ -64,12 +64,5 @@ public sealed class ModulePublisher
             return null;
         var path = Path.Combine(Folder, name);
         return File.Exists(path) ? path : null;
-    }
-
-    private static void WriteAtomically(string path, ReadOnlySpan<byte> content)
-    {
-        var temporary = path + ".tmp";
-        File.WriteAllBytes(temporary, content.ToArray());
-        File.Move(temporary, path, overwrite: true);
     }
 }

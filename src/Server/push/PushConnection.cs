@@ -62,6 +62,7 @@ public sealed class PushConnection
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(stopping, _closing.Token);
         var writer = WriteLoopAsync(linked.Token);
         var pinger = PingLoopAsync(linked.Token);
+        var connectWatch = CloseUnlessConnectedAsync(linked.Token);
         try
         {
             await SendAsync(OpenPacket());
@@ -76,7 +77,7 @@ public sealed class PushConnection
             _sessionEnded = true;
             _outgoing.Writer.TryComplete();
             await _closing.CancelAsync();
-            await Task.WhenAll(writer, pinger).ContinueWith(_ => { }, TaskScheduler.Default);
+            await Task.WhenAll(writer, pinger, connectWatch).ContinueWith(_ => { }, TaskScheduler.Default);
             await CloseSocketAsync();
             _log.LogInformation("Push connection {Sid} closed", Sid);
         }
@@ -242,6 +243,21 @@ public sealed class PushConnection
         else
             _log.LogInformation("Push connection {Sid}: event {Event} ignored", Sid, name);
         return true;
+    }
+
+    /// <summary>An open socket holds a descriptor: one whose player has not connected with a live token in time is closed.</summary>
+    private async Task CloseUnlessConnectedAsync(CancellationToken cancel)
+    {
+        try
+        {
+            await Task.Delay(_settings.PushConnectTimeout, cancel);
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
+        if (Uid is null)
+            Close("no Socket.IO connect with a live token in time");
     }
 
     /// <summary>

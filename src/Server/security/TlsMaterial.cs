@@ -74,7 +74,7 @@ public sealed class TlsMaterial
 
         OwnerOnlyFile.WriteAllText(Path.Combine(dataFolder, AuthorityKeyFile), authorityKey.ExportPkcs8PrivateKeyPem());
         OwnerOnlyFile.WriteAllText(Path.Combine(dataFolder, ServerKeyFile), serverKey.ExportPkcs8PrivateKeyPem());
-        File.WriteAllText(Path.Combine(dataFolder, AuthorityCertificateFile), authority.ExportCertificatePem());
-        File.WriteAllText(Path.Combine(dataFolder, ServerCertificateFile), server.ExportCertificatePem());
+        OwnerOnlyFile.WriteAllText(Path.Combine(dataFolder, AuthorityCertificateFile), authority.ExportCertificatePem());
+        OwnerOnlyFile.WriteAllText(Path.Combine(dataFolder, ServerCertificateFile), server.ExportCertificatePem());
     }
 }

@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using Tidewater.Server.Security;
 
 namespace Tidewater.Server.Store;
 
@@ -18,13 +19,23 @@ public sealed class Database
         }.ToString();
     }
 
-    public static Database Open(string dataFolder)
+    public const string FileName = "tidewater.db";
+
+    /// <summary>Opens the database of the data folder, creating it owner-only (SQLite gives its journal files the database file's mode).</summary>
+    public static Database Open(string dataFolder, OpenIdHasher openIds)
     {
-        DataFolder.Create(dataFolder);
-        var database = new Database(Path.Combine(dataFolder, "tidewater.db"));
+        var path = Path.Combine(dataFolder, FileName);
+        OwnerOnlyFile.CreateIfMissing(path);
+        var database = new Database(path);
         using var connection = database.Connect();
         Execute(connection, "PRAGMA journal_mode=WAL;");
+        // A migration may replace secrets (open ids by their keyed hashes): what it overwrites is zeroed,
+        // and the checkpoint leaves no old page in the journal.
+        Execute(connection, "PRAGMA secure_delete=ON;");
+        connection.CreateFunction("open_id_hash", (string openId) => openIds.Hash(openId));
         Migrations.Apply(connection);
+        Execute(connection, "PRAGMA wal_checkpoint(TRUNCATE);");
+        Execute(connection, "PRAGMA secure_delete=OFF;");
         return database;
     }
 

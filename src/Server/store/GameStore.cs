@@ -1,13 +1,16 @@
+using Tidewater.Server.Security;
+
 namespace Tidewater.Server.Store;
 
 /// <summary>Everything the server keeps in its database, one object per table group.</summary>
 public sealed class GameStore
 {
-    private GameStore(Database database)
+    private GameStore(Database database, OpenIdHasher openIds, string? folderWarning)
     {
         Database = database;
+        FolderWarning = folderWarning;
         Ledger = new Ledger(database);
-        Players = new Players(database, Ledger);
+        Players = new Players(database, Ledger, openIds);
         Sessions = new Sessions(database);
         Config = new ConfigStore(database);
         Feedback = new FeedbackStore(database);
@@ -24,5 +27,16 @@ public sealed class GameStore
     public PushOutbox Outbox { get; }
     public PayOrders PayOrders { get; }
 
-    public static GameStore Open(string dataFolder) => new(Database.Open(dataFolder));
+    /// <summary>Why the data folder could not be made owner-only, when it could not; the caller says so.</summary>
+    public string? FolderWarning { get; }
+
+    /// <summary>Opens the data folder's database, creating the folder (owner-only) and the database when they are missing.</summary>
+    /// <exception cref="DataFolderException">The folder or the database cannot be used.</exception>
+    public static GameStore Open(string dataFolder)
+    {
+        var warning = DataFolderException.Guard("create the data folder", dataFolder, () => DataFolder.Prepare(dataFolder));
+        var openIds = DataFolderException.Guard("read or create the open id key in", dataFolder, () => OpenIdHasher.LoadOrCreate(dataFolder));
+        var database = DataFolderException.Guard("open the database", Path.Combine(dataFolder, Database.FileName), () => Database.Open(dataFolder, openIds));
+        return new GameStore(database, openIds, warning);
+    }
 }

@@ -8,7 +8,7 @@ namespace Tidewater.Server.Store;
 /// </summary>
 internal static class Migrations
 {
-    private static readonly string[] Steps =
+    internal static readonly string[] Steps =
     [
         """
         CREATE TABLE users (
@@ -82,6 +82,12 @@ internal static class Migrations
             paid_at INTEGER,
             created_at INTEGER NOT NULL
         );
+        """,
+        // The open id is enough to sign in as its player: keep only its keyed hash, and no copy of it in the phone column.
+        """
+        UPDATE users SET phone = '' WHERE open_id IS NOT NULL AND phone = open_id;
+        UPDATE users SET open_id = open_id_hash(open_id) WHERE open_id IS NOT NULL;
+        ALTER TABLE users RENAME COLUMN open_id TO open_id_hash;
         """,
     ];
 

@@ -1,9 +1,10 @@
 using Microsoft.Data.Sqlite;
+using Tidewater.Server.Security;
 
 namespace Tidewater.Server.Store;
 
 /// <summary>Players and their account data. Balances change only through <see cref="Ledger"/>.</summary>
-public sealed class Players(Database database, Ledger ledger)
+public sealed class Players(Database database, Ledger ledger, OpenIdHasher openIds)
 {
     private const string SelectPlayer = """
         SELECT u.uid, u.account, u.nick_name, u.avatar, u.phone, u.money, u.coupon, u.vip_level,
@@ -32,12 +33,13 @@ public sealed class Players(Database database, Ledger ledger)
         return reader.Read() ? (reader.GetInt64(0), reader.GetString(1)) : null;
     }
 
-    /// <summary>The player of a host login's open id, created on its first login.</summary>
+    /// <summary>The player of a host login's open id, created on its first login; only the id's keyed hash is stored.</summary>
     public long FindOrCreateByOpenId(string openId, string nickName, string avatar, long startingMoney, long startingCoupons)
     {
+        var openIdHash = openIds.Hash(openId);
         using var connection = database.Connect();
         using var transaction = connection.BeginTransaction();
-        var existing = connection.Scalar("SELECT uid FROM users WHERE open_id = $o", transaction, ("$o", openId));
+        var existing = connection.Scalar("SELECT uid FROM users WHERE open_id_hash = $o", transaction, ("$o", openIdHash));
         if (existing is not null)
         {
             var found = (long)existing;
@@ -45,7 +47,7 @@ public sealed class Players(Database database, Ledger ledger)
             transaction.Commit();
             return found;
         }
-        var uid = Insert(connection, transaction, null, null, openId, nickName, avatar);
+        var uid = Insert(connection, transaction, null, null, openIdHash, nickName, avatar);
         GiveStartingBalance(connection, transaction, uid, startingMoney, startingCoupons);
         transaction.Commit();
         return uid;
@@ -97,11 +99,11 @@ public sealed class Players(Database database, Ledger ledger)
             null, ("$u", uid), ("$c", idCard), ("$n", name), ("$t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds())) == 1;
     }
 
-    private static long Insert(SqliteConnection connection, SqliteTransaction transaction, string? account, string? passwordHash, string? openId, string nickName, string avatar)
+    private static long Insert(SqliteConnection connection, SqliteTransaction transaction, string? account, string? passwordHash, string? openIdHash, string nickName, string avatar)
     {
         return (long)connection.Scalar(
-            "INSERT INTO users (account, password_hash, open_id, nick_name, avatar, phone, created_at) VALUES ($a, $p, $o, $n, $v, $ph, $t) RETURNING uid",
-            transaction, ("$a", account), ("$p", passwordHash), ("$o", openId), ("$n", nickName), ("$v", avatar), ("$ph", openId ?? ""),
+            "INSERT INTO users (account, password_hash, open_id_hash, nick_name, avatar, created_at) VALUES ($a, $p, $o, $n, $v, $t) RETURNING uid",
+            transaction, ("$a", account), ("$p", passwordHash), ("$o", openIdHash), ("$n", nickName), ("$v", avatar),
             ("$t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()))!;
     }
 

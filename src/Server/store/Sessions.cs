@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text;
@@ -15,6 +16,12 @@ public sealed class Sessions(Database database)
     private readonly ConcurrentDictionary<string, long> _uidByHash = new(StringComparer.Ordinal);
     // Database reads and writes of sessions happen under it, so no ended session can be put back in memory.
     private readonly Lock _gate = new();
+
+    /// <summary>What <see cref="Start"/> hands out: 64 lower-case hexadecimal digits.</summary>
+    public static bool IsWellFormed([NotNullWhen(true)] string? token) =>
+        token is { Length: TokenLength } && token.All(c => char.IsAsciiDigit(c) || c is >= 'a' and <= 'f');
+
+    private const int TokenLength = 64;
 
     /// <summary>Starts a new session for the player, ending the previous one, and returns its token.</summary>
     public string Start(long uid)
@@ -37,7 +44,7 @@ public sealed class Sessions(Database database)
     /// <summary>The player whose live session the token belongs to.</summary>
     public long? Resolve(string? token)
     {
-        if (string.IsNullOrEmpty(token) || token.Length > 256)
+        if (!IsWellFormed(token))
             return null;
         var hash = Hash(token);
         if (_uidByHash.TryGetValue(hash, out var known))

@@ -86,6 +86,64 @@ public sealed class PointerTests : IDisposable
         Assert.Equal([1, 2, 1, 1], counts);
     }
 
+    /// <summary>
+    /// Frames are separated by "|"; in each, the pointer goes to a place and goes "down" or "up" there, in order.
+    /// Places: the buttons "a" and "b", and "off", an empty spot.
+    /// </summary>
+    [Theory]
+    [InlineData("down a, up a", "a")]
+    [InlineData("down a, up a, down a, up a", "a a")]
+    [InlineData("down a | up a", "a")]
+    [InlineData("down a | up a, down a, up a", "a a")]
+    [InlineData("down a, up a, down b, up b", "a b")]
+    [InlineData("down a, up off", "")]
+    [InlineData("down off, up a", "")]
+    [InlineData("down a, up a, down off | up off", "a")]
+    public void Every_press_and_release_counts_in_the_order_they_came_however_many_share_a_frame(string frames, string expected)
+    {
+        var places = new Dictionary<string, Vector2>
+        {
+            ["a"] = UiScene.CentreOf(scene.Button("a", null, new(200, 100), new(-300, 0), clicks).GameObject),
+            ["b"] = UiScene.CentreOf(scene.Button("b", null, new(200, 100), new(300, 0), clicks).GameObject),
+            ["off"] = new(2, 2),
+        };
+        foreach (var frame in frames.Split('|'))
+        {
+            var steps = frame.Split(',', StringSplitOptions.TrimEntries).Select(step => step.Split(' ')).ToArray();
+            scene.Platform.Enqueue(input =>
+            {
+                foreach (var step in steps)
+                {
+                    input.MovePointer(places[step[1]]);
+                    input.SetPointerHeld(step[0] == "down");
+                }
+            });
+            scene.Engine.Frame();
+        }
+        Assert.Equal(expected, string.Join(' ', clicks));
+    }
+
+    [Fact]
+    public void Two_taps_in_one_frame_are_a_double_click()
+    {
+        var counts = new List<int>();
+        var go = UiFactory.Create("target", scene.Canvas.Transform, new(300, 300));
+        UiFactory.AddImage(go, Color.White);
+        go.AddComponent<ClickCounter>().Counts = counts;
+        var at = UiScene.CentreOf(go);
+        scene.Platform.Enqueue(input =>
+        {
+            input.MovePointer(at);
+            for (var i = 0; i < 2; i++)
+            {
+                input.SetPointerHeld(true);
+                input.SetPointerHeld(false);
+            }
+        });
+        scene.Engine.Frame();
+        Assert.Equal([1, 2], counts);
+    }
+
     private sealed class ClickCounter : Behaviour, IPointerClickHandler
     {
         public List<int> Counts = new();

@@ -51,6 +51,23 @@ public sealed class ScrollRectTests : IDisposable
     }
 
     [Fact]
+    public void A_swipe_that_starts_and_ends_within_one_frame_scrolls_and_clicks_nothing()
+    {
+        var start = UiScene.CentreOf(content.GetChild(2).GameObject);
+        scroll.Inertia = false;
+        scene.Platform.Enqueue(input =>
+        {
+            input.MovePointer(start);
+            input.SetPointerHeld(true);
+            input.MovePointer(start + new Vector2(0, 100));
+            input.SetPointerHeld(false);
+        });
+        scene.Engine.Frame();
+        Assert.Empty(clicks);
+        Assert.Equal(200, content.AnchoredPosition.Y, 2);
+    }
+
+    [Fact]
     public void The_content_never_moves_past_its_edges()
     {
         var centre = UiScene.CentreOf(scroll.GameObject);

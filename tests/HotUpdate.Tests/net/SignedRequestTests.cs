@@ -65,6 +65,8 @@ public sealed class SignedRequestTests
     [InlineData("""{"id":1,"timestamp":"1"}""")]
     [InlineData("""{"noncestr":"x"}""")]
     [InlineData("""{"id":1,"id":2}""")]
+    [InlineData("""{"id":1,"\u0069d":2}""")]
+    [InlineData("""{"list":[{"a":1,"a":2}]}""")]
     public void A_body_with_a_signing_member_or_a_member_twice_is_not_signed(string body)
     {
         Assert.Throws<SigningMapException>(() => SignedRequest.PostBody(body, VectorStamp, Secret));

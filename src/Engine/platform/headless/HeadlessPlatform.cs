@@ -27,7 +27,7 @@ public sealed class HeadlessPlatform : IPlatform
     public IAudioDevice Audio { get; } = new SilentAudio();
     public List<string> OpenedUrls { get; } = new();
 
-    /// <summary>Input for the next frame; each call is one frame's worth (a press and its release are two frames).</summary>
+    /// <summary>Input for the next frame; each call is one frame's worth, in which the pointer may go down and up any number of times.</summary>
     public void Enqueue(Action<InputState> frameInput) => pending.Enqueue(frameInput);
 
     public void PointerDown(Vector2 screenPosition) => Enqueue(i => { i.MovePointer(screenPosition); i.SetPointerHeld(true); });

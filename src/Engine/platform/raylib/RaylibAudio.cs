@@ -11,10 +11,15 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
 
     private RaylibAudio() { }
 
-    /// <summary>Opens the machine's audio device, or gives a silent one when there is none (as on a build server).</summary>
+    /// <summary>
+    /// Opens the machine's audio device, or gives a silent one when there is none (as on a build server). One line says
+    /// so: what Raylib and the sound libraries under it report on the way is kept off the console.
+    /// </summary>
     public static IAudioDevice Open()
     {
-        Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        using (AlsaMessages.Silenced()) Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(RaylibPlatform.TraceLevel);
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudio();
         Log.Warning("No audio device: sound is off");
         return new SilentAudio();

@@ -110,6 +110,7 @@ public sealed class RaylibGraphics : IGraphicsDevice
                 // Quads already batched must draw with the pixels they were given.
                 Rlgl.DrawRenderBatchActive();
                 fixed (byte* pixels = texture.Pixels) Raylib.UpdateTexture(copy.Texture, pixels);
+                if (copy.Texture.Mipmaps > 1) copy.Texture = WithMipmaps(copy.Texture);
                 copy.Version = texture.Version;
             }
             if (copy.Smooth != texture.Smooth)
@@ -134,19 +135,26 @@ public sealed class RaylibGraphics : IGraphicsDevice
             };
             gpu = Raylib.LoadTextureFromImage(image);
         }
+        if (texture.Mipmaps) gpu = WithMipmaps(gpu);
         SetFilter(gpu, texture.Smooth);
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         texture.DeviceHandle = new GpuCopy(this, gpu) { Version = texture.Version, Smooth = texture.Smooth };
         return gpu;
     }
 
-    private static void SetFilter(GpuTexture texture, bool smooth) =>
-        Raylib.SetTextureFilter(texture, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+    private static GpuTexture WithMipmaps(GpuTexture texture)
+    {
+        Raylib.GenTextureMipmaps(ref texture);
+        return texture;
+    }
+
+    private static void SetFilter(GpuTexture texture, bool smooth) => Raylib.SetTextureFilter(texture,
+        !smooth ? TextureFilter.Point : texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
 
     private sealed class GpuCopy(RaylibGraphics device, GpuTexture texture)
     {
         public RaylibGraphics Device { get; } = device;
-        public GpuTexture Texture { get; } = texture;
+        public GpuTexture Texture { get; set; } = texture;
         public int Version { get; set; }
         public bool Smooth { get; set; }
     }

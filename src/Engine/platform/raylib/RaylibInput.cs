@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace Tidewater.Engine;
@@ -18,10 +19,20 @@ internal static class RaylibInput
     /// <summary>Editing keys that repeat while held, as they do in any text box.</summary>
     private static readonly Key[] Repeating = [Key.Backspace, Key.Delete, Key.Left, Key.Right];
 
+    private static readonly List<(bool Down, Vector2 Position)> ButtonEvents = new();
+
     public static void Read(InputState input, float screenHeight)
     {
+        MouseButtonEvents.TakeAll(ButtonEvents);
+        foreach (var (down, at) in ButtonEvents)
+        {
+            input.MovePointer(new(at.X, screenHeight - at.Y));
+            input.SetPointerHeld(down);
+        }
+        ButtonEvents.Clear();
         var mouse = Raylib.GetMousePosition();
         input.MovePointer(new(mouse.X, screenHeight - mouse.Y));
+        // Where the button's events are not heard, its state now is all there is to go by.
         input.SetPointerHeld(Raylib.IsMouseButtonDown(MouseButton.Left));
         input.AddWheel(Raylib.GetMouseWheelMove());
 

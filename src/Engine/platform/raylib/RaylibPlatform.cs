@@ -6,6 +6,8 @@ namespace Tidewater.Engine;
 public sealed class RaylibPlatform : IPlatform
 {
     public const string Title = "Tidewater";
+    /// <summary>Raylib writes its warnings and errors to the console; its running notes are left out.</summary>
+    internal const TraceLogLevel TraceLevel = TraceLogLevel.Warning;
     private readonly RaylibGraphics graphics = new();
     private bool disposed;
 
@@ -16,7 +18,7 @@ public sealed class RaylibPlatform : IPlatform
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("No display to open the window on (DISPLAY is not set); on a machine without a screen, run under xvfb-run");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(TraceLevel);
         // No high-DPI flag: Raylib's high-DPI mode reports the mouse off its drawing and scales wrongly after resizes, so the system scales the window instead.
         var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
@@ -26,6 +28,7 @@ public sealed class RaylibPlatform : IPlatform
         Raylib.SetWindowMinSize(180, 320);
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (!MouseButtonEvents.Listen()) Log.Info("Mouse buttons are read once a frame: a click shorter than a frame may be missed");
         Audio = RaylibAudio.Open();
         DeviceModel = DesktopModel.Read();
     }
