@@ -13,10 +13,11 @@ public sealed partial class Login
     public string AvatarAddress(string path) =>
         path.StartsWith("http://", StringComparison.Ordinal) || path.StartsWith("https://", StringComparison.Ordinal) ? path : loginurl + path;
 
-    /// <summary>Loads a player's avatar from the server's address for it; without one the picture keeps its default face.</summary>
-    public void LoadAvatar(string? avatar, Image g)
+    /// <summary>Loads a player's avatar from the server's address for it; without one the picture shows the player's default face.</summary>
+    public void LoadAvatar(string? avatar, string? playerId, Image g)
     {
-        if (!string.IsNullOrEmpty(avatar)) LoadPic(AvatarAddress(avatar), g);
+        if (string.IsNullOrEmpty(avatar)) g.Sprite = Icons.DefaultAvatar(playerId);
+        else LoadPic(AvatarAddress(avatar), g);
     }
 
     public void LoadPic(string path, Image g)

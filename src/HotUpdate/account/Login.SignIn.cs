@@ -193,7 +193,12 @@ public sealed partial class Login
         mail?.SetActive(data.mail > 0);
         yk?.SetActive(data.yueka > 0);
         sign?.SetActive(data.sign > 0);
-        foreach (var picture in avatarsp) LoadAvatar(data.avatar, picture);
+        foreach (var picture in avatarsp)
+        {
+            // The player's own default face shows until their picture arrives, and stays if it never does.
+            picture.Sprite = Icons.DefaultAvatar(data.uid);
+            LoadAvatar(data.avatar, data.uid, picture);
+        }
         OpenPushChannel();
     }
 

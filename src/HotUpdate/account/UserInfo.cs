@@ -80,7 +80,7 @@ public sealed class UserInfo : Behaviour
         if (VIP != null) VIP.Content = "VIP" + d.level;
         if (VIP2 != null) VIP2.Content = "当前VIP等级： VIP" + d.level;
         if (login != null)
-            foreach (var picture in touxiang) login.LoadAvatar(d.avatar, picture);
+            foreach (var picture in touxiang) login.LoadAvatar(d.avatar, d.uid, picture);
         yuanbao = d.moneyNum ?? "0";
         if (login != null)
         {

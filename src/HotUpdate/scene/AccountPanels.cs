@@ -37,7 +37,7 @@ internal static class AccountPanels
     {
         var (panel, frame) = Dialog(root, "Profile", "个人信息", new Vector2(940, 1240));
         var info = panel.AddComponent<UserInfo>();
-        var avatar = UiFactory.AddImage(UiFactory.Create("Avatar", frame, new Vector2(180, 180), new Vector2(-300, 370)), Color.White, AvatarArt.Default);
+        var avatar = UiFactory.AddImage(UiFactory.Create("Avatar", frame, new Vector2(180, 180), new Vector2(-300, 370)), Color.White, Icons.DefaultAvatar(null));
         info.namet = Styles.AddText(UiFactory.Create("Name", frame, new Vector2(520, 70), new Vector2(100, 420)), "", 44, TextAnchor.MiddleLeft);
         info.VIP = Styles.AddText(UiFactory.Create("Vip", frame, new Vector2(160, 56), new Vector2(-300, 250)), "VIP0", 36);
         info.VIP.Color = Palette.Gold;

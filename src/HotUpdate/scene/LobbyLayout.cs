@@ -21,7 +21,7 @@ internal static class LobbyLayout
         var lobby = UiFactory.CreateStretched("Lobby", root).Transform;
         var top = UiFactory.Create("TopBar", lobby, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(1040, 170), new Vector2(0, -105));
         Styles.AddPanel(top);
-        UiFactory.AddImage(UiFactory.Create("Avatar", top.Transform, new Vector2(130, 130), new Vector2(-435, 0)), Color.White, AvatarArt.Default);
+        UiFactory.AddImage(UiFactory.Create("Avatar", top.Transform, new Vector2(130, 130), new Vector2(-435, 0)), Color.White, Icons.DefaultAvatar(null));
         Styles.AddText(UiFactory.Create("Name", top.Transform, new Vector2(300, 60), new Vector2(-200, 30)), "", 38, TextAnchor.MiddleLeft);
         Styles.AddText(UiFactory.Create("Vip", top.Transform, new Vector2(300, 50), new Vector2(-200, -35)), "VIP0", 32, TextAnchor.MiddleLeft).Color = Palette.Gold;
         balances.Add(MainViewLayout.BalanceBar(top.Transform, new Vector2(250, 0)));

@@ -45,7 +45,7 @@ public sealed class AvatarLoadTests : IDisposable
 
         Assert.Equal("7", view.Login.uid);
         Assert.Empty(Requests);
-        Assert.All(view.Login.avatarsp, picture => Assert.Same(AvatarArt.Default, picture.Sprite));
+        Assert.All(view.Login.avatarsp, picture => Assert.Same(Icons.DefaultAvatar("7"), picture.Sprite));
     }
 
     [Fact]
@@ -58,7 +58,7 @@ public sealed class AvatarLoadTests : IDisposable
 
         Assert.True(engine.StepUntil(() => logs.Warnings.Count(w => w.Message.StartsWith("Picture http://127.0.0.1", StringComparison.Ordinal)) == view.Login.avatarsp.Length));
         Assert.Equal(Enumerable.Repeat("GET /upload/7.png HTTP/1.1", view.Login.avatarsp.Length), Requests);
-        Assert.All(view.Login.avatarsp, picture => Assert.Same(AvatarArt.Default, picture.Sprite));
+        Assert.All(view.Login.avatarsp, picture => Assert.Same(Icons.DefaultAvatar("7"), picture.Sprite));
     }
 
     private static string Answer(string avatar) =>

@@ -43,7 +43,7 @@ public sealed class Jchi : Behaviour
         {
             var row = GameObject.Instantiate(game, ptr.Transform);
             row.SetActive(true);
-            if (session != null && row.Transform.GetChild(0).GameObject.GetComponent<Image>() is { } picture) session.LoadAvatar(winner.avatar, picture);
+            if (session != null && row.Transform.GetChild(0).GameObject.GetComponent<Image>() is { } picture) session.LoadAvatar(winner.avatar, winner.nickName, picture);
             SetText(row, 1, winner.nickName ?? "");
             SetText(row, 2, Login.Sjc(winner.createTime));
             SetText(row, 3, decimal.TryParse(winner.num, out _) ? Login.Zhuanhuan(winner.num!) : winner.num ?? "");

@@ -212,7 +212,7 @@ public sealed partial class LineNew
                 var row = qianm.Transform.GetChild(i);
                 SetText(row, 7, rows[i].nickname);
                 SetText(row, 5, Amount(rows[i].rewardnum));
-                LoadAvatar(row, 4, rows[i].avatar);
+                LoadAvatar(row, 4, rows[i].avatar, rows[i].account);
             }
         });
     }
@@ -227,7 +227,7 @@ public sealed partial class LineNew
             SetText(row.Transform, 2, entry.nickname);
             SetText(row.Transform, 3, entry.createtime);
             SetText(row.Transform, 5, Amount(entry.rewardnum));
-            LoadAvatar(row.Transform, 1, entry.avatar);
+            LoadAvatar(row.Transform, 1, entry.avatar, entry.account);
             yield return Wait.Seconds(0.05f);
         }
     }
@@ -240,10 +240,10 @@ public sealed partial class LineNew
         if (child < row.ChildCount && row.GetChild(child).GameObject.GetComponent<Text>() is { } text) text.Content = content ?? "";
     }
 
-    private static void LoadAvatar(Transform row, int child, string? avatar)
+    private static void LoadAvatar(Transform row, int child, string? avatar, string? playerId)
     {
         if (child >= row.ChildCount || Login.Instance is not { } login) return;
-        if (row.GetChild(child).GameObject.GetComponent<Image>() is { } image) login.LoadAvatar(avatar, image);
+        if (row.GetChild(child).GameObject.GetComponent<Image>() is { } image) login.LoadAvatar(avatar, playerId, image);
     }
 
     /// <summary>Claims the daily relief; a refusal leaves the panel open.</summary>
