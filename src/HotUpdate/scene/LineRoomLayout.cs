@@ -274,7 +274,7 @@ internal static class LineRoomLayout
                 if (c == 7) Styles.AddText(child, "", 28);
             }
         }
-        var list = UiFactory.Create("List", frame.Transform, new Vector2(900, 980), new Vector2(0, -130));
+        var list = UiFactory.Create("List", frame.Transform, new Vector2(900, 900), new Vector2(0, -90));
         var layout = list.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 10;
         layout.ChildAlignment = TextAnchor.UpperCenter;
@@ -294,7 +294,7 @@ internal static class LineRoomLayout
         room.getBoxRecord = template;
         room.qianm = top;
 
-        Styles.CreateButton("Close", frame.Transform, new Vector2(300, 100), "关闭", new Vector2(0, -650)).OnClick.AddListener(() => records.SetActive(false));
+        Styles.CreateButton("Close", frame.Transform, new Vector2(300, 100), "关闭", new Vector2(0, -610)).OnClick.AddListener(() => records.SetActive(false));
         records.SetActive(false);
         var open = panel.Find("Records")!.GameObject.GetComponent<Button>()!;
         open.OnClick.AddListener(() =>

@@ -7,18 +7,24 @@ namespace Tidewater.HotUpdate.Tests;
 /// <summary>Where the main view's buttons sit: inside the frame of their popup, and apart from each other in the lobby.</summary>
 public sealed class MainViewLooksTests
 {
+    private const float ReferenceHeight = 1920;
+    /// <summary>How far, in reference units, a button keeps inside its frame's bounds: the frame's edge is drawn just inside them.</summary>
+    private const float EdgeClearance = 10;
+
     [Fact]
-    public void Every_popup_button_sits_inside_its_popups_frame()
+    public void Every_popup_button_sits_inside_its_popups_frame_clear_of_its_edge()
     {
         using var engine = new TestEngine();
         var canvas = MainView(engine);
+        var (low, high) = Bounds(canvas);
+        var clearance = EdgeClearance * (high.Y - low.Y) / ReferenceHeight;
 
         var outside = new List<string>();
-        foreach (var button in Buttons(canvas))
+        foreach (var button in canvas.GetComponentsInChildren<Button>(includeInactive: true))
         {
             if (Popup(button.Transform) is not { } popup) continue;
             var frame = Enumerable.Range(0, popup.ChildCount).Select(popup.GetChild).FirstOrDefault(c => c.GameObject.GetComponent<Image>()?.Sprite == Styles.Panel);
-            if (frame == null || !Inside(Bounds(button.GameObject), Bounds(frame.GameObject))) outside.Add(PathOf(button.GameObject));
+            if (frame == null || !Inside(Bounds(button.GameObject), Bounds(frame.GameObject), clearance)) outside.Add(PathOf(button.GameObject));
         }
 
         Assert.Empty(outside);
@@ -74,8 +80,11 @@ public sealed class MainViewLooksTests
         return (new Vector2(MathF.Min(c[0].X, c[2].X), MathF.Min(c[0].Y, c[2].Y)), new Vector2(MathF.Max(c[0].X, c[2].X), MathF.Max(c[0].Y, c[2].Y)));
     }
 
-    private static bool Inside((Vector2 Min, Vector2 Max) inner, (Vector2 Min, Vector2 Max) outer) =>
-        inner.Min.X >= outer.Min.X - 0.01f && inner.Min.Y >= outer.Min.Y - 0.01f && inner.Max.X <= outer.Max.X + 0.01f && inner.Max.Y <= outer.Max.Y + 0.01f;
+    private static bool Inside((Vector2 Min, Vector2 Max) inner, (Vector2 Min, Vector2 Max) outer, float clearance)
+    {
+        var gap = clearance - 0.01f;
+        return inner.Min.X - outer.Min.X >= gap && inner.Min.Y - outer.Min.Y >= gap && outer.Max.X - inner.Max.X >= gap && outer.Max.Y - inner.Max.Y >= gap;
+    }
 
     /// <summary>Overlapping or sharing an edge.</summary>
     private static bool Touch((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
