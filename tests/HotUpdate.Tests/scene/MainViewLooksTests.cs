@@ -31,6 +31,22 @@ public sealed class MainViewLooksTests
     }
 
     [Fact]
+    public void Frames_hide_the_lobby_behind_them_and_the_airplane_loading_text_stands_on_one()
+    {
+        using var engine = new TestEngine();
+        var canvas = MainView(engine);
+        var middle = Styles.Panel.Texture.GetPixel(Styles.Panel.Texture.Width / 2, Styles.Panel.Texture.Height / 2);
+        var frames = canvas.GetComponentsInChildren<Image>(includeInactive: true).Where(i => i.Sprite == Styles.Panel).ToArray();
+        var loading = canvas.GetComponentsInChildren<Text>(includeInactive: true).Single(t => t.Content == "加载中…");
+        var under = Ancestors(loading.Transform).Select(t => t.GameObject.GetComponent<Image>()).FirstOrDefault(i => i?.Sprite == Styles.Panel);
+
+        Assert.Equal(1f, middle.A);
+        Assert.All(frames, f => Assert.Equal(1f, f.Color.A));
+        Assert.NotNull(under);
+        Assert.True(Inside(Bounds(loading.GameObject), Bounds(under.GameObject), 0));
+    }
+
+    [Fact]
     public void The_lobby_buttons_keep_apart()
     {
         using var engine = new TestEngine();
@@ -64,6 +80,11 @@ public sealed class MainViewLooksTests
         for (var at = t.Parent; at != null; at = at.Parent)
             if (at.GameObject.GetComponent<Image>() is { } image && image.Color == Palette.Dim && image.Sprite == null) return at;
         return null;
+    }
+
+    private static IEnumerable<Transform> Ancestors(Transform t)
+    {
+        for (var at = t.Parent; at != null; at = at.Parent) yield return at;
     }
 
     /// <summary>The index of the child of "Canvas" that <paramref name="t"/> lies under.</summary>
