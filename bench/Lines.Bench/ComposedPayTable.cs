@@ -5,8 +5,7 @@ namespace Tidewater.Lines.Bench;
 
 /// <summary>
 /// Measures what each band's compositions pay in each room, for the "composed" section of the line
-/// rooms' data file: the mean multiplier and the largest one seen plus a half, as room for the rare
-/// grids a run of this length does not meet (the server caps credited wins at that figure).
+/// rooms' data file: the mean multiplier, by which the server announces wins that return its setting.
 /// </summary>
 public static class ComposedPayTable
 {
@@ -29,15 +28,12 @@ public static class ComposedPayTable
     {
         var stake = grid.RoomType;
         long sum = 0;
-        var largest = 0;
         for (var i = 0; i < attacks; i++)
         {
             grid.Compose(winLoses, rtp, stake, null);
-            var multiplier = grid.Chickline(grid.RoomType);
-            sum += multiplier;
-            largest = Math.Max(largest, multiplier);
+            sum += grid.Chickline(grid.RoomType);
         }
-        var pay = new ComposedPay(name, Math.Round((double)sum / attacks, 3), (int)Math.Ceiling(largest * 1.5));
+        var pay = new ComposedPay(name, Math.Round((double)sum / attacks, 3));
         return "      " + JsonSerializer.Serialize(pay).Replace(":", ": ").Replace(",\"", ", \"");
     }
 }

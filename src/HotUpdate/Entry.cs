@@ -25,6 +25,8 @@ public static class Entry
         RewireToReload(ChildPath.Resolve(root, "37/0/2"));
         RewireToReload(ChildPath.Resolve(root, "28/0/1"));
 
+        LineElementArt.WarmUp();
+        Sounds.WarmUp();
         Run_AOTGeneric();
     }
 

@@ -13,6 +13,12 @@ internal static class LineRoomLayout
     /// <summary>Drawn in front of the room panels, so that popups and the push client's overlays show over a room.</summary>
     private const int PopupOrder = 400;
 
+    /// <summary>
+    /// The button that stops automatic attack draws in front of the room's own popups and panels (order 0), so
+    /// a win popup never takes a press meant for it; the shared popups still draw in front of it.
+    /// </summary>
+    private const int StopOrder = 1;
+
     private const float CellSize = 176;
     private const float CellSpacing = 12;
 
@@ -53,6 +59,7 @@ internal static class LineRoomLayout
         var panel = UiFactory.CreateStretched("LineRoom" + roomType, root);
         UiFactory.AddImage(panel, Palette.Deep);
         panel.SetActive(false);
+        panel.AddComponent<RoomMusic>();
         var room = panel.AddComponent<LineNew>();
         room.RoomType = roomType;
         room.tcp = root.GetChild(0).GameObject.GetComponent<TcpClients>();
@@ -85,8 +92,9 @@ internal static class LineRoomLayout
         var balance = Styles.AddText(UiFactory.CreateStretched("Text", money.Transform), "0", 38);
         balance.Color = Palette.Gold;
         room.Balance = balance;
-        var bounce = UiFactory.Create("CoinText", bar.Transform, new Vector2(240, 60), new Vector2(170, -80));
-        Styles.AddText(bounce, "+0", 40).Color = Palette.Gold;
+        // In the gap between the bar and the pool, under the balance it adds to.
+        var bounce = UiFactory.Create("CoinText", bar.Transform, new Vector2(240, 44), new Vector2(170, -98));
+        Styles.AddText(bounce, "+0", 36).Color = Palette.Gold;
         bounce.AddComponent<jinbtext>();
         bounce.SetActive(false);
         room.coinText = bounce;
@@ -95,7 +103,7 @@ internal static class LineRoomLayout
 
     private static void BuildPool(Transform panel, LineNew room)
     {
-        var pool = UiFactory.Create("Pool", panel, new Vector2(760, 170), new Vector2(0, 690));
+        var pool = UiFactory.Create("Pool", panel, new Vector2(760, 170), new Vector2(0, 660));
         Styles.AddPanel(pool);
         Styles.AddText(UiFactory.Create("Label", pool.Transform, new Vector2(700, 56), new Vector2(0, 45)), "房间奖池", 36).Color = Palette.Foam;
         var jc = Styles.AddText(UiFactory.Create("Figure", pool.Transform, new Vector2(700, 90), new Vector2(0, -25)), "0", 72);
@@ -143,7 +151,7 @@ internal static class LineRoomLayout
         for (var i = 0; i < 7; i++)
         {
             var row = UiFactory.Create("Option" + i, list.Transform, new Vector2(134, 100), new Vector2(-429 + 143 * i, 0));
-            UiFactory.AddImage(row, new Color(0, 0, 0, 0.3f), Styles.Bar).Type = ImageType.Sliced;
+            UiFactory.AddImage(row, room.plate, Styles.Bar).Type = ImageType.Sliced;
             Styles.AddText(UiFactory.Create("Vip", row.Transform, new Vector2(130, 36), new Vector2(0, 24)), "VIP" + (i < 2 ? 0 : i - 1), 24);
             Styles.AddText(UiFactory.Create("Stake", row.Transform, new Vector2(130, 44), new Vector2(0, -16)), Login.Zhuanhuan((roomType * StakeOptions[i]).ToString()), 32);
             var marker = UiFactory.Create("Marker", row.Transform, new Vector2(110, 6), new Vector2(0, -46));
@@ -172,6 +180,9 @@ internal static class LineRoomLayout
         autoButton.OnClick.AddListener(room.zidong);
         var stop = Styles.CreateButton("Stop", auto.Transform, new Vector2(230, 150), "停止自动");
         stop.GameObject.Transform.GetChild(0).GameObject.GetComponent<Text>()!.FontSize = 34;
+        var front = stop.GameObject.AddComponent<Canvas>();
+        front.OverrideSorting = true;
+        front.SortingOrder = StopOrder;
         stop.GameObject.SetActive(false);
         Styles.AddText(UiFactory.CreateStretched("Text", auto.Transform), "自动", 44);
         room.but1 = autoButton;
@@ -331,23 +342,28 @@ internal static class LineRoomLayout
         room.gty = broke;
     }
 
-    /// <summary>A dimmed popup: first child the frame; its child <paramref name="holder"/> holds the caption and the counting amount.</summary>
+    /// <summary>
+    /// A dimmed popup: first child the frame; its child <paramref name="holder"/> holds the caption and the counting amount.
+    /// The frame fills the gap between the grid and the attack buttons, covering neither.
+    /// </summary>
     private static GameObject AmountPopup(Transform panel, string name, string caption, Color glow, int holder)
     {
         var popup = UiFactory.CreateStretched(name, panel);
-        // A light veil: the winning lines stay visible around the popup.
-        UiFactory.AddImage(popup, new Color(0, 0, 0, 0.3f));
-        var frame = UiFactory.Create("Frame", popup.Transform, new Vector2(820, 440), new Vector2(0, -300));
+        // A light veil: the winning lines stay visible around the popup, and the room's buttons stay pressable
+        // (the next attack closes the popup).
+        UiFactory.AddImage(popup, new Color(0, 0, 0, 0.3f)).RaycastTarget = false;
+        var frame = UiFactory.Create("Frame", popup.Transform, new Vector2(1000, 290), new Vector2(0, -200));
         Styles.AddPanel(frame);
         for (var i = 0; i < holder; i++) MainViewLayout.Slot(frame.Transform, "Slot" + i);
-        var amount = UiFactory.Create("Amount", frame.Transform, new Vector2(760, 300), new Vector2(0, 40));
-        Styles.AddText(UiFactory.Create("Caption", amount.Transform, new Vector2(760, 100), new Vector2(0, 90)), caption, 60).Color = glow;
-        var number = Styles.AddText(UiFactory.Create("Number", amount.Transform, new Vector2(760, 150), new Vector2(0, -40)), "0", 110);
+        var amount = UiFactory.Create("Amount", frame.Transform, new Vector2(760, 180), new Vector2(0, 52));
+        Styles.AddText(UiFactory.Create("Caption", amount.Transform, new Vector2(760, 70), new Vector2(0, 40)), caption, 52).Color = glow;
+        var number = Styles.AddText(UiFactory.Create("Number", amount.Transform, new Vector2(760, 110), new Vector2(0, -40)), "0", 96);
         number.Color = Palette.Gold;
         var counter = number.GameObject.AddComponent<SmoothNumber>();
         counter.displayText = number;
         counter.duration = 3;
-        Styles.CreateButton("Ok", frame.Transform, new Vector2(300, 100), "确定", new Vector2(0, -190)).OnClick.AddListener(() => popup.SetActive(false));
+        counter.tick = Sounds.Tick;
+        Styles.CreateButton("Ok", frame.Transform, new Vector2(260, 80), "确定", new Vector2(0, -88)).OnClick.AddListener(() => popup.SetActive(false));
         popup.SetActive(false);
         return popup;
     }

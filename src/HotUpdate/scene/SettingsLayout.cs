@@ -3,11 +3,14 @@ using Tidewater.Engine;
 
 namespace Tidewater.HotUpdate;
 
-/// <summary>The settings panel (28): the account lines, the music and effects switches and the feedback entry, after the title and reload button.</summary>
+/// <summary>The settings panel (28): the account lines, the music and effects switches, the feedback entry and the about line, after the title and reload button.</summary>
 internal static class SettingsLayout
 {
     private const float KnobOff = -55;
     private const float KnobOn = 55;
+
+    /// <summary>The icon set's licence asks for its attribution wherever the pictures are shown.</summary>
+    public const string AboutText = "图标：Noto Emoji（Google），Apache License 2.0";
 
     public static (Text UserName, Text UserId, Button Feedback) Build(GameObject panel, AudioMag audio)
     {
@@ -37,6 +40,7 @@ internal static class SettingsLayout
         setting.YinYue = [Styles.SwitchOff, Styles.SwitchOn];
         setting.YInxiao = [Styles.SwitchOff, Styles.SwitchOn];
         var feedback = Styles.CreateButton("FeedbackButton", frame, new Vector2(420, 110), "意见反馈", new Vector2(0, -200));
+        Styles.AddText(UiFactory.Create("About", frame, new Vector2(820, 50), new Vector2(0, -320)), AboutText, 26, TextAnchor.MiddleCenter);
         return (name, id, feedback);
     }
 

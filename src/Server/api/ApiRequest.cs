@@ -58,6 +58,10 @@ public sealed class ApiRequest
         throw new InvalidRequestException($"参数{name}类型错误");
     }
 
+    /// <summary>An integer member the body may leave out; when present it must be an integer like any other.</summary>
+    public long? OptionalInteger(string name) =>
+        _body.ValueKind == JsonValueKind.Object && _body.TryGetProperty(name, out _) ? Integer(name) : null;
+
     public string QueryText(string name)
     {
         var values = _query[name];

@@ -1,3 +1,5 @@
+using Tidewater.HotUpdate;
+
 namespace Tidewater.Server.Game;
 
 /// <summary>One stake option: the VIP level that unlocks it and the stake.</summary>
@@ -5,26 +7,29 @@ public readonly record struct StakeOption(int Vip, long Stake);
 
 /// <summary>
 /// The rules of the 9-line and the 15-line room that need no storage: stake options, the announced
-/// wins, the cap on a reported win, jackpot awards and treasure boxes.
+/// wins, jackpot awards and treasure boxes.
 /// </summary>
 public sealed class LineRoomRules
 {
     public static readonly int[] RoomTypes = [9, 15];
 
+    /// <summary>The name under which the data file lists what the compositions of no announced win pay.</summary>
+    public const string LosingBand = "losing";
+
     private static readonly int[] VipOfOption = [0, 0, 1, 2, 3, 4, 5];
     private static readonly (int Beishu, int Percent)[] BeishuChances = [(3, 70), (4, 25), (5, 5)];
     private static readonly int[] PerLineStakes = [10, 20, 50, 100, 200, 500, 1000];
 
-    private readonly LineRoomTable _table;
+    private readonly LineRoomData _data;
     private readonly Dictionary<int, double> _losingShare = [];
     private readonly (string Band, int Weight)[] _winningBands;
     private readonly int _winningWeight;
 
-    public LineRoomRules(LineRoomSettings settings, LineRoomTable table)
+    public LineRoomRules(LineRoomSettings settings, LineRoomData data)
     {
         Settings = settings;
-        _table = table;
-        _winningBands = [.. table.Bands.Select(band => (band.Name, settings.WinningBandWeights.GetValueOrDefault(band.Name))).Where(b => b.Item2 > 0)];
+        _data = data;
+        _winningBands = [.. data.bands.Select(band => (band.name, settings.WinningBandWeights.GetValueOrDefault(band.name))).Where(b => b.Item2 > 0)];
         _winningWeight = _winningBands.Sum(b => b.Weight);
         foreach (var roomType in RoomTypes)
             _losingShare[roomType] = LosingShare(roomType);
@@ -46,7 +51,7 @@ public sealed class LineRoomRules
 
     public static bool IsUnlockedStake(int roomType, int vipLevel, long stake) => UnlockedStakes(roomType, vipLevel).Contains(stake);
 
-    /// <summary>The smallest stake of any line room: below it a player cannot attack anywhere and may claim the relief.</summary>
+    /// <summary>The smallest stake of any line room: below it a player cannot attack in any of them.</summary>
     public static long SmallestStake => RoomTypes.Min(roomType => OptionsOf(roomType)[0].Stake);
 
     /// <summary>
@@ -62,30 +67,13 @@ public sealed class LineRoomRules
         {
             if (pick < weight)
             {
-                var range = _table.Bands.First(b => b.Name == band);
-                var rtp = random.Next(Math.Max(range.LowestRtp, 1), range.HighestRtp + 1);
+                var range = _data.bands.First(b => b.name == band);
+                var rtp = random.Next(Math.Max(range.lowestRtp, 1), range.highestRtp + 1);
                 return rtp * perLineStake;
             }
             pick -= weight;
         }
         throw new InvalidOperationException("No winning band has a weight.");
-    }
-
-    /// <summary>
-    /// The largest total win an attack at <paramref name="stake"/> may be credited when these announcements
-    /// were the last two the player received: the largest composition of any band an honest client can have
-    /// derived. The client divides by the stake it held when the announcement arrived, which may be any of
-    /// its unlocked ones, and may still compose from the earlier announcement when its answer was late.
-    /// </summary>
-    public long LargestWin(int roomType, long stake, IReadOnlyList<long> unlockedStakes, params long[] announced)
-    {
-        var largest = 0;
-        foreach (var winnum in announced)
-        {
-            foreach (var held in unlockedStakes)
-                largest = Math.Max(largest, _table.PayOf(roomType, _table.BandOf(winnum, held / roomType)).LargestMultiplier);
-        }
-        return largest * (stake / roomType);
     }
 
     /// <summary>The stakes a player of <paramref name="vipLevel"/> may attack with in the room.</summary>
@@ -118,8 +106,26 @@ public sealed class LineRoomRules
     {
         // Boxes and jackpots return their own share; the bands make up the rest of the setting.
         var target = (Settings.ReturnToPlayer - Settings.BoxRewardShare - JackpotReturn()) * roomType;
-        var losing = _table.PayOf(roomType, LineRoomTable.LosingBand).MeanMultiplier;
-        var winning = _winningBands.Sum(b => b.Weight * _table.PayOf(roomType, b.Band).MeanMultiplier) / _winningWeight;
+        var losing = MeanPay(roomType, LosingBand);
+        var winning = _winningBands.Sum(b => b.Weight * MeanPay(roomType, b.Band)) / _winningWeight;
         return winning <= losing ? 0 : Math.Clamp((winning - target) / (winning - losing), 0, 1);
     }
+
+    /// <summary>
+    /// The total win of an attack at <paramref name="stake"/> on the announcement of <paramref name="winnum"/>
+    /// and <paramref name="seed"/>: the grid an honest client composes from them, with the same code and data,
+    /// evaluated into its multiplier times the per-line stake.
+    /// </summary>
+    public long ReplayedWin(int roomType, long winnum, int seed, long stake)
+    {
+        var grid = new LineGrid(roomType, _data.Yansubeilv, _data.bands, new Random(seed));
+        var winLoses = checked((int)winnum);
+        var attackStake = checked((int)stake);
+        grid.Compose(winLoses, LineGrid.RtpOf(winLoses, attackStake, roomType), attackStake, award: null);
+        return grid.Chickline(roomType) * (stake / roomType);
+    }
+
+    /// <summary>What the compositions of a band pay on average in the room, in per-line stakes.</summary>
+    public double MeanPay(int roomType, string band) =>
+        _data.composed[roomType.ToString()].Single(pay => pay.band == band).meanMultiplier;
 }

@@ -5,25 +5,24 @@ using Tidewater.Server.Store;
 
 namespace Tidewater.Server.Game;
 
-/// <summary>A request the line rooms refuse; its message is shown to the player and nothing changed.</summary>
-public sealed class LineRoomRefusal(string message) : Exception(message);
+public sealed record RoomInfo(string VipFight, int Index, int Buzhu, long Winnum, int Seed, long Jcnum, long Money, long Coupon, string Boxeward, long Boxfight, int Boxnum);
 
-public sealed record RoomInfo(string VipFight, int Index, int Buzhu, long Winnum, long Jcnum, long Money, long Coupon, string Boxeward, long Boxfight, int Boxnum);
-
-public sealed record FightOutcome(long Money, long Coupon, long Jcwinnum, long Winnum, long Jcnum, long Boxfight, double Boxjq, int Buzhu);
+public sealed record FightOutcome(long Money, long Coupon, long Jcwinnum, long Winnum, int Seed, long Jcnum, long Boxfight, double Boxjq, int Buzhu);
 
 public sealed record ReliefOutcome(long Money, long Coupon, long Num);
 
 /// <summary>
-/// The 9-line and the 15-line room on the server: it announces each attack's win, settles the attack the
-/// client reports (debit the stake, credit the win, never more than the announcement allows), keeps the
-/// room pool, the treasure boxes, the jackpot awards and the daily relief.
+/// The 9-line and the 15-line room on the server: it announces each attack's win with the seed of its
+/// grid, settles the attack the client reports by composing that grid again (debit the stake, credit what
+/// the grid pays, whatever the client says), keeps the room pool, the treasure boxes, the jackpot awards
+/// and the daily relief.
 /// </summary>
 public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRules rules, PushHub? push, Random random, TimeProvider clock, ILogger log)
 {
     public const int JackpotAwardType = 200;
     private const int RecordCount = 20;
     private const int TopRecordCount = 3;
+    private const string NotOpen = "本次攻击已结算或已失效";
 
     /// <summary>The room information; entering a room makes the player eligible for its jackpot awards.</summary>
     public RoomInfo Enter(long uid, long roomType)
@@ -33,18 +32,17 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
         var unlocked = LineRoomRules.UnlockedCount(room, player.VipLevel);
         using var connection = store.Database.Connect();
         using var transaction = connection.BeginTransaction();
-        var seat = rooms.Seat(connection, transaction, uid, room);
-        if (seat is null)
-        {
-            var first = Announce(room, LineRoomRules.OptionsOf(room)[0].Stake);
-            seat = new LineSeat(first, first, 0, 0);
-            rooms.SaveSeat(connection, transaction, uid, room, seat);
-        }
+        var seat = rooms.Seat(connection, transaction, uid, room) ?? new LineSeat(null, 0, 0);
+        // Entering again shows the announcement still open: only a settled attack makes a new one, so
+        // entering never draws another announced win to choose from.
+        var announcement = seat.Announcement ?? Announce(room, LineRoomRules.OptionsOf(room)[0].Stake);
+        if (seat.Announcement is null)
+            rooms.SaveSeat(connection, transaction, uid, room, seat with { Announcement = announcement });
         var pool = rooms.Pool(connection, transaction, room, rules.Settings.PoolSeed);
         var buzhu = Buzhu(connection, transaction, uid);
         transaction.Commit();
         rooms.Enter(uid, room);
-        return new RoomInfo(LineRoomRules.VipFightOf(room), unlocked, buzhu, seat.Announced, pool, player.Money, player.Coupon,
+        return new RoomInfo(LineRoomRules.VipFightOf(room), unlocked, buzhu, announcement.Winnum, announcement.Seed, pool, player.Money, player.Coupon,
             string.Join("#", rules.Settings.BoxThresholds), seat.BoxProgress, seat.BoxTier);
     }
 
@@ -52,26 +50,27 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
 
     /// <summary>
     /// Settles one reported attack. A stake of 0 claims the player's pending jackpot award; any other stake
-    /// must be one of the player's options, is debited, and the reported total win is credited up to the
-    /// largest win the announced band can compose.
+    /// must be one of the player's options, is debited, and what the grid of the announcement the report
+    /// names by its <paramref name="seed"/> (the open one when it names none) pays at that stake is credited.
+    /// The report itself only names the stake and the announcement: a win it claims is compared, never paid.
     /// </summary>
-    public FightOutcome Fight(long uid, long roomType, long putNum, long id, long winValue)
+    public FightOutcome Fight(long uid, long roomType, long putNum, long id, long winValue, long? seed = null)
     {
         var room = CheckRoom(roomType);
         if (winValue < 0)
-            throw new LineRoomRefusal("赢取金额无效");
+            throw new RoomRefusal("赢取金额无效");
         if (id is not (0 or 1))
-            throw new LineRoomRefusal("输赢标识无效");
+            throw new RoomRefusal("输赢标识无效");
         var player = store.Players.Get(uid)!;
         if (putNum != 0 && !LineRoomRules.IsUnlockedStake(room, player.VipLevel, putNum))
-            throw new LineRoomRefusal("攻击力无效，请重新选择");
+            throw new RoomRefusal("攻击力无效，请重新选择");
 
         using var connection = store.Database.Connect();
         using var transaction = connection.BeginTransaction();
-        var seat = rooms.Seat(connection, transaction, uid, room) ?? throw new LineRoomRefusal("请先进入房间");
+        var seat = EnteredSeat(connection, transaction, uid, room);
         var outcome = putNum == 0
             ? ClaimAward(connection, transaction, uid, room, seat, winValue)
-            : Settle(connection, transaction, uid, room, seat, player.VipLevel, putNum, id, winValue);
+            : Settle(connection, transaction, uid, room, seat, putNum, id, winValue, seed);
         transaction.Commit();
         if (putNum != 0)
             MaybeIssueAward(uid, room, putNum);
@@ -82,34 +81,45 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
     {
         var room = CheckRoom(roomType);
         if (boxnum is < 0 or > 2)
-            throw new LineRoomRefusal("宝箱档位无效");
+            throw new RoomRefusal("宝箱档位无效");
         using var connection = store.Database.Connect();
         using var transaction = connection.BeginTransaction();
-        var seat = rooms.Seat(connection, transaction, uid, room) ?? throw new LineRoomRefusal("请先进入房间");
+        var seat = EnteredSeat(connection, transaction, uid, room);
         rooms.SaveSeat(connection, transaction, uid, room, seat with { BoxTier = (int)boxnum });
         transaction.Commit();
     }
 
-    /// <summary>The latest boxes earned in the room and, of those, the largest few.</summary>
+    /// <summary>The latest boxes earned in the room (a line room or the airplane room) and, of those, the largest few.</summary>
     public (IReadOnlyList<BoxRecordRow> Recent, IReadOnlyList<BoxRecordRow> Top) BoxRecords(long roomType)
     {
-        var recent = rooms.RecentBoxes(CheckRoom(roomType), RecordCount);
+        var room = roomType == AirplaneRules.RoomType ? AirplaneRules.RoomType : CheckRoom(roomType);
+        var recent = rooms.RecentBoxes(room, RecordCount);
         return (recent, [.. recent.OrderByDescending(row => row.Amount).Take(TopRecordCount)]);
     }
 
     public IReadOnlyList<JackpotWinnerRow> Winners(long roomType) => rooms.RecentWinners(CheckRoom(roomType), RecordCount);
 
-    /// <summary>The daily relief: once a day, to a player whose balance is below the smallest stake.</summary>
+    /// <summary>
+    /// The daily relief: once a day, to a player whose balance is below the smallest stake of the room they
+    /// are in (a line room or the airplane room; of any room when in none), the same floor below which that
+    /// room offers it.
+    /// </summary>
     public ReliefOutcome Relief(long uid)
     {
+        var floor = rooms.RoomOf(uid) switch
+        {
+            AirplaneRules.RoomType => AirplaneRules.LowestStake,
+            { } room => LineRoomRules.OptionsOf(room)[0].Stake,
+            null => Math.Min(LineRoomRules.SmallestStake, AirplaneRules.LowestStake),
+        };
         using var connection = store.Database.Connect();
         using var transaction = connection.BeginTransaction();
         var day = Today();
         if (rooms.ReliefClaimed(connection, transaction, uid, day))
-            throw new LineRoomRefusal("今日救济金已领取，请明天再来");
+            throw new RoomRefusal("今日救济金已领取，请明天再来");
         var player = store.Players.Get(uid)!;
-        if (player.Money >= LineRoomRules.SmallestStake)
-            throw new LineRoomRefusal("您的余额充足，无需领取救济金");
+        if (player.Money >= floor)
+            throw new RoomRefusal("您的余额充足，无需领取救济金");
         var amount = rules.Settings.ReliefAmount;
         var money = store.Ledger.Apply(connection, transaction, uid, Currency.Money, amount, "relief", day);
         rooms.RecordRelief(connection, transaction, uid, day, amount);
@@ -136,17 +146,29 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
         return true;
     }
 
-    private FightOutcome Settle(SqliteConnection connection, SqliteTransaction transaction, long uid, int room, LineSeat seat, int vipLevel, long stake, long id, long winValue)
+    /// <summary>
+    /// Settles the seat's open announcement. The seat holds one: a new one is issued only when the open one
+    /// is settled, so the player never holds several announced wins to pick the best of. A report composed
+    /// from another announcement (one settled before, sent again or by an attack that did not wait for the
+    /// answer, or a seed never issued) is refused: replacing the open announcement inside this transaction
+    /// is what settles it, so each is paid at most once.
+    /// </summary>
+    private FightOutcome Settle(SqliteConnection connection, SqliteTransaction transaction, long uid, int room, LineSeat seat, long stake, long id, long winValue, long? seed)
     {
         // The client reports the net result: the amount won above the stake, or lost below it.
         var reported = id == 1 ? stake + winValue : stake - winValue;
         if (reported < 0)
-            throw new LineRoomRefusal("赢取金额无效");
-        var largest = rules.LargestWin(room, stake, LineRoomRules.UnlockedStakes(room, vipLevel), seat.Announced, seat.PreviousAnnounced);
-        var credited = Math.Min(reported, largest);
-        if (credited < reported)
-            log.LogWarning("Line room {Room}: player {Uid} reported a win of {Reported} at stake {Stake}; credited {Credited}, the most the announced win {Announced} allows",
-                room, uid, reported, stake, credited, seat.Announced);
+            throw new RoomRefusal("赢取金额无效");
+        var announced = seat.Announcement!;
+        if (seed is { } named && named != announced.Seed)
+        {
+            log.LogWarning("Line room {Room}: player {Uid} reported an attack composed from seed {Named}, which is not the open announcement", room, uid, named);
+            throw new RoomRefusal(NotOpen);
+        }
+        var credited = rules.ReplayedWin(room, announced.Winnum, announced.Seed, stake);
+        if (credited != reported)
+            log.LogWarning("Line room {Room}: player {Uid} reported a win of {Reported} at stake {Stake}; credited {Credited}, what the announced win {Announced} with seed {Seed} composes",
+                room, uid, reported, stake, credited, announced.Winnum, announced.Seed);
 
         long money;
         try
@@ -155,7 +177,7 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
         }
         catch (InsufficientBalanceException)
         {
-            throw new LineRoomRefusal("余额不足，请充值");
+            throw new RoomRefusal("余额不足，请充值");
         }
         if (credited > 0)
             money = store.Ledger.Apply(connection, transaction, uid, Currency.Money, credited, "lineWin", $"room{room}");
@@ -173,9 +195,9 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
             boxjq = reward;
             progress = 0;
         }
-        var next = Announce(room, stake);
-        rooms.SaveSeat(connection, transaction, uid, room, new LineSeat(next, seat.Announced, seat.BoxTier, progress));
-        return new FightOutcome(money, 0, 0, next, pool, progress, boxjq, Buzhu(connection, transaction, uid));
+        var next = Announce(room, stake, replacing: announced);
+        rooms.SaveSeat(connection, transaction, uid, room, new LineSeat(next, seat.BoxTier, progress));
+        return new FightOutcome(money, 0, 0, next.Winnum, next.Seed, pool, progress, boxjq, Buzhu(connection, transaction, uid));
     }
 
     private FightOutcome ClaimAward(SqliteConnection connection, SqliteTransaction transaction, long uid, int room, LineSeat seat, long winValue)
@@ -184,14 +206,16 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
         if (award is null || !rooms.MarkAwardPaid(connection, transaction, award.Id))
         {
             log.LogWarning("Line room {Room}: player {Uid} reported a jackpot of {Amount} without a pending award", room, uid, winValue);
-            throw new LineRoomRefusal("没有可领取的奖池奖励");
+            throw new RoomRefusal("没有可领取的奖池奖励");
         }
         if (winValue != award.Amount)
             log.LogWarning("Line room {Room}: player {Uid} reported a jackpot of {Reported}; credited the issued {Amount}", room, uid, winValue, award.Amount);
         var money = store.Ledger.Apply(connection, transaction, uid, Currency.Money, award.Amount, "lineJackpot", $"award{award.Id}");
         var pool = Math.Max(rules.Settings.PoolSeed, rooms.Pool(connection, transaction, room, rules.Settings.PoolSeed) - award.Amount);
         rooms.SavePool(connection, transaction, room, pool);
-        return new FightOutcome(money, 0, award.Amount, seat.Announced, pool, seat.BoxProgress, 0, Buzhu(connection, transaction, uid));
+        // The claim stakes nothing and settles no announcement: the next attack still composes from the open one.
+        var open = seat.Announcement!;
+        return new FightOutcome(money, 0, award.Amount, open.Winnum, open.Seed, pool, seat.BoxProgress, 0, Buzhu(connection, transaction, uid));
     }
 
     private void MaybeIssueAward(long uid, int room, long stake)
@@ -207,18 +231,33 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
             IssueAward(uid, room, stake, beishu);
     }
 
-    private long Announce(int room, long stake)
+    /// <summary>
+    /// A new announcement for the next attack at <paramref name="stake"/>, with a fresh seed for its grid,
+    /// never the seed of the announcement it replaces: a report of that one must not pass for the new one.
+    /// </summary>
+    private LineAnnouncement Announce(int room, long stake, LineAnnouncement? replacing = null)
     {
         lock (random)
-            return rules.Announce(room, stake / room, random);
+        {
+            var winnum = rules.Announce(room, stake / room, random);
+            int seed;
+            do
+                seed = random.Next();
+            while (seed == replacing?.Seed);
+            return new LineAnnouncement(winnum, seed);
+        }
     }
+
+    /// <summary>The player's seat in the room with its open announcement; a player who has not entered since seeds were issued must enter first.</summary>
+    private LineSeat EnteredSeat(SqliteConnection connection, SqliteTransaction transaction, long uid, int room) =>
+        rooms.Seat(connection, transaction, uid, room) is { Announcement: not null } seat ? seat : throw new RoomRefusal("请先进入房间");
 
     /// <summary>1 when today's relief was claimed; below 1 the client offers it.</summary>
     private int Buzhu(SqliteConnection connection, SqliteTransaction transaction, long uid) =>
         rooms.ReliefClaimed(connection, transaction, uid, Today()) ? 1 : 0;
 
-    private string Today() => clock.GetLocalNow().ToString("yyyy-MM-dd");
+    private string Today() => LineRoomStore.ReliefDay(clock);
 
     private static int CheckRoom(long roomType) =>
-        LineRoomRules.IsLineRoom(roomType) ? (int)roomType : throw new LineRoomRefusal("房间类型无效");
+        LineRoomRules.IsLineRoom(roomType) ? (int)roomType : throw new RoomRefusal("房间类型无效");
 }

@@ -2,8 +2,14 @@ using Microsoft.Data.Sqlite;
 
 namespace Tidewater.Server.Store;
 
-/// <summary>A player's state in one line room: the last two announced wins and the treasure box.</summary>
-public sealed record LineSeat(long Announced, long PreviousAnnounced, int BoxTier, long BoxProgress);
+/// <summary>The announced win of a player's next attack and the seed its grid is composed from.</summary>
+public sealed record LineAnnouncement(long Winnum, int Seed);
+
+/// <summary>
+/// A player's state in one line room: the one announcement issued and not yet settled (none for a seat
+/// from before seeds, until the player enters again) and the treasure box.
+/// </summary>
+public sealed record LineSeat(LineAnnouncement? Announcement, int BoxTier, long BoxProgress);
 
 public sealed record JackpotAwardRow(long Id, long Uid, int RoomType, long Stake, int Beishu, long Amount);
 
@@ -17,76 +23,32 @@ public sealed record JackpotWinnerRow(string NickName, string Avatar, long Amoun
 /// </summary>
 public sealed class LineRoomStore
 {
-    // Own tables, created when the line rooms start: they are new to every database in the field.
-    private const string Schema = """
-        CREATE TABLE IF NOT EXISTS line_seats (
-            uid INTEGER NOT NULL REFERENCES users(uid),
-            room_type INTEGER NOT NULL,
-            announced INTEGER NOT NULL,
-            previous_announced INTEGER NOT NULL,
-            box_tier INTEGER NOT NULL DEFAULT 0,
-            box_progress INTEGER NOT NULL DEFAULT 0,
-            PRIMARY KEY (uid, room_type)
-        );
-        CREATE TABLE IF NOT EXISTS line_presence (
-            uid INTEGER PRIMARY KEY REFERENCES users(uid),
-            room_type INTEGER NOT NULL
-        );
-        CREATE TABLE IF NOT EXISTS line_pools (
-            room_type INTEGER PRIMARY KEY,
-            amount INTEGER NOT NULL
-        );
-        CREATE TABLE IF NOT EXISTS line_jackpots (
-            id INTEGER PRIMARY KEY AUTOINCREMENT,
-            uid INTEGER NOT NULL REFERENCES users(uid),
-            room_type INTEGER NOT NULL,
-            stake INTEGER NOT NULL,
-            beishu INTEGER NOT NULL,
-            amount INTEGER NOT NULL,
-            created_at INTEGER NOT NULL,
-            paid_at INTEGER
-        );
-        CREATE INDEX IF NOT EXISTS line_jackpots_pending ON line_jackpots(uid, room_type, paid_at);
-        CREATE TABLE IF NOT EXISTS line_boxes (
-            id INTEGER PRIMARY KEY AUTOINCREMENT,
-            uid INTEGER NOT NULL REFERENCES users(uid),
-            room_type INTEGER NOT NULL,
-            tier INTEGER NOT NULL,
-            amount INTEGER NOT NULL,
-            created_at INTEGER NOT NULL
-        );
-        CREATE TABLE IF NOT EXISTS line_reliefs (
-            uid INTEGER NOT NULL REFERENCES users(uid),
-            day TEXT NOT NULL,
-            amount INTEGER NOT NULL,
-            PRIMARY KEY (uid, day)
-        );
-        """;
-
-    public LineRoomStore(Database database)
-    {
-        Database = database;
-        using var connection = database.Connect();
-        Database.Execute(connection, Schema);
-    }
+    public LineRoomStore(Database database) => Database = database;
 
     public Database Database { get; }
 
     public LineSeat? Seat(SqliteConnection connection, SqliteTransaction transaction, long uid, int roomType)
     {
         using var command = connection.Command(
-            "SELECT announced, previous_announced, box_tier, box_progress FROM line_seats WHERE uid = $u AND room_type = $r",
+            "SELECT announced, seed, box_tier, box_progress FROM line_seats WHERE uid = $u AND room_type = $r",
             transaction, ("$u", uid), ("$r", roomType));
         using var reader = command.ExecuteReader();
-        return reader.Read() ? new LineSeat(reader.GetInt64(0), reader.GetInt64(1), reader.GetInt32(2), reader.GetInt64(3)) : null;
+        if (!reader.Read())
+            return null;
+        var announcement = reader.IsDBNull(1) ? null : new LineAnnouncement(reader.GetInt64(0), reader.GetInt32(1));
+        return new LineSeat(announcement, reader.GetInt32(2), reader.GetInt64(3));
     }
 
-    public void SaveSeat(SqliteConnection connection, SqliteTransaction transaction, long uid, int roomType, LineSeat seat) =>
+    /// <summary>Writes the seat; replacing its announcement inside the settling transaction is what settles that announcement once.</summary>
+    public void SaveSeat(SqliteConnection connection, SqliteTransaction transaction, long uid, int roomType, LineSeat seat)
+    {
+        var announcement = seat.Announcement ?? throw new ArgumentException("A seat is saved with its announcement.", nameof(seat));
         connection.Run("""
-            INSERT INTO line_seats (uid, room_type, announced, previous_announced, box_tier, box_progress) VALUES ($u, $r, $a, $p, $t, $b)
-            ON CONFLICT(uid, room_type) DO UPDATE SET announced = excluded.announced, previous_announced = excluded.previous_announced,
+            INSERT INTO line_seats (uid, room_type, announced, seed, box_tier, box_progress) VALUES ($u, $r, $a, $s, $t, $b)
+            ON CONFLICT(uid, room_type) DO UPDATE SET announced = excluded.announced, seed = excluded.seed,
                 box_tier = excluded.box_tier, box_progress = excluded.box_progress
-            """, transaction, ("$u", uid), ("$r", roomType), ("$a", seat.Announced), ("$p", seat.PreviousAnnounced), ("$t", seat.BoxTier), ("$b", seat.BoxProgress));
+            """, transaction, ("$u", uid), ("$r", roomType), ("$a", announcement.Winnum), ("$s", announcement.Seed), ("$t", seat.BoxTier), ("$b", seat.BoxProgress));
+    }
 
     /// <summary>The line room the player is in, if any.</summary>
     public int? RoomOf(long uid)
@@ -169,6 +131,9 @@ public sealed class LineRoomStore
             rows.Add(new JackpotWinnerRow(reader.GetString(0), reader.GetString(1), reader.GetInt64(2), DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(3))));
         return rows;
     }
+
+    /// <summary>The day a relief claim counts for: one claim per local calendar day, in every room.</summary>
+    public static string ReliefDay(TimeProvider clock) => clock.GetLocalNow().ToString("yyyy-MM-dd");
 
     public bool ReliefClaimed(SqliteConnection connection, SqliteTransaction? transaction, long uid, string day) =>
         connection.Scalar("SELECT 1 FROM line_reliefs WHERE uid = $u AND day = $d", transaction, ("$u", uid), ("$d", day)) is not null;

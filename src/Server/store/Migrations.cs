@@ -89,6 +89,64 @@ internal static class Migrations
         UPDATE users SET open_id = open_id_hash(open_id) WHERE open_id IS NOT NULL;
         ALTER TABLE users RENAME COLUMN open_id TO open_id_hash;
         """,
+        // The line rooms' tables join the migrations. Databases that ran the rooms before have them in this
+        // first shape already; the seat then trades the earlier announcement, which bounded what a client
+        // could claim, for the seed the attack's grid is composed from (null until the player enters again).
+        """
+        CREATE TABLE IF NOT EXISTS line_seats (
+            uid INTEGER NOT NULL REFERENCES users(uid),
+            room_type INTEGER NOT NULL,
+            announced INTEGER NOT NULL,
+            previous_announced INTEGER NOT NULL,
+            box_tier INTEGER NOT NULL DEFAULT 0,
+            box_progress INTEGER NOT NULL DEFAULT 0,
+            PRIMARY KEY (uid, room_type)
+        );
+        CREATE TABLE IF NOT EXISTS line_presence (
+            uid INTEGER PRIMARY KEY REFERENCES users(uid),
+            room_type INTEGER NOT NULL
+        );
+        CREATE TABLE IF NOT EXISTS line_pools (
+            room_type INTEGER PRIMARY KEY,
+            amount INTEGER NOT NULL
+        );
+        CREATE TABLE IF NOT EXISTS line_jackpots (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            uid INTEGER NOT NULL REFERENCES users(uid),
+            room_type INTEGER NOT NULL,
+            stake INTEGER NOT NULL,
+            beishu INTEGER NOT NULL,
+            amount INTEGER NOT NULL,
+            created_at INTEGER NOT NULL,
+            paid_at INTEGER
+        );
+        CREATE INDEX IF NOT EXISTS line_jackpots_pending ON line_jackpots(uid, room_type, paid_at);
+        CREATE TABLE IF NOT EXISTS line_boxes (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            uid INTEGER NOT NULL REFERENCES users(uid),
+            room_type INTEGER NOT NULL,
+            tier INTEGER NOT NULL,
+            amount INTEGER NOT NULL,
+            created_at INTEGER NOT NULL
+        );
+        CREATE TABLE IF NOT EXISTS line_reliefs (
+            uid INTEGER NOT NULL REFERENCES users(uid),
+            day TEXT NOT NULL,
+            amount INTEGER NOT NULL,
+            PRIMARY KEY (uid, day)
+        );
+        ALTER TABLE line_seats DROP COLUMN previous_announced;
+        ALTER TABLE line_seats ADD COLUMN seed INTEGER;
+        """,
+        """
+        CREATE TABLE air_seats (
+            uid INTEGER PRIMARY KEY REFERENCES users(uid),
+            staked INTEGER NOT NULL DEFAULT 0,
+            box_tier INTEGER NOT NULL DEFAULT 0,
+            box_progress INTEGER NOT NULL DEFAULT 0,
+            best_multiplier INTEGER NOT NULL DEFAULT 0
+        );
+        """,
     ];
 
     public static void Apply(SqliteConnection connection)

@@ -34,18 +34,32 @@ public sealed class LineRoomPlayTests : IDisposable
         var mismatches = new List<string>();
         room.Send = (path, result, head, body) =>
         {
+            var alone = inFlight == 0;
+            if (path == LineNew.FightPath && !NamesItsAnnouncement(body!))
+                mismatches.Add($"{body}: an attack that names no announcement");
+            var before = store.Players.Get(uid)!.Money;
             inFlight++;
             login.GetData(path, answer =>
             {
                 inFlight--;
                 result(answer);
                 if (path == LineNew.FightPath) reports++;
-                // With nothing else in flight the server's balance is final, so the room must show exactly it.
-                var money = store.Players.Get(uid)!.Money.ToString();
-                if (inFlight == 0 && (room.yuanbaos != money || room.Balance!.Content != Login.Zhuanhuan(money)))
-                    mismatches.Add($"{path}: shown {room.yuanbaos} / {room.Balance!.Content}, ledger {money}");
+                // With nothing else in flight the server's balance is final, so the room must hold exactly it.
+                var money = store.Players.Get(uid)!.Money;
+                if (inFlight == 0 && room.yuanbaos != money.ToString())
+                    mismatches.Add($"{path}: held {room.yuanbaos}, ledger {money}");
+                // The server settles at its own composition of the grid: it must credit what the room shows and reports.
+                if (path == LineNew.FightPath && alone && inFlight == 0 && money - before != ReportedChange(body!))
+                    mismatches.Add($"{body}: the ledger moved by {money - before}");
             }, head, body);
         };
+        // The balance text follows once the attack's reveal has ended.
+        void CheckShown(string when)
+        {
+            var money = store.Players.Get(uid)!.Money.ToString();
+            if (room.Balance!.Content != Login.Zhuanhuan(money))
+                mismatches.Add($"{when}: shown {room.Balance.Content}, ledger {money}");
+        }
         room.roomJackpot(room.RoomType);
         Assert.True(engine.StepUntil(() => room.gongjilt.Count > 0 && inFlight == 0));
         Assert.Equal(["90", "180"], room.gongjilt);
@@ -53,6 +67,7 @@ public sealed class LineRoomPlayTests : IDisposable
         for (var attack = 1; attack <= 5; attack++)
         {
             Assert.True(engine.StepUntil(() => room.gongji && engine.Clock.Time - room.f > LineNew.PressGuard));
+            CheckShown($"before attack {attack}");
             room.danju();
             Assert.False(room.gongji);
             Assert.True(engine.StepUntil(() => reports == attack && inFlight == 0));
@@ -69,6 +84,8 @@ public sealed class LineRoomPlayTests : IDisposable
         }
         room.tingzd();
         Assert.True(engine.StepUntil(() => inFlight == 0));
+        engine.StepFor(3);
+        CheckShown("after automatic attack");
         Assert.True(reports >= 5 + 30 / 3.5, $"only {reports} reports");
         Assert.Empty(mismatches);
         Assert.Empty(store.Ledger.Check());
@@ -85,9 +102,55 @@ public sealed class LineRoomPlayTests : IDisposable
         Assert.True(engine.StepUntil(() => !room.jiuji.ActiveSelf && inFlight == 0));
         Assert.Equal("2050", room.yuanbaos);
         Assert.Equal(2050, store.Players.Get(uid)!.Money);
+        CheckShown("after the relief");
         Assert.True(login.Gongxi!.ActiveSelf);
         Assert.Equal("2000", login.t!.Content);
         Assert.Empty(mismatches);
+    }
+
+    [Fact]
+    public async Task In_the_15_line_room_a_balance_below_its_smallest_stake_is_offered_the_relief_and_granted_it()
+    {
+        await using var server = await LocalServer.StartAsync();
+        server.UseAsClientServer();
+        var canvas = Canvas.Create("Canvas").GameObject;
+        new MainViewLayout().Build(canvas);
+        var root = canvas.Transform;
+        var login = canvas.GetComponentInChildren<Login>()!;
+        SignIn(login);
+        var store = server.Server.Store;
+        var uid = store.Players.FindAccount(LocalGameServer.DemoAccount)!.Value.Uid;
+        // Enough for the 9-line room's smallest stake (90), not for the 15-line room's (150).
+        store.Ledger.Change(uid, Currency.Money, 100 - store.Players.Get(uid)!.Money, "test", "drain");
+
+        ChildPath.Resolve(root, "7/1").GetComponent<Button>()!.OnClick.Invoke();
+        var nine = ChildPath.Resolve(root, "43").GetComponent<LineNew>()!;
+        nine.Transform.Find("TopBar/OtherRoom")!.GameObject.GetComponent<Button>()!.OnClick.Invoke();
+        var room = ChildPath.Resolve(root, "44").GetComponent<LineNew>()!;
+        Assert.True(engine.StepUntil(() => room.gongjilt.Count > 0 && room.yuanbaos == "100"));
+        Assert.True(engine.StepUntil(() => engine.Clock.Time - room.f > LineNew.PressGuard));
+        room.danju();
+        Assert.True(room.jiuji!.ActiveSelf);
+
+        room.jiuji.Transform.GetChild(0).GetChild(2).GameObject.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.True(engine.StepUntil(() => !room.jiuji.ActiveSelf), "the relief offered was refused");
+        Assert.Equal(("2100", 2100L), (room.yuanbaos, store.Players.Get(uid)!.Money));
+        Assert.Empty(store.Ledger.Check());
+    }
+
+    /// <summary>What a fight report says the attack does to the balance: the distance from the stake either way, or a jackpot award claimed at stake 0.</summary>
+    private static long ReportedChange(string body)
+    {
+        using var report = JsonDocument.Parse(body);
+        var winValue = report.RootElement.GetProperty("winValue").GetInt64();
+        return report.RootElement.GetProperty("putNum").GetInt64() == 0 || report.RootElement.GetProperty("id").GetInt32() == 1 ? winValue : -winValue;
+    }
+
+    /// <summary>An attack names the seed it was composed from; a jackpot award's claim (stake 0) settles no announcement.</summary>
+    private static bool NamesItsAnnouncement(string body)
+    {
+        using var report = JsonDocument.Parse(body);
+        return report.RootElement.GetProperty("putNum").GetInt64() == 0 || report.RootElement.TryGetProperty("seed", out _);
     }
 
     private void SignIn(Login login)

@@ -56,6 +56,34 @@ public sealed class IconTests
                 Assert.False(elements[a].AsSpan().SequenceEqual(elements[b]), $"Elements {a} and {b} draw the same picture");
     }
 
+    [Fact]
+    public void The_line_room_faces_are_twenty_different_pictures_the_same_once_warmed_up()
+    {
+        LineElementArt.WarmUp();
+        var faces = LineElementArt.lineGames.Concat(LineElementArt.lineGames1).ToArray();
+
+        Assert.Same(faces[0], LineElementArt.lineGames[0]);
+        var pixels = faces.Select(f => f.Texture.Pixels).ToArray();
+        for (var a = 0; a < pixels.Length; a++)
+            for (var b = a + 1; b < pixels.Length; b++)
+                Assert.False(pixels[a].AsSpan().SequenceEqual(pixels[b]), $"Faces {a} and {b} are the same picture");
+    }
+
+    [Fact]
+    public void The_cover_hides_every_face_whole_so_no_win_shows_before_its_cell_turns()
+    {
+        var cover = LineElementArt.Cover.Texture;
+        foreach (var face in LineElementArt.lineGames.Concat(LineElementArt.lineGames1))
+        {
+            var pixels = face.Texture.Pixels;
+            for (var i = 3; i < pixels.Length; i += 4)
+            {
+                if (pixels[i] > 0 && cover.Pixels[i] < 255)
+                    Assert.Fail($"{face.Name} shows past the cover at pixel {i / 4} (face alpha {pixels[i]}, cover alpha {cover.Pixels[i]})");
+            }
+        }
+    }
+
     [Theory]
     [InlineData("10001", "panda")]
     [InlineData("10002", "fox")]

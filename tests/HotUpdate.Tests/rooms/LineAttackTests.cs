@@ -69,9 +69,116 @@ public sealed class LineAttackTests
         var (winLose, amount) = LineNew.ResultOf(room.beilv, 10, 9, 90);
         Assert.Equal("{\"putNum\":90,\"roomType\":9,\"id\":" + winLose + ",\"winValue\":" + amount + "} ", report.Body);
         report.Answer(LineRoomRig.Fight("123456", winnum: 450));
-        Assert.Equal(("123456", "12.35万"), (room.yuanbaos, room.Balance!.Content));
-        Assert.Equal((450, 45, "600000"), (room.winLoses, room.RTP, room.jc!.Content));
-        Assert.Equal("12.35万", rig.Login.jinbi[0].Content);
+        Assert.Equal("123456", room.yuanbaos);
+        Assert.Equal((450L, 45, "600000"), (room.winLoses, room.RTP, room.jc!.Content));
+        rig.Engine.Run(2);
+        Assert.Equal(("12.35万", "12.35万"), (room.Balance!.Content, rig.Login.jinbi[0].Content));
+    }
+
+    /// <summary>
+    /// The server settles an attack by composing the grid again from the seed it announced, at the stake it
+    /// debits: the room composes from that seed at the stake it attacks with, even when the stake changed
+    /// after the announcement arrived (by the player or by the balance check).
+    /// </summary>
+    [Theory]
+    [InlineData("100000", 0, 90)]
+    [InlineData("100000", 1, 180)] // 900 is band G at 10 a line, band D at 20
+    [InlineData("150", 1, 90)] // the balance check steps 180 down to 90
+    public void An_attack_composes_the_announced_seeds_grid_at_the_stake_it_attacks_with(string money, int raises, int stake)
+    {
+        using var rig = new LineRoomRig();
+        rig.Enter(money: money, winnum: 900, seed: 424_242);
+        for (var i = 0; i < raises; i++) rig.Room.jia();
+
+        rig.Room.danju();
+        rig.Engine.Run(0.3);
+
+        var server = new LineGrid(9, LineRoomData.Shared.Yansubeilv, LineRoomData.Shared.bands, new Random(424_242));
+        server.Compose(900, LineGrid.RtpOf(900, stake, 9), stake, award: null);
+        Assert.Equal(server.matrix.Cast<string>(), rig.Room.Grid.matrix.Cast<string>());
+        var (winLose, amount) = LineNew.ResultOf(server.Chickline(9), stake / 9, 9, stake);
+        Assert.Equal("{\"putNum\":" + stake + ",\"roomType\":9,\"id\":" + winLose + ",\"winValue\":" + amount + ",\"seed\":424242} ",
+            rig.To(LineNew.FightPath).Single().Body);
+    }
+
+    /// <summary>
+    /// The server settles each announcement once: automatic attack composes no second attack from the one
+    /// its last attack spent, neither as time passes nor when the room information shows it again while
+    /// that report is on its way. The answer's announcement lets it go on.
+    /// </summary>
+    [Fact]
+    public void Automatic_attack_waits_for_the_answer_before_it_composes_the_next_attack()
+    {
+        using var rig = new LineRoomRig();
+        rig.Enter(winnum: 90, seed: 5);
+        rig.Room.zidong();
+        rig.Engine.Run(4);
+        rig.Room.roomJackpot(9);
+        rig.To(LineNew.RoomInfoPath).Last().Answer(LineRoomRig.RoomInfo(winnum: 90, seed: 5));
+        rig.Engine.Run(4);
+
+        var first = Assert.Single(rig.To(LineNew.FightPath));
+        Assert.EndsWith(",\"seed\":5} ", first.Body);
+        first.Answer(LineRoomRig.Fight("100000", winnum: 90, seed: 6));
+        rig.Engine.Run(3.5);
+        Assert.Equal(2, rig.To(LineNew.FightPath).Count());
+        Assert.EndsWith(",\"seed\":6} ", rig.To(LineNew.FightPath).Last().Body);
+    }
+
+    /// <summary>
+    /// A refused report settled nothing and a lost one may or may not have been settled: the next press reads
+    /// the room information for the announcement the server holds open, and the attack after composes from it.
+    /// </summary>
+    [Theory]
+    [InlineData("refused")]
+    [InlineData("lost")]
+    public void After_a_refused_or_lost_report_the_room_composes_from_the_announcement_the_server_holds_open(string fate)
+    {
+        using var rig = new LineRoomRig();
+        rig.Enter(winnum: 90, seed: 5);
+        rig.Room.danju();
+        rig.Engine.Run(0.3);
+        if (fate == "refused")
+            rig.To(LineNew.FightPath).Single().Answer(LineRoomRig.Fight("1", code: 1));
+        rig.Engine.Run(fate == "lost" ? 9.5 : 3);
+
+        rig.Room.danju();
+        Assert.Single(rig.To(LineNew.FightPath));
+        Assert.Equal(2, rig.To(LineNew.RoomInfoPath).Count());
+        rig.To(LineNew.RoomInfoPath).Last().Answer(LineRoomRig.RoomInfo(winnum: 90, seed: 5));
+        rig.Engine.Run(3);
+        rig.Room.danju();
+        rig.Engine.Run(0.3);
+
+        Assert.Equal(2, rig.To(LineNew.FightPath).Count());
+        Assert.EndsWith(",\"seed\":5} ", rig.To(LineNew.FightPath).Last().Body);
+    }
+
+    [Fact]
+    public void A_room_composes_from_its_own_source_until_a_seed_arrives_and_from_each_new_seed_after()
+    {
+        using var rig = new LineRoomRig();
+        rig.Room.random = new ScriptedRandom();
+        rig.Enter(winnum: 90);
+        rig.Room.danju();
+        rig.Engine.Run(0.3);
+        var first = rig.Room.Grid.matrix.Cast<string>().ToList();
+
+        rig.To(LineNew.FightPath).Single().Answer(LineRoomRig.Fight("100000", winnum: 90, seed: 5));
+        rig.Engine.Run(3);
+        rig.Room.danju();
+        rig.Engine.Run(0.3);
+
+        Assert.Equal(Composed(new ScriptedRandom()), first);
+        Assert.Equal(Composed(new Random(5)), rig.Room.Grid.matrix.Cast<string>());
+    }
+
+    /// <summary>The grid an attack at 90 on an announced win of 90 composes from <paramref name="random"/>.</summary>
+    private static IEnumerable<string> Composed(Random random)
+    {
+        var grid = new LineGrid(9, LineRoomData.Shared.Yansubeilv, LineRoomData.Shared.bands, random);
+        grid.Compose(90, LineGrid.RtpOf(90, 90, 9), 90, award: null);
+        return grid.matrix.Cast<string>();
     }
 
     [Fact]
@@ -87,16 +194,18 @@ public sealed class LineAttackTests
     }
 
     [Fact]
-    public void A_jackpot_award_for_the_current_stake_is_shown_reported_at_stake_zero_and_counted_up_in_its_popup()
+    public void A_jackpot_award_for_the_current_stake_is_shown_reported_at_stake_zero_and_counted_up_in_its_popup_and_spends_no_announcement()
     {
         using var rig = new LineRoomRig();
-        rig.Enter();
+        rig.Enter(seed: 5);
         var award = rig.Room.tcp!.award;
         (award.beishu, award.putnum, award.winnum, award.pjang) = ("5", "90", "4500", true);
         rig.Room.danju();
         rig.Engine.Run(0.3);
 
         Assert.Equal("{\"putNum\":0,\"roomType\":9,\"id\":1,\"winValue\":4500} ", rig.To(LineNew.FightPath).Single().Body);
+        // A claim settles no announcement: the answer brings the open one again.
+        rig.To(LineNew.FightPath).Single().Answer(LineRoomRig.Fight("104500", seed: 5));
         Assert.False(award.pjang);
         var jackpotCells = Enumerable.Range(0, 15).Count(i => rig.Room.Grid.matrix[i / 5, i % 5] == "9");
         Assert.Equal(5, jackpotCells);
@@ -105,6 +214,10 @@ public sealed class LineAttackTests
         Assert.False(rig.Room.Tankuang!.ActiveSelf);
         Assert.Equal("4500", rig.Room.Tankuang1.Transform.GetChild(0).GetChild(0).GetChild(1).GameObject.GetComponent<Text>()!.Content);
         Assert.False(rig.Room.Grid.pj);
+        rig.Room.danju();
+        rig.Engine.Run(0.3);
+        Assert.StartsWith("{\"putNum\":90,", rig.To(LineNew.FightPath).Last().Body);
+        Assert.EndsWith(",\"seed\":5} ", rig.To(LineNew.FightPath).Last().Body);
     }
 
     [Fact]

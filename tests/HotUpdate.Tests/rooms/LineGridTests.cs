@@ -235,6 +235,40 @@ public sealed class LineGridTests
         Assert.Equal(0, grid.blv(4, 5));
     }
 
+    /// <summary>
+    /// The server settles an attack by composing its grid again from the seed it announced, on another
+    /// machine and maybe another runtime: a seed must give this grid wherever it runs and whichever version
+    /// of the room composes it, or every settlement would part from what the player saw.
+    /// </summary>
+    [Theory]
+    [InlineData(9, 1_234_567, 300, 90, "33802", "09057", "60411", 26)] // band C
+    [InlineData(15, 2_000_000_000, 6000, 150, "78042", "69131", "55553", 135)] // band G
+    [InlineData(9, 0, 0, 180, "61406", "15134", "29872", 4)] // no win announced
+    public void A_seed_composes_one_grid_wherever_it_runs(int roomType, int seed, int winLoses, int stake, string top, string middle, string bottom, int beilv)
+    {
+        var grid = Grid(roomType, new ScriptedRandom());
+        grid.Seed(seed);
+
+        grid.Compose(winLoses, LineGrid.RtpOf(winLoses, stake, roomType), stake, award: null);
+
+        Assert.Equal((top, middle, bottom, beilv), (Row(grid, 0), Row(grid, 1), Row(grid, 2), grid.Chickline(roomType)));
+    }
+
+    [Fact]
+    public void Without_a_seed_the_grid_draws_from_its_own_source_again()
+    {
+        var own = new ScriptedRandom();
+        var grid = Grid(9, own);
+
+        grid.Seed(42);
+        grid.Compose(winLoses: 100, rtp: 10, stake: 90, award: null);
+        Assert.Empty(own.Requests);
+
+        grid.Seed(null);
+        grid.Compose(winLoses: 100, rtp: 10, stake: 90, award: null);
+        Assert.Equal((0, 9), own.Requests[0]);
+    }
+
     [Fact]
     public void The_weighted_draw_takes_the_first_record_whose_running_total_exceeds_the_number()
     {

@@ -16,8 +16,8 @@ public sealed class LineRoomDataTests
     }
 
     /// <summary>
-    /// The server announces wins by the measured means and caps credits at the largest figures, so the file
-    /// must still describe what the compositions pay after any change to the pay table or the rules.
+    /// The server announces wins by the measured means, so the file must still describe what the
+    /// compositions pay after any change to the pay table or the rules.
     /// </summary>
     [Theory]
     [MemberData(nameof(RoomsAndBands))]
@@ -29,17 +29,13 @@ public sealed class LineRoomDataTests
         var grid = new LineGrid(roomType, Data.Yansubeilv, Data.bands, new Random(roomType * 100 + bandIndex));
         const int attacks = 40_000;
         long sum = 0;
-        var largest = 0;
         for (var i = 0; i < attacks; i++)
         {
             grid.Compose(bandIndex < 0 ? 0 : 1, rtp, roomType * 10, null);
-            var multiplier = grid.Chickline(roomType);
-            sum += multiplier;
-            largest = Math.Max(largest, multiplier);
+            sum += grid.Chickline(roomType);
         }
 
         Assert.InRange((double)sum / attacks, expected.meanMultiplier * 0.97, expected.meanMultiplier * 1.03);
-        Assert.InRange(largest, 0, expected.largestMultiplier);
     }
 
     [Fact]

@@ -31,6 +31,47 @@ public sealed class LineRoomInfoTests
     }
 
     [Fact]
+    public void Room_information_that_cannot_be_read_changes_nothing_shown_and_says_so()
+    {
+        using var rig = new LineRoomRig();
+        rig.Enter(money: "100000", winnum: 450);
+        rig.Room.GameObject.SetActive(false);
+        rig.Room.GameObject.SetActive(true);
+        rig.To(LineNew.RoomInfoPath).Last().Answer("""{"code":"0","data":{"vipFight":"0-1","index":1,"winnum":5,"jcnum":7,"money_num":"lots"}}""");
+
+        Assert.True(rig.Login.Mass!.ActiveInHierarchy);
+        Assert.Equal(LineAnswers.Unreadable, rig.Login.Mass.Transform.GetChild(0).GetChild(0).GameObject.GetComponent<Text>()!.Content);
+        Assert.Equal(["90", "180"], rig.Room.gongjilt);
+        Assert.Equal(("100000", "10万", 450L), (rig.Room.yuanbaos, rig.Room.Balance!.Content, rig.Room.winLoses));
+        Assert.NotEqual("7", rig.Room.jc!.Content);
+    }
+
+    [Fact]
+    public void The_stake_rows_light_the_plate_of_the_selected_stake_whoever_changes_it()
+    {
+        using var rig = new LineRoomRig();
+        var room = rig.Room;
+        int[] Lit() => [.. Enumerable.Range(0, 7).Where(i => room.scrollbar!.Transform.GetChild(i).GameObject.GetComponent<Image>()!.Color == room.chosenPlate)];
+
+        rig.Enter(index: 3);
+        Assert.Equal([0], Lit());
+        room.jia();
+        room.jia();
+        room.jia();
+        Assert.Equal([2], Lit());
+        room.jian();
+        Assert.Equal([1], Lit());
+
+        // The balance check steps the stake down before an attack: 450 is above 300, 180 the largest below it.
+        room.jia();
+        rig.Enter(money: "300", index: 3);
+        Assert.Equal([2], Lit());
+        room.danju();
+        Assert.Equal("180", room.Touruy);
+        Assert.Equal([1], Lit());
+    }
+
+    [Fact]
     public void The_pool_figure_grows_between_answers()
     {
         using var rig = new LineRoomRig();

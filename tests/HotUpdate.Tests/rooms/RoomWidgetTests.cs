@@ -108,7 +108,8 @@ public sealed class RoomWidgetTests
         rig.Room.winLoses = 700;
         rig.Room.RTP = 70;
         rig.Room.danju();
-        rig.Engine.Run(1.8);
+        // The celebration follows a win only once the server has settled it.
+        rig.RunAnswering(1.8, () => LineRoomRig.Fight("100630"));
         Assert.True(rig.Room.beilv > 0);
         Assert.True(rig.Room.coinBurst!.ActiveSelf);
         var bar = rig.Room.Balance!.Transform.Parent!.Parent!;

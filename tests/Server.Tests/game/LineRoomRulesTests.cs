@@ -1,10 +1,15 @@
+using Tidewater.HotUpdate;
 using Tidewater.Server.Game;
 
 namespace Tidewater.Server.Tests;
 
 public sealed class LineRoomRulesTests
 {
-    private static readonly LineRoomTable Table = LineRoomTable.Shared;
+    private static readonly LineRoomData Data = LineRoomData.Shared;
+
+    /// <summary>The band an attack at <paramref name="perLine"/> composes for an announced win.</summary>
+    private static string BandOf(long winnum, long perLine) =>
+        winnum <= 0 ? LineRoomRules.LosingBand : Data.bands[LineGrid.BandIndexOf(Data.bands, (int)(winnum / perLine))].name;
 
     [Theory]
     [InlineData(9, 0.96)]
@@ -14,12 +19,12 @@ public sealed class LineRoomRulesTests
     public void The_announced_bands_boxes_and_jackpots_return_the_setting_by_the_bands_mean_pay(int roomType, double setting)
     {
         var settings = new LineRoomSettings { ReturnToPlayer = setting };
-        var rules = new LineRoomRules(settings, Table);
+        var rules = new LineRoomRules(settings, Data);
         var random = new Random(roomType);
         const int attacks = 200_000;
         double pay = 0;
         for (var i = 0; i < attacks; i++)
-            pay += Table.PayOf(roomType, Table.BandOf(rules.Announce(roomType, 10, random), 10)).MeanMultiplier;
+            pay += rules.MeanPay(roomType, BandOf(rules.Announce(roomType, 10, random), 10));
 
         Assert.InRange(pay / attacks / roomType + settings.BoxRewardShare + rules.JackpotReturn(), setting - 0.005, setting + 0.005);
     }
@@ -29,7 +34,7 @@ public sealed class LineRoomRulesTests
     [InlineData(1000)]
     public void Announced_wins_are_whole_per_line_multiples_inside_a_band(long perLine)
     {
-        var rules = new LineRoomRules(new LineRoomSettings(), Table);
+        var rules = new LineRoomRules(new LineRoomSettings(), Data);
         var random = new Random(7);
         var seen = new HashSet<string>();
         for (var i = 0; i < 20_000; i++)
@@ -37,24 +42,10 @@ public sealed class LineRoomRulesTests
             var winnum = rules.Announce(15, perLine, random);
             Assert.Equal(0, winnum % perLine);
             var rtp = winnum / perLine;
-            Assert.InRange(rtp, 0, Table.Bands[^1].HighestRtp);
-            seen.Add(Table.BandOf(winnum, perLine));
+            Assert.InRange(rtp, 0, Data.bands[^1].highestRtp);
+            seen.Add(BandOf(winnum, perLine));
         }
-        Assert.Equal(Table.Bands.Count + 1, seen.Count);
-    }
-
-    [Fact]
-    public void The_cap_is_the_largest_composition_of_any_band_the_players_stakes_can_derive()
-    {
-        var rules = new LineRoomRules(new LineRoomSettings(), Table);
-        long[] stakes = [90, 180];
-        int Largest(params string[] bands) => bands.Max(band => Table.PayOf(9, band).LargestMultiplier);
-
-        // 800 is RTP 80 (band G) at a per-line stake of 10 and 40 (band C) at 20, whatever stake the attack used.
-        Assert.Equal(Largest("G", "C", "losing") * 20, rules.LargestWin(9, 180, stakes, 800, 0));
-        Assert.Equal(Largest("G", "C", "losing") * 10, rules.LargestWin(9, 90, stakes, 0, 800));
-        Assert.Equal(Largest("A") * 20, rules.LargestWin(9, 180, stakes, 100, 100));
-        Assert.Equal(Largest("losing") * 10, rules.LargestWin(9, 90, [90], 0, 0));
+        Assert.Equal(Data.bands.Count + 1, seen.Count);
     }
 
     [Theory]

@@ -1,4 +1,6 @@
+using System.Text.Json;
 using Microsoft.Extensions.Logging.Abstractions;
+using Tidewater.HotUpdate;
 using Tidewater.Server.Game;
 using Tidewater.Server.Store;
 
@@ -20,8 +22,33 @@ public sealed class LineRoomTests : IAsyncLifetime
 
     private Task<ApiAnswer> Post(string path, string body) => _server.Client.PostAsync(path, body, _token);
 
-    private Task<ApiAnswer> Fight(long stake, int roomType, int id, long winValue) =>
-        Post("/rank/setFight.do", "{\"putNum\":" + stake + ",\"roomType\":" + roomType + ",\"id\":" + id + ",\"winValue\":" + winValue + "} ");
+    /// <summary>A fight report; with a <paramref name="seed"/> it names the announcement its grid was composed from.</summary>
+    private Task<ApiAnswer> Fight(long stake, int roomType, int id, long winValue, long? seed = null) =>
+        Post("/rank/setFight.do", "{\"putNum\":" + stake + ",\"roomType\":" + roomType + ",\"id\":" + id + ",\"winValue\":" + winValue
+            + (seed is { } named ? ",\"seed\":" + named : "") + "} ");
+
+    /// <summary>Reports a total win the way the client does: the win flag and the distance from the stake.</summary>
+    private Task<ApiAnswer> Report(long stake, int roomType, long win, long? seed = null) => Fight(stake, roomType, win > stake ? 1 : 0, Math.Abs(win - stake), seed);
+
+    /// <summary>The announcement an answer carries: the win of the next attack and the seed of its grid.</summary>
+    private static LineAnnouncement AnnouncementOf(ApiAnswer answer)
+    {
+        var seed = answer.Data.GetProperty("seed");
+        Assert.Equal(JsonValueKind.Number, seed.ValueKind);
+        return new LineAnnouncement(answer.Data.GetProperty("winnum").GetInt64(), seed.GetInt32());
+    }
+
+    /// <summary>What the client shows for an attack on the announcement: the grid it composes from the seed, at the stake it attacks with.</summary>
+    private static long Shown(int roomType, LineAnnouncement announced, long stake)
+    {
+        var data = LineRoomData.Shared;
+        var grid = new LineGrid(roomType, data.Yansubeilv, data.bands, Random.Shared);
+        grid.Seed(announced.Seed);
+        grid.Compose((int)announced.Winnum, LineGrid.RtpOf((int)announced.Winnum, (int)stake, roomType), (int)stake, award: null);
+        return grid.Chickline(roomType) * (stake / roomType);
+    }
+
+    private int Disagreements => _server.Logs.Lines.Count(line => line.Contains("reported a win of"));
 
     private Task<ApiAnswer> RoomInfo(int roomType) => Post("/rank/getRoomInfo.do", "{\"type\":" + roomType + "} ");
 
@@ -29,7 +56,7 @@ public sealed class LineRoomTests : IAsyncLifetime
 
     /// <summary>The rooms over the server's own database, with settings of the test's choosing.</summary>
     private LineRooms Rooms(LineRoomSettings? settings = null, int seed = 1) =>
-        new(_server.Server.Store, new LineRoomStore(_server.Server.Store.Database), new LineRoomRules(settings ?? new LineRoomSettings(), LineRoomTable.Shared),
+        new(_server.Server.Store, new LineRoomStore(_server.Server.Store.Database), new LineRoomRules(settings ?? new LineRoomSettings(), LineRoomData.Shared),
             _server.Server.Push, new Random(seed), TimeProvider.System, NullLogger.Instance);
 
     [Theory]
@@ -50,50 +77,137 @@ public sealed class LineRoomTests : IAsyncLifetime
         Assert.Equal("20000#100000#500000", data.GetProperty("boxeward").GetString());
         Assert.Equal("0", data.GetProperty("boxfight").GetString());
         Assert.Equal(0, data.GetProperty("boxnum").GetInt32());
+        Assert.InRange(AnnouncementOf(answer).Seed, 0, int.MaxValue - 1);
     }
 
     [Fact]
-    public async Task Entering_again_keeps_the_announced_win()
+    public async Task Entering_again_keeps_the_announced_win_and_its_seed()
     {
-        var first = (await RoomInfo(9)).Data.GetProperty("winnum").GetInt64();
+        var first = AnnouncementOf(await RoomInfo(9));
 
-        var again = (await RoomInfo(9)).Data.GetProperty("winnum").GetInt64();
+        var again = AnnouncementOf(await RoomInfo(9));
 
         Assert.Equal(first, again);
     }
 
-    [Theory]
-    [InlineData(0, 40, 10000 - 40)] // lost 40 of the stake
-    [InlineData(0, 0, 10000)] // won back exactly the stake
-    [InlineData(1, 60, 10000 + 60)] // won 60 above the stake, well inside any band
-    public async Task A_fight_debits_the_stake_and_credits_the_win_in_one_ledger_transaction(int id, long winValue, long expected)
+    [Fact]
+    public async Task An_honest_report_is_credited_what_its_grid_shows_in_one_ledger_transaction_and_announces_anew()
     {
-        await RoomInfo(9);
+        var announced = AnnouncementOf(await RoomInfo(9));
+        var win = Shown(9, announced, 180);
 
-        var answer = await Fight(90, 9, id, winValue);
+        var answer = await Report(180, 9, win);
 
         Assert.Equal(0, answer.Code);
         Assert.Equal(Balance.ToString(), answer.Data.GetProperty("money_num").GetString());
-        Assert.Equal(expected, Balance);
+        Assert.Equal(10000 - 180 + win, Balance);
         Assert.Empty(_server.Server.Store.Ledger.Check());
-        Assert.Equal("90", answer.Data.GetProperty("boxfight").GetString());
-        Assert.Equal(500_000 + 2, answer.Data.GetProperty("jcnum").GetInt64()); // 2% of 90, rounded
+        Assert.Equal(0, Disagreements);
+        Assert.Equal("180", answer.Data.GetProperty("boxfight").GetString());
+        Assert.Equal(500_000 + 4, answer.Data.GetProperty("jcnum").GetInt64()); // 2% of 180, rounded
+        Assert.NotEqual(announced.Seed, AnnouncementOf(answer).Seed);
+        Assert.Equal(AnnouncementOf(answer), AnnouncementOf(await RoomInfo(9)));
     }
 
-    [Fact]
-    public async Task A_win_beyond_what_the_announced_band_can_compose_is_clamped_and_logged()
+    public static TheoryData<string> Reporters() => ["honest", "biggest win", "zero", "another announcement", "another stake", "no seed"];
+
+    /// <summary>
+    /// Whatever a client reports, each attack is credited what the grid of its announcement pays at the
+    /// debited stake; every report that says otherwise is logged. Stakes alternate, so the grid is composed
+    /// at the stake of the attack, not of the announcement. A client that names no seed is settled on the
+    /// open announcement.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Reporters))]
+    public async Task Every_report_is_settled_at_the_servers_own_grid_of_its_announcement(string reporter)
     {
-        await RoomInfo(9);
-        var rules = new LineRoomRules(new LineRoomSettings(), LineRoomTable.Shared);
+        var announced = AnnouncementOf(await RoomInfo(9));
+        var expected = Balance;
+        var lies = 0;
+        for (var attack = 0; attack < 12; attack++)
+        {
+            long stake = attack % 2 == 0 ? 90 : 180;
+            var shown = Shown(9, announced, stake);
+            var reported = reporter switch
+            {
+                "biggest win" => stake + 1_000_000_000,
+                "zero" => stake,
+                // The best win any of fifty other grids of the same announced win would have shown.
+                "another announcement" => Enumerable.Range(1, 50).Max(other => Shown(9, announced with { Seed = announced.Seed ^ other }, stake)),
+                // The grid of the other stake, reported at this one.
+                "another stake" => Shown(9, announced, 270 - stake),
+                _ => shown,
+            };
+
+            var answer = await Report(stake, 9, reported, reporter == "no seed" ? null : announced.Seed);
+
+            Assert.Equal(0, answer.Code);
+            expected += shown - stake;
+            Assert.Equal(expected, Balance);
+            lies += reported != shown ? 1 : 0;
+            announced = AnnouncementOf(answer);
+        }
+
+        Assert.Equal(lies, Disagreements);
+        Assert.Equal(reporter is "honest" or "no seed", lies == 0);
+        Assert.Empty(_server.Server.Store.Ledger.Check());
+    }
+
+    public static TheoryData<string> NotOpenReports() => ["settled before", "never issued", "not a seed"];
+
+    /// <summary>
+    /// A report whose grid was composed from an announcement the server does not hold open is refused, moves
+    /// no money and leaves the open announcement to the next report: one settled before (sent again, or an
+    /// attack that did not wait for the answer), or a seed never issued.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(NotOpenReports))]
+    public async Task A_report_of_an_announcement_that_is_not_open_is_refused_and_moves_no_money(string report)
+    {
+        var first = AnnouncementOf(await RoomInfo(9));
+        var open = AnnouncementOf(await Report(90, 9, Shown(9, first, 90), first.Seed));
         var before = Balance;
+        long seed = report switch
+        {
+            "settled before" => first.Seed,
+            "never issued" => open.Seed ^ 1,
+            _ => -1L << 40,
+        };
 
-        var answer = await Fight(90, 9, 1, 1_000_000_000);
+        var refused = await Report(90, 9, 90 + 1_000_000, seed);
 
-        Assert.Equal(0, answer.Code);
-        var credited = Balance - before + 90;
-        Assert.InRange(credited, 0, rules.LargestWin(9, 90, [90, 180], LineRoomTable.Shared.Bands.Max(b => b.HighestRtp) * 1000L));
-        Assert.True(credited < 1_000_000_000);
-        Assert.Contains(_server.Logs.Lines, line => line.Contains("reported a win of 1000000090"));
+        Assert.NotEqual(0, refused.Code);
+        Assert.Equal("本次攻击已结算或已失效", refused.Message);
+        Assert.Equal(before, Balance);
+        Assert.Equal(open, AnnouncementOf(await RoomInfo(9)));
+        var settled = await Report(90, 9, Shown(9, open, 90), open.Seed);
+        Assert.Equal(0, settled.Code);
+        Assert.Equal(before - 90 + Shown(9, open, 90), Balance);
+        Assert.Empty(_server.Server.Store.Ledger.Check());
+    }
+
+    /// <summary>Reports sent at once for one announcement, or claims of one jackpot award: one is paid, at what the server says.</summary>
+    [Theory]
+    [InlineData("announcement")]
+    [InlineData("award")]
+    public async Task Of_reports_sent_at_once_for_one_settlement_one_is_paid(string settled)
+    {
+        var announced = AnnouncementOf(await RoomInfo(9));
+        var shown = Shown(9, announced, 180);
+        var issued = new LineRoomSettings().JackpotStakes[4] * 180L;
+        if (settled == "award")
+            Assert.True(Rooms().IssueAward(_uid, 9, 180, 4));
+        var body = settled == "award"
+            ? "{\"putNum\":0,\"roomType\":9,\"id\":1,\"winValue\":1000000} "
+            : "{\"putNum\":180,\"roomType\":9,\"id\":" + (shown > 180 ? 1 : 0) + ",\"winValue\":" + Math.Abs(shown - 180) + ",\"seed\":" + announced.Seed + "} ";
+        var now = SignedClient.Now();
+
+        // Each its own request (its own time stamp), not a replay of one.
+        var answers = await Task.WhenAll(Enumerable.Range(0, 6).Select(i => _server.Client.PostAsync("/rank/setFight.do", body, _token, now + i)));
+
+        Assert.Single(answers, answer => answer.Code == 0);
+        Assert.All(answers.Where(answer => answer.Code != 0), answer => Assert.False(string.IsNullOrWhiteSpace(answer.Message)));
+        Assert.Equal(10000 + (settled == "award" ? issued : shown - 180), Balance);
         Assert.Empty(_server.Server.Store.Ledger.Check());
     }
 
@@ -106,9 +220,9 @@ public sealed class LineRoomTests : IAsyncLifetime
     [InlineData(90, 9, 0, 91)] // a loss larger than the stake
     [InlineData(90, 9, 2, 10)] // no such win flag
     [InlineData(0, 9, 1, 5000)] // a jackpot without an award
-    public async Task A_bad_fight_report_is_refused_with_a_message_and_creates_no_money(long stake, int roomType, int id, long winValue)
+    public async Task A_bad_fight_report_is_refused_with_a_message_creates_no_money_and_keeps_the_announcement(long stake, int roomType, int id, long winValue)
     {
-        await RoomInfo(9);
+        var announced = AnnouncementOf(await RoomInfo(9));
         var before = Balance;
 
         var answer = await Fight(stake, roomType, id, winValue);
@@ -116,23 +230,26 @@ public sealed class LineRoomTests : IAsyncLifetime
         Assert.NotEqual(0, answer.Code);
         Assert.False(string.IsNullOrWhiteSpace(answer.Message));
         Assert.Equal(before, Balance);
+        Assert.Equal(announced, AnnouncementOf(await RoomInfo(9)));
     }
 
     [Fact]
-    public async Task A_fight_larger_than_the_balance_is_refused()
+    public async Task A_fight_larger_than_the_balance_is_refused_and_its_announcement_stays_open()
     {
-        await RoomInfo(9);
+        var announced = AnnouncementOf(await RoomInfo(9));
         _server.Server.Store.Ledger.Change(_uid, Currency.Money, -Balance + 50, "test", "");
 
         var answer = await Fight(90, 9, 0, 0);
 
         Assert.NotEqual(0, answer.Code);
         Assert.Equal(50, Balance);
+        Assert.Equal(announced, AnnouncementOf(await RoomInfo(9)));
     }
 
     [Theory]
     [InlineData("/rank/getRoomInfo.do", "{\"type\":12} ")]
-    [InlineData("/user/upBoxNum.do", "{\"boxnum\":1,\"roomtype\":30}")]
+    [InlineData("/user/upBoxNum.do", "{\"boxnum\":1,\"roomtype\":12}")]
+    [InlineData("/user/upBoxNum.do", "{\"boxnum\":3,\"roomtype\":30}")]
     [InlineData("/user/upBoxNum.do", "{\"boxnum\":3,\"roomtype\":9}")]
     [InlineData("/user/upBoxNum.do", "{\"boxnum\":-1,\"roomtype\":9}")]
     [InlineData("/rank/getBoxRecord.do", "{\"type\":0}")]
@@ -164,14 +281,21 @@ public sealed class LineRoomTests : IAsyncLifetime
     public async Task A_box_is_earned_when_the_stakes_since_the_last_box_reach_the_tier_and_then_listed()
     {
         var rooms = Rooms(new LineRoomSettings { BoxThresholds = [300, 1000, 5000], JackpotChance = 0 });
-        rooms.Enter(_uid, 9);
-
-        var outcomes = Enumerable.Range(0, 4).Select(_ => rooms.Fight(_uid, 9, 90, 0, 0)).ToList();
+        var entered = rooms.Enter(_uid, 9);
+        var announced = new LineAnnouncement(entered.Winnum, entered.Seed);
+        var won = 0L;
+        var outcomes = new List<FightOutcome>();
+        for (var attack = 0; attack < 4; attack++)
+        {
+            won += Shown(9, announced, 90);
+            outcomes.Add(rooms.Fight(_uid, 9, 90, 0, 0));
+            announced = new LineAnnouncement(outcomes[^1].Winnum, outcomes[^1].Seed);
+        }
         var records = await Post("/rank/getBoxRecord.do", "{\"type\":9}");
 
         Assert.Equal([0, 0, 0, 3], outcomes.Select(o => o.Boxjq));
         Assert.Equal([90, 180, 270, 0], outcomes.Select(o => o.Boxfight));
-        Assert.Equal(10000 + 3, Balance);
+        Assert.Equal(10000 - 4 * 90 + won + 3, Balance);
         var row = Assert.Single(records.Data.GetProperty("listreward").EnumerateArray());
         Assert.Equal(3, row.GetProperty("rewardnum").GetInt64());
         Assert.Equal("demo", row.GetProperty("nickname").GetString());
@@ -180,7 +304,7 @@ public sealed class LineRoomTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_jackpot_award_is_pushed_for_the_current_stake_and_paid_once_with_a_stake_of_zero()
+    public async Task A_jackpot_award_is_pushed_for_the_current_stake_paid_once_with_a_stake_of_zero_and_settles_no_announcement()
     {
         var (client, _) = await EngineIoClient.JoinAsync(_server.Server.PushAddress, EngineIoClient.Handshake(_token));
         await using var _ = client;
@@ -189,7 +313,7 @@ public sealed class LineRoomTests : IAsyncLifetime
         await RoomInfo(9);
         var rooms = Rooms(new LineRoomSettings { JackpotChance = 1 });
 
-        rooms.Fight(_uid, 9, 180, 0, 180);
+        var settled = rooms.Fight(_uid, 9, 180, 0, 180);
         var push = await client.ReceiveEventAsync(TimeSpan.FromSeconds(5));
         var before = Balance;
         var paid = await Fight(0, 9, 1, 1_000_000);
@@ -198,9 +322,10 @@ public sealed class LineRoomTests : IAsyncLifetime
 
         Assert.NotNull(push);
         Assert.Matches("^\\{\"code\":0,\"type\":200,\"data\":\\{\"beishu\":\"[345]\",\"putnum\":\"180\",\"winnum\":\"[0-9]+\"\\}\\}$", push.Value.Argument);
-        var amount = long.Parse(System.Text.Json.JsonDocument.Parse(push.Value.Argument).RootElement.GetProperty("data").GetProperty("winnum").GetString()!);
+        var amount = long.Parse(JsonDocument.Parse(push.Value.Argument).RootElement.GetProperty("data").GetProperty("winnum").GetString()!);
         Assert.Equal(0, paid.Code);
         Assert.Equal(amount, paid.Data.GetProperty("jcwinnum").GetInt64());
+        Assert.Equal(new LineAnnouncement(settled.Winnum, settled.Seed), AnnouncementOf(paid));
         Assert.Equal(before + amount, Balance);
         Assert.NotEqual(0, again.Code);
         Assert.Equal(before + amount, Balance);
@@ -232,7 +357,8 @@ public sealed class LineRoomTests : IAsyncLifetime
     public async Task The_relief_is_granted_once_a_day_and_only_below_the_smallest_stake()
     {
         var refused = await Post("/rank/getJiuZhu.do", " ");
-        _server.Server.Store.Ledger.Change(_uid, Currency.Money, -Balance + 89, "test", "");
+        // Out of every room: below the smallest stake of any, the airplane room's.
+        _server.Server.Store.Ledger.Change(_uid, Currency.Money, -Balance + 9, "test", "");
 
         var granted = await Post("/rank/getJiuZhu.do", " ");
         _server.Server.Store.Ledger.Change(_uid, Currency.Money, -Balance, "test", "");
@@ -241,7 +367,7 @@ public sealed class LineRoomTests : IAsyncLifetime
 
         Assert.NotEqual(0, refused.Code);
         Assert.Equal(0, granted.Code);
-        Assert.Equal("2089", granted.Data.GetProperty("money_num").GetString());
+        Assert.Equal("2009", granted.Data.GetProperty("money_num").GetString());
         Assert.Equal(2000, granted.Data.GetProperty("num").GetInt64());
         Assert.NotEqual(0, second.Code);
         Assert.Equal(0, Balance);

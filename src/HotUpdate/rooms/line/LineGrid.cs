@@ -5,7 +5,8 @@ namespace Tidewater.HotUpdate;
 /// <summary>
 /// The 3 x 5 grid of a line room without its views: composes a grid that shows about the announced
 /// win, fills the rest with filler and evaluates the pay lines. Every random number comes from the
-/// given source, in the order the rules name them, so a seeded source replays an attack exactly.
+/// current source, in the order the rules name them, so a seeded source replays an attack exactly.
+/// The client and the server compile this one file: the server settles an attack by composing it again.
 /// </summary>
 public sealed class LineGrid
 {
@@ -25,7 +26,8 @@ public sealed class LineGrid
     private static readonly int[] MainPool = [0, 1, 2, 3, 4, 5, 6, 7, 8, 9];
     private static readonly int[] SparePool = [0, 1, 2, 3, 4, 5, 6, 7, 1, 2];
 
-    private readonly Random random;
+    private readonly Random unseeded;
+    private Random random;
     private readonly List<RandomConfig> twoElements = [new(0, 60), new(1, 50)];
     private readonly List<RandomConfig> bandB = [new(0, 60), new(1, 50), new(2, 20), new(3, 10)];
     private readonly List<RandomConfig> bandC = [new(0, 35), new(1, 40), new(2, 20), new(3, 40), new(4, 20)];
@@ -42,9 +44,18 @@ public sealed class LineGrid
         RoomType = roomType;
         Yansubeilv = payTable;
         Bands = bands;
+        unseeded = random;
         this.random = random;
         Clear();
     }
+
+    /// <summary>
+    /// Where the next compositions draw from: a new source started from the seed the server issued with
+    /// the announcement, or the grid's own source when the server sent none. A seeded
+    /// <see cref="System.Random"/> runs the same subtractive generator on every .NET platform, so one
+    /// seed gives the client and the server one sequence.
+    /// </summary>
+    public void Seed(int? seed) => random = seed is { } value ? new Random(value) : unseeded;
 
     /// <summary>9 or 15: the number of pay lines evaluated.</summary>
     public int RoomType { get; }
@@ -71,10 +82,10 @@ public sealed class LineGrid
     public bool pj;
 
     /// <summary>The band selector: the announced win in per-line stakes; a zero per-line stake gives 0.</summary>
-    public static int RtpOf(int winLoses, int stake, int roomType)
+    public static int RtpOf(long winLoses, long stake, int roomType)
     {
         var perLine = stake / roomType;
-        return perLine == 0 ? 0 : winLoses / perLine;
+        return perLine == 0 ? 0 : (int)Math.Clamp(winLoses / perLine, int.MinValue, int.MaxValue);
     }
 
     /// <summary>The index in <see cref="Bands"/> of the band of <paramref name="rtp"/>; the last band is open-ended.</summary>
@@ -116,7 +127,7 @@ public sealed class LineGrid
     /// when it belongs to this stake, otherwise the band of <paramref name="rtp"/> for a positive announced
     /// win, the losing placement for 0, and filler only for a negative one.
     /// </summary>
-    public void Compose(int winLoses, int rtp, int stake, JackpotAward? award)
+    public void Compose(long winLoses, int rtp, int stake, JackpotAward? award)
     {
         var table = LineTables.CombinationsOf(RoomType);
         combination = table[random.Next(0, table.Length)];

@@ -32,6 +32,9 @@ public sealed partial class LineNew
     public Color cl = Palette.Gold;
     /// <summary>The colour of the stake rows the player has not unlocked.</summary>
     public Color locked = new(0.6f, 0.65f, 0.75f);
+    /// <summary>The plate of the selected stake's row, gold as a chosen switch, and of the other rows.</summary>
+    public Color chosenPlate = Palette.Gold;
+    public Color plate = new(0, 0, 0, 0.3f);
     public bool shoucibox;
     public float ff = -BoxGuard;
     public GameObject? getBoxRecord;
@@ -46,9 +49,15 @@ public sealed partial class LineNew
     {
         if (Touruy1 != null) Touruy = Touruy1.Content;
         SetGaemlist(covered: true);
+        roomInfoAskedAt = Time.Now;
         Request(RoomInfoPath, "{\"type\":" + roomType + "} ", answer =>
         {
-            if (LineAnswers.Read<RoomInfoAnswer>(answer) is { code: 0, data: { } data }) TakeRoomInfo(data);
+            // A refusal changes nothing: the request operation has shown why.
+            if (!LineAnswers.IsRefusal(answer))
+            {
+                if (LineAnswers.Read<RoomInfoAnswer>(answer) is { data: { } data } && LineAnswers.AreBalances(data.money_num, data.coupon_num)) TakeRoomInfo(data);
+                else Login.Instance?.Warn(LineAnswers.Unreadable);
+            }
             if (IsActiveAndEnabled) StartRoutine(BindTogglesLater());
         });
     }
@@ -61,8 +70,9 @@ public sealed partial class LineNew
         else gjindex = Math.Max(0, gongjilt.IndexOf(Touruy));
         ShowStakeRows();
         buzhu = data.buzhu;
-        TakeBalance(data.money_num);
-        TakeAnnouncement(data.winnum);
+        TakeBalance(data.money_num!);
+        ShowBalance(yuanbaos);
+        TakeOpenAnnouncement(data.winnum, data.seed);
         ShowPool(data.jcnum);
         if (baoxiangtext.Length == 3)
         {
@@ -85,7 +95,7 @@ public sealed partial class LineNew
         }
     }
 
-    /// <summary>Colours the stake rows: unlocked ones in <see cref="cl"/> with their marker, the chosen one brightest.</summary>
+    /// <summary>Colours the stake rows: unlocked ones in <see cref="cl"/> with their marker, the selected one dark on a gold plate.</summary>
     private void ShowStakeRows()
     {
         if (scrollbar == null) return;
@@ -93,10 +103,11 @@ public sealed partial class LineNew
         {
             var row = scrollbar.Transform.GetChild(i);
             var open = i < gongjilt.Count;
+            if (row.GameObject.GetComponent<Image>() is { } rowPlate) rowPlate.Color = open && i == gjindex ? chosenPlate : plate;
             for (var t = 0; t < 2 && t < row.ChildCount; t++)
             {
                 if (row.GetChild(t).GameObject.GetComponent<Text>() is { } text)
-                    text.Color = open ? (i == gjindex ? Palette.Foam : cl) : locked;
+                    text.Color = open ? (i == gjindex ? Palette.Deep : cl) : locked;
             }
             if (row.ChildCount > 2) row.GetChild(2).GameObject.SetActive(open);
         }
@@ -129,7 +140,7 @@ public sealed partial class LineNew
         }
     }
 
-    private void ShowPool(int jcnum)
+    private void ShowPool(long jcnum)
     {
         if (jc != null) jc.Content = jcnum.ToString(CultureInfo.InvariantCulture);
     }
@@ -251,9 +262,15 @@ public sealed partial class LineNew
     {
         Request(ReliefPath, " ", answer =>
         {
-            if (LineAnswers.Read<ReliefAnswer>(answer) is not { code: 0, data: { } data }) return;
+            if (LineAnswers.IsRefusal(answer)) return;
+            if (LineAnswers.Read<ReliefAnswer>(answer) is not { data: { } data } || !LineAnswers.AreBalances(data.money_num, data.coupon_num))
+            {
+                Login.Instance?.Warn(LineAnswers.Unreadable);
+                return;
+            }
             jiuji?.SetActive(false);
-            TakeBalance(data.money_num);
+            TakeBalance(data.money_num!);
+            ShowBalance(yuanbaos);
             Login.Instance?.SetText(yuanbaos, data.coupon_num);
             Login.Instance?.GongxiHUide(data.num ?? "0", null);
         });

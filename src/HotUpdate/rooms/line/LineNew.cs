@@ -30,7 +30,9 @@ public sealed partial class LineNew : Behaviour
     public string yuanbaos = "0";
     public string yuanbao = "0";
     public int buzhu = 1;
-    public int winLoses;
+    public long winLoses;
+    /// <summary>The seed the server issued with <see cref="winLoses"/>; null from a server that sends none.</summary>
+    public int? seed;
     public int RTP;
     public bool gongji = true;
     public bool zigj = true;
@@ -56,6 +58,10 @@ public sealed partial class LineNew : Behaviour
     public GameObject? coinBurst;
 
     private LineGrid? grid;
+    /// <summary>The attack whose reveal is running, if any.</summary>
+    private LineAttack? attack;
+    private Routine? resultSequence;
+    private Routine? revealSequence;
 
     public LineGrid Grid => grid ??= new LineGrid(RoomType, LineRoomData.Shared.Yansubeilv, LineRoomData.Shared.bands, random);
 
@@ -63,12 +69,10 @@ public sealed partial class LineNew : Behaviour
 
     public string youxiaoxian => Grid.youxiaoxian;
 
-    private GameObject? Indicator => but1 != null && but1.Transform.ChildCount > 0 ? but1.Transform.GetChild(0).GameObject : null;
-
     protected override void Awake()
     {
-        var indicator = Indicator?.GetComponent<Button>();
-        indicator?.OnClick.AddListener(tingzd);
+        if (but1 != null && but1.Transform.ChildCount > 0)
+            but1.Transform.GetChild(0).GameObject.GetComponent<Button>()?.OnClick.AddListener(tingzd);
     }
 
     protected override void OnEnable()
@@ -78,7 +82,9 @@ public sealed partial class LineNew : Behaviour
         gongji = true;
         zigj = true;
         zd = false;
-        Indicator?.SetActive(false);
+        ShowIndicator(false);
+        // An attack cut short by leaving the room never reached the end of its reveal, which enables the button.
+        SetAttackButton(true);
         if (tcp != null) tcp.game1 = GameObject;
         roomJackpot(RoomType);
         StartRoutine(PoolCounter());
@@ -87,6 +93,7 @@ public sealed partial class LineNew : Behaviour
     /// <summary>A hidden room keeps none of its popups open for the next visit.</summary>
     protected override void OnDisable()
     {
+        if (attack != null) EndAttack(attack);
         foreach (var popup in new[] { Tankuang, Tankuang1, jiuji, gty, Tank, Tank1, Tank2 }) popup?.SetActive(false);
     }
 
@@ -113,11 +120,10 @@ public sealed partial class LineNew : Behaviour
     /// <summary>A single attack by hand; it also ends automatic attack, even when the press comes too soon.</summary>
     public void danju()
     {
-        zd = false;
-        Indicator?.SetActive(false);
+        StopAutomatic();
         if (Time.Now - f < PressGuard) return;
         f = Time.Now;
-        if (!gongji) return;
+        if (!gongji || !CanCompose()) return;
         gongji = false;
         SetAttackButton(false);
         Line9();
@@ -135,8 +141,21 @@ public sealed partial class LineNew : Behaviour
     {
         gongji = true;
         zigj = true;
+        StopAutomatic();
+    }
+
+    private void StopAutomatic()
+    {
         zd = false;
-        Indicator?.SetActive(false);
+        ShowIndicator(false);
+    }
+
+    /// <summary>While automatic attack is on, its indicator (the button that stops it) shows alone in the automatic button.</summary>
+    private void ShowIndicator(bool on)
+    {
+        if (but1 == null) return;
+        for (var i = 0; i < but1.Transform.ChildCount; i++)
+            but1.Transform.GetChild(i).GameObject.SetActive(i == 0 ? on : !on);
     }
 
     public void fanhui() { }
@@ -144,10 +163,10 @@ public sealed partial class LineNew : Behaviour
     private IEnumerator Automatic()
     {
         zd = !zd;
-        Indicator?.SetActive(zd);
+        ShowIndicator(zd);
         while (zd)
         {
-            if (gongji)
+            if (gongji && CanCompose())
             {
                 gongji = false;
                 zigj = false;
@@ -186,8 +205,7 @@ public sealed partial class LineNew : Behaviour
             {
                 gongji = true;
                 SetAttackButton(true);
-                zd = false;
-                Indicator?.SetActive(false);
+                StopAutomatic();
                 if (check.Decision == StakeDecision.OfferRelief) OfferRelief();
                 else ShowInsufficient();
                 return;
@@ -201,11 +219,18 @@ public sealed partial class LineNew : Behaviour
             }
             var stake = int.Parse(Touruy, CultureInfo.InvariantCulture);
             Touru = stake / RoomType;
+            // The band follows the stake of this attack, which the server replays the attack at.
+            RTP = LineGrid.RtpOf(winLoses, stake, RoomType);
             Tankuang?.SetActive(false);
             Tankuang1?.SetActive(false);
+            if (attack != null) EndAttack(attack);
+            var awardPending = tcp?.award.pjang == true;
+            Grid.Seed(seed);
             Grid.Compose(winLoses, RTP, stake, tcp?.award);
+            Composed();
+            attack = new LineAttack(Touruy, Touru, awardPending && tcp?.award.pjang == false);
             SetGaemlist(covered: true);
-            StartRoutine(er());
+            resultSequence = StartRoutine(er(attack));
         }
         catch (Exception e)
         {
@@ -228,6 +253,7 @@ public sealed partial class LineNew : Behaviour
     {
         if (gty == null) return;
         gty.SetActive(true);
+        AudioMag.Effect(Sounds.Error);
         for (var i = 0; i < gty.Transform.ChildCount && i < 4; i++)
             gty.Transform.GetChild(i).GameObject.SetActive(i == 1);
     }
@@ -282,12 +308,16 @@ public sealed partial class LineNew : Behaviour
         }
     }
 
-    /// <summary>Takes a new balance and shows it in the room.</summary>
-    private void TakeBalance(string? money_num)
+    /// <summary>Takes a new balance as it arrives; the room shows it when <see cref="ShowBalance"/> is called.</summary>
+    private void TakeBalance(string money_num)
     {
-        yuanbaos = money_num ?? yuanbaos;
-        yuanbao = Login.Zhuanhuan(yuanbaos);
-        if (Balance != null) Balance.Content = yuanbao;
+        yuanbaos = money_num;
+        yuanbao = Login.Zhuanhuan(money_num);
+    }
+
+    private void ShowBalance(string money_num)
+    {
+        if (Balance != null) Balance.Content = Login.Zhuanhuan(money_num);
     }
 
     public string CellName(int row, int column) => RoomType.ToString(CultureInfo.InvariantCulture) + row + column;
