@@ -157,7 +157,7 @@ public sealed partial class Login
         // A refusal's message has already been shown by the request operation; an answer that cannot be read has not.
         if (EnvelopeCheck.PostFailure(body) != null) return;
         Log.Warning("Login answer is not readable: " + body);
-        Errmess(UnreadableAnswer);
+        Warn(UnreadableAnswer);
     }
 
     private void SignedIn(Logind_ data)
