@@ -37,7 +37,7 @@ internal static class AccountPanels
     {
         var (panel, frame) = Dialog(root, "Profile", "个人信息", new Vector2(940, 1240));
         var info = panel.AddComponent<UserInfo>();
-        var avatar = UiFactory.AddImage(UiFactory.Create("Avatar", frame, new Vector2(180, 180), new Vector2(-300, 370)), Palette.Foam, Styles.Bar);
+        var avatar = UiFactory.AddImage(UiFactory.Create("Avatar", frame, new Vector2(180, 180), new Vector2(-300, 370)), Color.White, Icons.DefaultAvatar(null));
         info.namet = Styles.AddText(UiFactory.Create("Name", frame, new Vector2(520, 70), new Vector2(100, 420)), "", 44, TextAnchor.MiddleLeft);
         info.VIP = Styles.AddText(UiFactory.Create("Vip", frame, new Vector2(160, 56), new Vector2(-300, 250)), "VIP0", 36);
         info.VIP.Color = Palette.Gold;
@@ -127,13 +127,15 @@ internal static class AccountPanels
         return panel;
     }
 
-    /// <summary>The airplane rooms' panel: a loading overlay, then the closed room behind it.</summary>
+    /// <summary>The airplane rooms' panel: a framed loading overlay, then the closed room in its place.</summary>
     private static GameObject BuildAirplaneRooms(Transform root)
     {
         var panel = BuildClosedRoom(root, "AirplaneRooms", "空战");
         var room = panel.Transform.GetChild(0).GameObject;
         room.SetActive(false);
-        var overlay = UiFactory.CreateStretched("Loading", panel.Transform);
+        // A frame of its own over the lobby, so that the loading text never stands on the entries behind it.
+        var overlay = UiFactory.Create("Loading", panel.Transform, room.RectTransform.SizeDelta);
+        Styles.AddPanel(overlay);
         Styles.AddText(UiFactory.Create("Text", overlay.Transform, new Vector2(800, 100)), "加载中…", 48).Color = Palette.Foam;
         overlay.AddComponent<loading>().fj = room;
         var close = room.Transform.Find("Close")!.GameObject.GetComponent<Button>()!;
