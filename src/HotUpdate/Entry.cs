@@ -26,6 +26,7 @@ public static class Entry
         RewireToReload(ChildPath.Resolve(root, "28/0/1"));
 
         LineElementArt.WarmUp();
+        Sounds.WarmUp();
         Run_AOTGeneric();
     }
 
