@@ -151,8 +151,10 @@ internal static class AirplaneHudLayout
         var (frenzy, _) = Skill(bar.Transform, "Frenzy", "狂暴", Icons.Frenzy, new Vector2(270, 0));
         frenzy.OnClick.AddListener(room.kuangbao);
         frenzy.OnClick.AddListener(room.jiangli);
-        // While frenzy runs its face gives way to the burning look beneath it.
+        // While frenzy runs its face gives way to the burning look beneath it; the face's own knob hides that look.
         var face = frenzy.Transform.Find("Face")!.GameObject;
+        var knob = UiFactory.AddImage(face, new Color(0.09f, 0.2f, 0.36f), Styles.Knob);
+        knob.RaycastTarget = false;
         var burning = UiFactory.Create("Burning", frenzy.Transform, new Vector2(150, 150));
         UiFactory.AddImage(burning, Color.White, AirplaneArt.Glow);
         UiFactory.AddImage(UiFactory.Create("Icon", burning.Transform, new Vector2(110, 110), new Vector2(0, 12)), Color.White, Icons.Get(Icons.Frenzy));

@@ -26,8 +26,10 @@ internal static class AirplanePopupsLayout
         var unlock = Dialog(parent, "0", "攻击力解锁", "新的攻击力已解锁，点击 ＋ 选用", ("知道了", Hide));
         room.yindao1 = unlock;
         var bigWin = UiFactory.Create("shengyin", parent, Vector2.Zero).AddComponent<AudioSource>();
-        bigWin.Clip = AirplaneSounds.BigWin;
         bigWin.PlayOnEnable = true;
+        room.shengyin = bigWin;
+        // An effect like the others: the effects switch mutes it.
+        if (AudioMag.Instance is { } audio) audio.magList1 = [.. audio.magList1, bigWin];
         bigWin.GameObject.SetActive(false);
     }
 

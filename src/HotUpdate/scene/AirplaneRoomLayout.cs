@@ -44,7 +44,7 @@ internal static class AirplaneRoomLayout
         front.SortingOrder = ControlsOrder;
         AirplaneHudLayout.Build(controls.Transform, room, skills);
         BuildWorld(room);
-        BuildSound(root, panel, room);
+        BuildSound(root, room);
 
         var loadingScreen = ChildPath.Resolve(root, AccountPanels.AirplaneRooms.ToString(System.Globalization.CultureInfo.InvariantCulture));
         loadingScreen.GetComponent<loading>()!.fj = panel;
@@ -118,17 +118,13 @@ internal static class AirplaneRoomLayout
         return go;
     }
 
-    /// <summary>The shot's source on the panel, and the room's music among the sound manager's music sources.</summary>
-    private static void BuildSound(Transform root, GameObject panel, feiji room)
+    /// <summary>The room's tune, a music source of the sound manager beside the lobby's and the line rooms'.</summary>
+    private static void BuildSound(Transform root, feiji room)
     {
         var audio = root.GetChild(1).GameObject.GetComponent<AudioMag>()!;
-        room.source = panel.AddComponent<AudioSource>();
-        var music = UiFactory.Create("Music", panel.Transform, Vector2.Zero).AddComponent<AudioSource>();
-        music.Clip = AirplaneSounds.Music;
+        var music = UiFactory.Create("AirplaneMusic", root.GetChild(1), Vector2.Zero).AddComponent<AudioSource>();
         music.Loop = true;
-        room.music = music;
-        room.audio = audio;
         audio.magList = [.. audio.magList, music];
-        audio.magList1 = [.. audio.magList1, room.source];
+        room.music = audio.magList.Length - 1;
     }
 }

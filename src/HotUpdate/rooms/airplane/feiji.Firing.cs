@@ -110,7 +110,7 @@ public sealed partial class feiji
     private void zhengcahng(GameObject? centerGun1)
     {
         if (centerGun1 == null) return;
-        source?.PlayOneShot(AirplaneSounds.Shot);
+        AudioMag.Effect(AirplaneSounds.Shot);
         FireFrom(centerGun1);
     }
 

@@ -86,7 +86,7 @@ public sealed partial class feiji
             var row = rows.GetChild(k);
             row.GameObject.SetActive(k < gongjilt1.Count);
             if (k >= gongjilt1.Count) continue;
-            SetText(row, 0, "VIP" + items[k][..items[k].IndexOf('-')]);
+            SetText(row, 0, UnlockText(items[k][..items[k].IndexOf('-')]));
             SetText(row, 1, Amount(gongjilt1[k]));
             ShowRow(k, IsUnlocked(k));
         }
@@ -254,6 +254,10 @@ public sealed partial class feiji
         if (Send != null) Send(path, result, Login.Token, body);
         else (login ?? Login.Instance)?.GetData(path, result, Login.Token, body);
     }
+
+    /// <summary>What unlocks a ladder entry: the amount staked in the room in all, or nothing for the open ones.</summary>
+    private static string UnlockText(string staked) =>
+        decimal.TryParse(staked, NumberStyles.Number, CultureInfo.InvariantCulture, out var amount) && amount > 0 ? "累计" + Login.Zhuanhuan(staked) : "开放";
 
     private static string Amount(string? num) =>
         decimal.TryParse(num, NumberStyles.Number, CultureInfo.InvariantCulture, out _) ? Login.Zhuanhuan(num!) : num ?? "";

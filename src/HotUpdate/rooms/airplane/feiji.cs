@@ -36,7 +36,6 @@ public sealed partial class feiji : Behaviour
     public bool sanse;
     public Text? Touruy;
     public Text? jiangchitext;
-    public AudioSource? source;
     public GameObject? fjtr;
     public GameObject? gty;
     public List<GameObject> fj1 = [];
@@ -102,9 +101,10 @@ public sealed partial class feiji : Behaviour
     public TcpClients? tcp;
     /// <summary>How the room sends its requests: the session's request operation unless replaced (tests record them).</summary>
     public Action<string, Login.RequestResult, string?, string?>? Send;
-    /// <summary>The sound manager, whose music source <see cref="music"/> is the room's tune while the room shows.</summary>
-    public AudioMag? audio;
-    public AudioSource? music;
+    /// <summary>The big-win sound, which plays when the push display shows it.</summary>
+    public AudioSource? shengyin;
+    /// <summary>The sound manager's music source that plays the room's tune while the room shows.</summary>
+    public int music = -1;
 
     protected override void Start()
     {
@@ -114,7 +114,13 @@ public sealed partial class feiji : Behaviour
     protected override void OnEnable()
     {
         world?.SetActive(true);
-        if (audio != null && music != null) audio.yn(Array.IndexOf(audio.magList, music));
+        // The sounds are taken when the room first shows, by which time the start-up has made them off the main thread.
+        if (shengyin != null) shengyin.Clip ??= Sounds.BigWin;
+        if (AudioMag.Instance is { } audio && music >= 0 && music < audio.magList.Length)
+        {
+            audio.magList[music].Clip ??= AirplaneSounds.Music;
+            audio.EnterRoom(music);
+        }
         if (tcp != null) tcp.game1 = GameObject;
         foreach (var toggle in toggles) toggle.OnValueChanged.RemoveAllListeners();
         shoucibox = false;
@@ -134,7 +140,7 @@ public sealed partial class feiji : Behaviour
     {
         firing = null;
         world?.SetActive(false);
-        if (audio is { IsActiveAndEnabled: true }) audio.yn(audio.aui);
+        if (music >= 0) AudioMag.Instance?.LeaveRoom();
     }
 
     protected override void Update()
@@ -198,15 +204,16 @@ public sealed partial class feiji : Behaviour
         var selected = Runtime.Current.Ui.SelectedObject;
         if (selected != null && selected.Name != AttackControl) return;
         Log.Info("点击");
+        allowMove = true;
+        firstPos = PointerInWorld();
+        // The plane is under the pointer before the first bullet leaves, so that bullet leaves from there too.
+        if (centerGun != null) centerGun.Transform.Position = new Vector3(firstPos, 0);
         if (!fashe && !zidon && Time.Now - f > NormalInterval && bb)
         {
             f = Time.Now;
             fashe = true;
             Fashezidan();
         }
-        allowMove = true;
-        firstPos = PointerInWorld();
-        if (centerGun != null) centerGun.Transform.Position = new Vector3(firstPos, 0);
     }
 
     private void Hold()
