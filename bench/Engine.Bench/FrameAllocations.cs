@@ -1,6 +1,6 @@
 namespace Tidewater.Engine.Bench;
 
-/// <summary>Bytes allocated per steady-state frame with 2,000 active objects (goal: 0), and the same for each kind of object alone, to tell where allocations come from.</summary>
+/// <summary>Bytes allocated per steady-state frame with 2,000 active objects and sound playing (goal: 0), and the same for each kind of object alone, to tell where allocations come from.</summary>
 public static class FrameAllocations
 {
     private const int WarmUpFrames = 300;
@@ -8,12 +8,13 @@ public static class FrameAllocations
 
     public static void Run()
     {
-        Report("All 2,000 objects", SceneParts.All);
+        Report("All 2,000 objects and sound", SceneParts.All);
         Report("Empty scene", SceneParts.None);
         Report($"{SteadyScene.SpriteCount} tweened sprites", SceneParts.TweenedSprites);
         Report($"{SteadyScene.ColliderCount} moving trigger colliders", SceneParts.MovingColliders);
         Report($"{SteadyScene.TextCount} texts", SceneParts.Texts);
         Report($"{SteadyScene.ImageCount} UI images", SceneParts.Images);
+        Report("Music and an effect every frame", SceneParts.Sounds);
     }
 
     private static void Report(string what, SceneParts parts)

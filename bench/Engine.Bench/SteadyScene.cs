@@ -11,7 +11,8 @@ public enum SceneParts
     MovingColliders = 2,
     Texts = 4,
     Images = 8,
-    All = TweenedSprites | MovingColliders | Texts | Images,
+    Sounds = 16,
+    All = TweenedSprites | MovingColliders | Texts | Images | Sounds,
 }
 
 public static class SteadyScene
@@ -23,6 +24,7 @@ public static class SteadyScene
         var random = new Random(7);
         if (parts.HasFlag(SceneParts.TweenedSprites)) CreateSprites(random);
         if (parts.HasFlag(SceneParts.MovingColliders)) MovingColliders.Create(ColliderCount);
+        if (parts.HasFlag(SceneParts.Sounds)) CreateSounds();
         if ((parts & (SceneParts.Texts | SceneParts.Images)) != 0)
         {
             var canvas = Canvas.Create().Transform;
@@ -65,6 +67,25 @@ public static class SteadyScene
             image.Type = (ImageType)(i % 3);
             image.FillAmount = 0.6f;
         }
+    }
+
+    /// <summary>Looping music, and a short effect started every frame over the ones still sounding.</summary>
+    private static void CreateSounds()
+    {
+        var music = new GameObject("music").AddComponent<AudioSource>();
+        music.Clip = SoundSynth.Melody("tune", 240, new Track("C4 E4 G4 C5", new SoundLayer { Wave = Waveform.Triangle }));
+        music.Loop = true;
+        music.Play();
+        var effects = new GameObject("effects");
+        effects.AddComponent<AudioSource>();
+        effects.AddComponent<EffectEveryFrame>().Clip = SoundSynth.Render("tick", new SoundLayer { Hz = 2000, Seconds = 0.05f, Envelope = Envelope.Hit(0.04f) });
+    }
+
+    private sealed class EffectEveryFrame : Behaviour
+    {
+        public AudioClip? Clip;
+
+        protected override void Update() => GetComponent<AudioSource>()!.PlayOneShot(Clip!);
     }
 
     private static Vector2 RandomPoint(Random random) => new(random.NextSingle() * 1000 - 500, random.NextSingle() * 1800 - 900);

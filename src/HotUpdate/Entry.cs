@@ -26,6 +26,9 @@ public static class Entry
         RewireToReload(ChildPath.Resolve(root, "28/0/1"));
 
         LineElementArt.WarmUp();
+        Sounds.WarmUp();
+        AirplaneArt.WarmUp();
+        AirplaneSounds.WarmUp();
         Run_AOTGeneric();
     }
 

@@ -5,6 +5,7 @@ using System.Security.Cryptography.X509Certificates;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Tidewater.Server.Api;
+using Tidewater.Server.Game;
 using Tidewater.Server.Hotfix;
 using Tidewater.Server.Push;
 using Tidewater.Server.Security;
@@ -26,8 +27,9 @@ public sealed class LocalGameServer : IAsyncDisposable
     private readonly CancellationTokenSource _stopping = new();
     private Task _relay = Task.CompletedTask;
 
-    private LocalGameServer(ServerSettings settings, GameStore store, TlsMaterial tls, ModulePublisher publisher, PushHub hub, ReplayGuard replays, PasswordSignIn passwords, WebApplication api, WebApplication push)
+    private LocalGameServer(ServerSettings settings, GameStore store, TlsMaterial tls, ModulePublisher publisher, PushHub hub, AirplaneRoom airplane, ReplayGuard replays, PasswordSignIn passwords, WebApplication api, WebApplication push)
     {
+        Airplane = airplane;
         Replays = replays;
         Passwords = passwords;
         Settings = settings;
@@ -47,6 +49,8 @@ public sealed class LocalGameServer : IAsyncDisposable
     public PushHub Push { get; }
 
     public ModulePublisher Publisher { get; }
+
+    internal AirplaneRoom Airplane { get; }
 
     private TlsMaterial Tls { get; }
 
@@ -80,6 +84,7 @@ public sealed class LocalGameServer : IAsyncDisposable
     public static async Task<LocalGameServer> StartAsync(ServerSettings settings, Action<ILoggingBuilder>? logging = null, TimeProvider? clock = null, CancellationToken cancel = default)
     {
         var bind = ParseBind(settings.Bind);
+        var airplaneRules = new AirplaneRules(settings.Airplane);
         var store = GameStore.Open(settings.DataFolder);
         var folder = settings.DataFolder;
         var tls = DataFolderException.Guard("read or create the TLS certificates in", folder, () => TlsMaterial.LoadOrCreate(folder, settings.Bind));
@@ -118,12 +123,15 @@ public sealed class LocalGameServer : IAsyncDisposable
         });
         var push = pushBuilder.Build();
         var hub = push.Services.GetRequiredService<PushHub>();
+        var airplane = new AirplaneRoom(store, new LineRoomStore(store.Database), airplaneRules, Random.Shared, clock, push.Services.GetRequiredService<ILogger<AirplaneRoom>>());
+        airplane.Attach(hub);
         push.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.Zero });
         PushEndpoint.Map(push);
 
         var apiBuilder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         Shared(apiBuilder);
         apiBuilder.Services.AddSingleton(hub);
+        apiBuilder.Services.AddSingleton(airplane);
         apiBuilder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.Limits.MaxRequestBodySize = 1024 * 1024;
@@ -140,7 +148,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         api.UseMiddleware<RequestGate>();
         ApiEndpoints.MapAll(api);
 
-        var server = new LocalGameServer(settings, store, tls, publisher, hub, replays, passwords, api, push);
+        var server = new LocalGameServer(settings, store, tls, publisher, hub, airplane, replays, passwords, api, push);
         server.GeneratedDemoPassword = DataFolderException.Guard("create the demo account in", folder, () => EnsureDemoAccount(store, settings));
         try
         {

@@ -31,6 +31,9 @@ public sealed class ServerSettings
 
     public long StartingCoupons { get; set; }
 
+    /// <summary>The airplane room's economy; its return to player is <c>Airplane:ReturnToPlayer</c>.</summary>
+    public Game.AirplaneRoomSettings Airplane { get; set; } = new();
+
     /// <summary>How far a request's time stamp may lie from the server's clock.</summary>
     public TimeSpan SignatureWindow { get; set; } = TimeSpan.FromMinutes(5);
 

@@ -118,4 +118,29 @@ public sealed class ServeCommandTests
             Directory.Delete(root, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData("1.5")]
+    [InlineData("0")]
+    public async Task Serve_with_an_airplane_return_outside_0_to_1_prints_one_line_and_exits_with_2(string setting)
+    {
+        var folder = TestServer.NewFolder();
+        var start = new ProcessStartInfo("dotnet")
+        {
+            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Tidewater.Server.dll"), "serve", "--data", folder, "--api-port", "0", "--push-port", "0" },
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            Environment = { ["TIDEWATER__Server__Airplane__ReturnToPlayer"] = setting },
+        };
+        using var serve = Process.Start(start)!;
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        var output = serve.StandardOutput.ReadToEndAsync(timeout.Token);
+        var errors = serve.StandardError.ReadToEndAsync(timeout.Token);
+        await serve.WaitForExitAsync(timeout.Token);
+        var lines = (await output + await errors).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+        Assert.Equal(2, serve.ExitCode);
+        Assert.Equal($"error: The airplane room's return to player must lie above 0 and at most 1, not {setting}.", Assert.Single(lines));
+        Assert.False(Directory.Exists(folder));
+    }
 }

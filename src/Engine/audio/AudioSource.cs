@@ -1,6 +1,9 @@
 namespace Tidewater.Engine;
 
-/// <summary>Plays a clip on the platform's audio device. Hiding the object stops what it plays.</summary>
+/// <summary>
+/// Plays a clip on the platform's audio device. Hiding the object stops what it plays. Once a source has played as many
+/// sounds at once as it will, playing more allocates nothing: finished voices go back to the device.
+/// </summary>
 public sealed class AudioSource : Behaviour
 {
     private IVoice? voice;
@@ -42,7 +45,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>Plays <see cref="Clip"/> from its start, replacing what the clip was playing; one-shots go on.</summary>
     public void Play()
     {
-        voice?.Stop();
+        voice?.Release();
         voice = null;
         if (!CanPlay()) return;
         if (Clip == null) { Log.Warning($"Audio source '{GameObject.Name}' has no clip to play"); return; }
@@ -53,15 +56,20 @@ public sealed class AudioSource : Behaviour
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
     {
         if (!CanPlay()) return;
-        oneShots.RemoveAll(static s => !s.Voice.IsPlaying);
+        for (var i = oneShots.Count - 1; i >= 0; i--)
+        {
+            if (oneShots[i].Voice.IsPlaying) continue;
+            oneShots[i].Voice.Release();
+            oneShots.RemoveAt(i);
+        }
         oneShots.Add((Device.Play(clip, EffectiveVolume(volumeScale), loop: false), volumeScale));
     }
 
     public void Stop()
     {
-        voice?.Stop();
+        voice?.Release();
         voice = null;
-        foreach (var shot in oneShots) shot.Voice.Stop();
+        foreach (var shot in oneShots) shot.Voice.Release();
         oneShots.Clear();
     }
 

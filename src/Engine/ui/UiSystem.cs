@@ -29,6 +29,9 @@ public sealed class UiSystem
 
     public bool IsPointerOverUi { get; private set; }
 
+    /// <summary>After a click on a control that takes it (shown, enabled and interactable), with the control's object.</summary>
+    public event Action<GameObject>? Tapped;
+
     /// <summary>The control last pressed (or chosen by code); a press anywhere else clears it. A focused input field is the selected one.</summary>
     public GameObject? SelectedObject => Usable(selected) ? selected : null;
 
@@ -152,7 +155,10 @@ public sealed class UiSystem
             lastClickTarget = clickTarget;
             lastClickTime = Runtime.Current.Clock.RealTime;
             lastClickPosition = pointer.Position;
+            // Asked before the click, which may hide the control or turn it off.
+            var takesIt = clickTarget.GetComponent<Selectable>() is { IsActiveAndEnabled: true } control && control.IsInteractable();
             Execute<IPointerClickHandler>(clickTarget, static (h, e) => h.OnPointerClick(e));
+            if (takesIt) Tapped?.Invoke(clickTarget);
         }
         else lastClickTarget = null;
         if (pointer.Dragging) Execute<IEndDragHandler>(pointer.PointerDrag, static (h, e) => h.OnEndDrag(e));

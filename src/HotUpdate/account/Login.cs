@@ -88,6 +88,13 @@ public sealed partial class Login : Behaviour
 
     public void Errmess(string mess) => ShowMessage(mess);
 
+    /// <summary>The message popup for something refused or gone wrong, with the error sound.</summary>
+    public void Warn(string mess)
+    {
+        ShowMessage(mess);
+        AudioMag.Effect(Sounds.Error);
+    }
+
     /// <summary>The one message popup: the text goes into the panel's message, and the panel and its root are shown.</summary>
     private void ShowMessage(string text)
     {
@@ -100,7 +107,7 @@ public sealed partial class Login : Behaviour
         Mass.Transform.Parent?.GameObject.SetActive(true);
     }
 
-    /// <summary>Shows the reward popup: <see cref="t"/> gets the money; <see cref="t1"/> the coupon, shown only when given.</summary>
+    /// <summary>Shows the reward popup to the sound of coins: <see cref="t"/> gets the money; <see cref="t1"/> the coupon, shown only when given.</summary>
     public void GongxiHUide(string money, string? coupon)
     {
         if (t != null) t.Content = money;
@@ -110,6 +117,7 @@ public sealed partial class Login : Behaviour
             if (coupon != null) t1.Content = coupon;
         }
         Gongxi?.SetActive(true);
+        AudioMag.Effect(Sounds.Coins);
     }
 
     /// <summary>A server time: 13 digits count milliseconds, anything else seconds; shown in UTC+8 in the device's date-and-time form.</summary>

@@ -61,6 +61,7 @@ public sealed class Show : Behaviour, ILobbyPanels
         game2.SetActive(true);
         var notice = game2.Transform.GetChild(0).GetChild(0).GameObject.GetComponent<Text>();
         if (notice != null) notice.Content = VipOnlyNotice;
+        AudioMag.Effect(Sounds.Error);
     }
 
     public void LoginType()

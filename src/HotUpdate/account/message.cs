@@ -19,13 +19,13 @@ public sealed class message : Behaviour
         if (login == null || field == null) return;
         if (f != -1 && Time.Now - f <= MinimumGapSeconds)
         {
-            login.Errmess("您提交太频繁了！");
+            login.Warn("您提交太频繁了！");
             return;
         }
         var content = field.Text;
         if (new System.Globalization.StringInfo(content).LengthInTextElements < MinimumLength)
         {
-            login.Errmess("反馈内容过短");
+            login.Warn("反馈内容过短");
             return;
         }
         login.GetData("/user/feedBack.do", answer =>

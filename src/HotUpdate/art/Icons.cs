@@ -65,6 +65,12 @@ public static class Icons
     public const string Sparkles = "sparkles";
     public const string Bolt = "high-voltage";
 
+    /// <summary>The airplane room's skill buttons.</summary>
+    public const string AutoFire = "robot";
+    public const string SpreadFire = "trident-emblem";
+    public const string Frenzy = "fire";
+    public const string AimLock = "direct-hit";
+
     /// <summary>The pictures a player without one of their own gets, picked by their id.</summary>
     public static readonly IReadOnlyList<string> Avatars = ["cat-face", "dog-face", "fox", "panda", "tiger-face", "rabbit-face"];
 
@@ -79,6 +85,7 @@ public static class Icons
         ("mail", Mail), ("shop", Shop), ("settings", Settings),
         ("tasks", Tasks), ("sign-in", SignIn), ("vip", Vip), ("monthly card", MonthlyCard), ("red envelope", RedEnvelope),
         ("challenge", Challenge), ("honour", Honour), ("leaderboard", Leaderboard), ("notices", Notices), ("daily income", DailyIncome),
+        ("auto fire", AutoFire), ("spread fire", SpreadFire), ("frenzy", Frenzy), ("aim lock", AimLock),
         .. Avatars.Select((name, i) => ($"avatar {i}", name)),
         .. Planes.Select((name, i) => ($"plane {i + 1}_0", name)),
         ("explosion", Explosion), ("explosion star", ExplosionStar), ("sparkles", Sparkles), ("bolt", Bolt),

@@ -64,7 +64,7 @@ public sealed partial class Login
             if (EnvelopeCheck.PostFailure(outcome.Body) is var (code, message))
             {
                 Log.Warning($"{url}: code {code}");
-                Errmess(message);
+                Warn(message);
             }
             Deliver(result, outcome.Body, url);
         });

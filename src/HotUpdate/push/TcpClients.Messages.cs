@@ -65,7 +65,7 @@ public sealed partial class TcpClients
                 break;
             case KickedOut:
                 Log.Info("xiaxia");
-                duanw?.SetActive(true);
+                ShowDisconnected();
                 break;
             case HeartbeatAnswer:
                 chonglian = Time.Now;

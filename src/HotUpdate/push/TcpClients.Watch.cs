@@ -57,7 +57,7 @@ public sealed partial class TcpClients
         while (true)
         {
             nowTime = Time.Now;
-            if (nowTime - lasterTime > maxTimeOffset && game1 != null && game1.ActiveInHierarchy) duanw?.SetActive(true);
+            if (nowTime - lasterTime > maxTimeOffset && game1 != null && game1.ActiveInHierarchy) ShowDisconnected();
             yield return Wait.Seconds(1);
         }
     }

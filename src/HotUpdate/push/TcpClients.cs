@@ -76,6 +76,14 @@ public sealed partial class TcpClients : Behaviour
         if (socket is { } connection) _ = EmitAsync(connection, name, content);
     }
 
+    /// <summary>Shows the disconnected panel, sounding the error as it opens.</summary>
+    private void ShowDisconnected()
+    {
+        if (duanw == null || duanw.ActiveSelf) return;
+        duanw.SetActive(true);
+        AudioMag.Effect(Sounds.Error);
+    }
+
     /// <summary>The disconnected panel's back button: closes it, every lobby panel and the room, and keeps the connection.</summary>
     public void bn()
     {

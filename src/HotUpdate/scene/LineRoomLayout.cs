@@ -59,6 +59,7 @@ internal static class LineRoomLayout
         var panel = UiFactory.CreateStretched("LineRoom" + roomType, root);
         UiFactory.AddImage(panel, Palette.Deep);
         panel.SetActive(false);
+        panel.AddComponent<RoomMusic>();
         var room = panel.AddComponent<LineNew>();
         room.RoomType = roomType;
         room.tcp = root.GetChild(0).GameObject.GetComponent<TcpClients>();
@@ -360,6 +361,7 @@ internal static class LineRoomLayout
         var counter = number.GameObject.AddComponent<SmoothNumber>();
         counter.displayText = number;
         counter.duration = 3;
+        counter.tick = Sounds.Tick;
         Styles.CreateButton("Ok", frame.Transform, new Vector2(260, 80), "确定", new Vector2(0, -88)).OnClick.AddListener(() => popup.SetActive(false));
         popup.SetActive(false);
         return popup;

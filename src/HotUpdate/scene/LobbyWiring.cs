@@ -16,10 +16,12 @@ internal static class LobbyWiring
         var audio = BuildSound(root);
         login.audioMag = audio;
         var lobby = ChildPath.Resolve(root, "3");
-        var show = lobby.AddComponent<Show>();
+        // Before Show, which takes its click sound from its object when it wakes.
         var click = lobby.AddComponent<AudioSource>();
-        click.Clip = Sounds.Click;
+        click.Clip = Sounds.Tap;
         audio.magList1 = [click];
+        audio.effects = click;
+        var show = lobby.AddComponent<Show>();
         show.login = login;
         root.GetChild(0).GameObject.GetComponent<TcpClients>()!.sho = show;
 
@@ -72,7 +74,10 @@ internal static class LobbyWiring
         lobbyParts.SetActive(false);
     }
 
-    /// <summary>The sound manager on the backdrop: the lobby music and a container of ambient sources.</summary>
+    /// <summary>
+    /// The sound manager on the backdrop: the lobby's music (1/0), the rooms' music (1/2, its tune taken when a room
+    /// first shows) and a container of ambient sources.
+    /// </summary>
     private static AudioMag BuildSound(Transform root)
     {
         var backdrop = root.GetChild(1);
@@ -83,8 +88,10 @@ internal static class LobbyWiring
         music.Clip = Sounds.LobbyMusic;
         music.Loop = true;
         var ambience = UiFactory.Create("Ambience", backdrop, Vector2.Zero);
+        var roomMusic = UiFactory.Create("RoomMusic", backdrop, Vector2.Zero).AddComponent<AudioSource>();
+        roomMusic.Loop = true;
         var audio = backdrop.GameObject.AddComponent<AudioMag>();
-        audio.magList = [music];
+        audio.magList = [music, roomMusic];  // in the order RoomMusic.Source counts on
         audio.tr = ambience.Transform;
         return audio;
     }

@@ -71,6 +71,11 @@ public static class OperatorCommands
             await output.WriteLineAsync($"error: {unusable.Message}");
             return 1;
         }
+        catch (ArgumentException setting)
+        {
+            await output.WriteLineAsync($"error: {setting.Message}");
+            return 2;
+        }
     }
 
     /// <summary>appsettings.json beside the executable, then TIDEWATER__Server__* variables, then the switches.</summary>

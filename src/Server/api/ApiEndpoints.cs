@@ -14,7 +14,7 @@ public static class ApiEndpoints
         FeedbackEndpoints.Map(api);
         ConfigEndpoints.Map(api);
         HotfixEndpoints.Map(api);
-        LineRoomEndpoints.Map(api);
+        RoomEndpoints.Map(api);
         PaymentEndpoints.Map(api);
     }
 }

@@ -51,7 +51,7 @@ public sealed class LineRoomRules
 
     public static bool IsUnlockedStake(int roomType, int vipLevel, long stake) => UnlockedStakes(roomType, vipLevel).Contains(stake);
 
-    /// <summary>The smallest stake of any line room: below it a player cannot attack anywhere.</summary>
+    /// <summary>The smallest stake of any line room: below it a player cannot attack in any of them.</summary>
     public static long SmallestStake => RoomTypes.Min(roomType => OptionsOf(roomType)[0].Stake);
 
     /// <summary>

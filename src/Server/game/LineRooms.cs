@@ -5,9 +5,6 @@ using Tidewater.Server.Store;
 
 namespace Tidewater.Server.Game;
 
-/// <summary>A request the line rooms refuse; its message is shown to the player and nothing changed.</summary>
-public sealed class LineRoomRefusal(string message) : Exception(message);
-
 public sealed record RoomInfo(string VipFight, int Index, int Buzhu, long Winnum, int Seed, long Jcnum, long Money, long Coupon, string Boxeward, long Boxfight, int Boxnum);
 
 public sealed record FightOutcome(long Money, long Coupon, long Jcwinnum, long Winnum, int Seed, long Jcnum, long Boxfight, double Boxjq, int Buzhu);
@@ -61,12 +58,12 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
     {
         var room = CheckRoom(roomType);
         if (winValue < 0)
-            throw new LineRoomRefusal("赢取金额无效");
+            throw new RoomRefusal("赢取金额无效");
         if (id is not (0 or 1))
-            throw new LineRoomRefusal("输赢标识无效");
+            throw new RoomRefusal("输赢标识无效");
         var player = store.Players.Get(uid)!;
         if (putNum != 0 && !LineRoomRules.IsUnlockedStake(room, player.VipLevel, putNum))
-            throw new LineRoomRefusal("攻击力无效，请重新选择");
+            throw new RoomRefusal("攻击力无效，请重新选择");
 
         using var connection = store.Database.Connect();
         using var transaction = connection.BeginTransaction();
@@ -84,7 +81,7 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
     {
         var room = CheckRoom(roomType);
         if (boxnum is < 0 or > 2)
-            throw new LineRoomRefusal("宝箱档位无效");
+            throw new RoomRefusal("宝箱档位无效");
         using var connection = store.Database.Connect();
         using var transaction = connection.BeginTransaction();
         var seat = EnteredSeat(connection, transaction, uid, room);
@@ -92,30 +89,37 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
         transaction.Commit();
     }
 
-    /// <summary>The latest boxes earned in the room and, of those, the largest few.</summary>
+    /// <summary>The latest boxes earned in the room (a line room or the airplane room) and, of those, the largest few.</summary>
     public (IReadOnlyList<BoxRecordRow> Recent, IReadOnlyList<BoxRecordRow> Top) BoxRecords(long roomType)
     {
-        var recent = rooms.RecentBoxes(CheckRoom(roomType), RecordCount);
+        var room = roomType == AirplaneRules.RoomType ? AirplaneRules.RoomType : CheckRoom(roomType);
+        var recent = rooms.RecentBoxes(room, RecordCount);
         return (recent, [.. recent.OrderByDescending(row => row.Amount).Take(TopRecordCount)]);
     }
 
     public IReadOnlyList<JackpotWinnerRow> Winners(long roomType) => rooms.RecentWinners(CheckRoom(roomType), RecordCount);
 
     /// <summary>
-    /// The daily relief: once a day, to a player whose balance is below the smallest stake of the line room
-    /// they are in (of any line room when in none), the same floor below which that room offers it.
+    /// The daily relief: once a day, to a player whose balance is below the smallest stake of the room they
+    /// are in (a line room or the airplane room; of any room when in none), the same floor below which that
+    /// room offers it.
     /// </summary>
     public ReliefOutcome Relief(long uid)
     {
-        var floor = rooms.RoomOf(uid) is { } room ? LineRoomRules.OptionsOf(room)[0].Stake : LineRoomRules.SmallestStake;
+        var floor = rooms.RoomOf(uid) switch
+        {
+            AirplaneRules.RoomType => AirplaneRules.LowestStake,
+            { } room => LineRoomRules.OptionsOf(room)[0].Stake,
+            null => Math.Min(LineRoomRules.SmallestStake, AirplaneRules.LowestStake),
+        };
         using var connection = store.Database.Connect();
         using var transaction = connection.BeginTransaction();
         var day = Today();
         if (rooms.ReliefClaimed(connection, transaction, uid, day))
-            throw new LineRoomRefusal("今日救济金已领取，请明天再来");
+            throw new RoomRefusal("今日救济金已领取，请明天再来");
         var player = store.Players.Get(uid)!;
         if (player.Money >= floor)
-            throw new LineRoomRefusal("您的余额充足，无需领取救济金");
+            throw new RoomRefusal("您的余额充足，无需领取救济金");
         var amount = rules.Settings.ReliefAmount;
         var money = store.Ledger.Apply(connection, transaction, uid, Currency.Money, amount, "relief", day);
         rooms.RecordRelief(connection, transaction, uid, day, amount);
@@ -154,12 +158,12 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
         // The client reports the net result: the amount won above the stake, or lost below it.
         var reported = id == 1 ? stake + winValue : stake - winValue;
         if (reported < 0)
-            throw new LineRoomRefusal("赢取金额无效");
+            throw new RoomRefusal("赢取金额无效");
         var announced = seat.Announcement!;
         if (seed is { } named && named != announced.Seed)
         {
             log.LogWarning("Line room {Room}: player {Uid} reported an attack composed from seed {Named}, which is not the open announcement", room, uid, named);
-            throw new LineRoomRefusal(NotOpen);
+            throw new RoomRefusal(NotOpen);
         }
         var credited = rules.ReplayedWin(room, announced.Winnum, announced.Seed, stake);
         if (credited != reported)
@@ -173,7 +177,7 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
         }
         catch (InsufficientBalanceException)
         {
-            throw new LineRoomRefusal("余额不足，请充值");
+            throw new RoomRefusal("余额不足，请充值");
         }
         if (credited > 0)
             money = store.Ledger.Apply(connection, transaction, uid, Currency.Money, credited, "lineWin", $"room{room}");
@@ -202,7 +206,7 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
         if (award is null || !rooms.MarkAwardPaid(connection, transaction, award.Id))
         {
             log.LogWarning("Line room {Room}: player {Uid} reported a jackpot of {Amount} without a pending award", room, uid, winValue);
-            throw new LineRoomRefusal("没有可领取的奖池奖励");
+            throw new RoomRefusal("没有可领取的奖池奖励");
         }
         if (winValue != award.Amount)
             log.LogWarning("Line room {Room}: player {Uid} reported a jackpot of {Reported}; credited the issued {Amount}", room, uid, winValue, award.Amount);
@@ -246,14 +250,14 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
 
     /// <summary>The player's seat in the room with its open announcement; a player who has not entered since seeds were issued must enter first.</summary>
     private LineSeat EnteredSeat(SqliteConnection connection, SqliteTransaction transaction, long uid, int room) =>
-        rooms.Seat(connection, transaction, uid, room) is { Announcement: not null } seat ? seat : throw new LineRoomRefusal("请先进入房间");
+        rooms.Seat(connection, transaction, uid, room) is { Announcement: not null } seat ? seat : throw new RoomRefusal("请先进入房间");
 
     /// <summary>1 when today's relief was claimed; below 1 the client offers it.</summary>
     private int Buzhu(SqliteConnection connection, SqliteTransaction transaction, long uid) =>
         rooms.ReliefClaimed(connection, transaction, uid, Today()) ? 1 : 0;
 
-    private string Today() => clock.GetLocalNow().ToString("yyyy-MM-dd");
+    private string Today() => LineRoomStore.ReliefDay(clock);
 
     private static int CheckRoom(long roomType) =>
-        LineRoomRules.IsLineRoom(roomType) ? (int)roomType : throw new LineRoomRefusal("房间类型无效");
+        LineRoomRules.IsLineRoom(roomType) ? (int)roomType : throw new RoomRefusal("房间类型无效");
 }

@@ -33,6 +33,9 @@ public sealed class PushHub(Sessions sessions, ILogger<PushHub> log)
         }
     }
 
+    /// <summary>A connected connection closed: rooms forget what they kept for it.</summary>
+    public event Action<PushConnection>? Disconnected;
+
     /// <summary>Registers the handler of a room message: id 2 (a bullet), 3 (a plane created) or 5 (a hit).</summary>
     public void RegisterHandler(int id, PushEventHandler handler)
     {
@@ -98,6 +101,7 @@ public sealed class PushHub(Sessions sessions, ILogger<PushHub> log)
             if (_byPlayer.TryGetValue(uid, out var list) && list.Remove(connection) && list.Count == 0)
                 _byPlayer.Remove(uid);
         }
+        Disconnected?.Invoke(connection);
     }
 
     /// <summary>A client message "token#{json}" on a connected connection.</summary>

@@ -132,6 +132,9 @@ public sealed class LineRoomStore
         return rows;
     }
 
+    /// <summary>The day a relief claim counts for: one claim per local calendar day, in every room.</summary>
+    public static string ReliefDay(TimeProvider clock) => clock.GetLocalNow().ToString("yyyy-MM-dd");
+
     public bool ReliefClaimed(SqliteConnection connection, SqliteTransaction? transaction, long uid, string day) =>
         connection.Scalar("SELECT 1 FROM line_reliefs WHERE uid = $u AND day = $d", transaction, ("$u", uid), ("$d", day)) is not null;
 

@@ -138,6 +138,15 @@ internal static class Migrations
         ALTER TABLE line_seats DROP COLUMN previous_announced;
         ALTER TABLE line_seats ADD COLUMN seed INTEGER;
         """,
+        """
+        CREATE TABLE air_seats (
+            uid INTEGER PRIMARY KEY REFERENCES users(uid),
+            staked INTEGER NOT NULL DEFAULT 0,
+            box_tier INTEGER NOT NULL DEFAULT 0,
+            box_progress INTEGER NOT NULL DEFAULT 0,
+            best_multiplier INTEGER NOT NULL DEFAULT 0
+        );
+        """,
     ];
 
     public static void Apply(SqliteConnection connection)

@@ -144,19 +144,64 @@ public sealed class AccountPanelsTests : IAsyncLifetime
     public void The_music_and_effects_switches_store_the_choice_and_mute_the_sources()
     {
         var music = view.At("1/0").GetComponent<AudioSource>()!;
-        var click = view.At("3").GetComponent<AudioSource>()!;
+        var roomMusic = view.At("1/2").GetComponent<AudioSource>()!;
+        var effects = view.At("3").GetComponent<AudioSource>()!;
         view.Click("3/4/2");
         Assert.True(music.IsPlaying);
         Assert.Equal(1f, music.Volume);
 
         view.Click("28/0/7/1");
-        Assert.Equal((1, 0f), (Prefs.GetInt(AudioMag.MusicKey), music.Volume));
+        Assert.Equal((1, 0f, 0f), (Prefs.GetInt(AudioMag.MusicKey), music.Volume, roomMusic.Volume));
         view.Click("28/0/7/1");
-        Assert.Equal((2, 1f), (Prefs.GetInt(AudioMag.MusicKey), music.Volume));
+        Assert.Equal((2, 1f, 1f), (Prefs.GetInt(AudioMag.MusicKey), music.Volume, roomMusic.Volume));
 
         view.Click("28/0/8/1");
-        Assert.Equal((1, 0f), (Prefs.GetInt(AudioMag.EffectsKey), click.Volume));
+        Assert.Equal((1, 0f), (Prefs.GetInt(AudioMag.EffectsKey), effects.Volume));
         Assert.Equal(1f, music.Volume);
+    }
+
+    [Fact]
+    public void Taps_refusals_and_rewards_sound_while_effects_are_on_and_nothing_sounds_once_they_are_off()
+    {
+        var audio = RecordingAudio.On(engine);
+        view.Click("3/4/3");
+        view.Click("11/0/4");
+        Assert.Equal("反馈内容过短", view.MessageText);
+        view.CloseMessage();
+        view.Login.GongxiHUide("100", null);
+        Assert.Equal(["tap", "error", "coins"], audio.Heard.Distinct());
+        view.At("39").SetActive(false);
+        view.At("11").SetActive(false);
+
+        view.Click("3/4/2");
+        view.Click("28/0/8/1");
+        audio.Heard.Clear();
+        view.Click("28/0/7/1");
+        view.Click("28/0/2");
+        view.Click("3/4/3");
+        view.Click("11/0/4");
+        Assert.True(view.MessageShown);
+        view.Login.GongxiHUide("100", null);
+        Assert.Empty(audio.Heard);
+    }
+
+    [Fact]
+    public void The_line_rooms_play_their_own_music_from_the_first_shown_until_the_last_one_hides()
+    {
+        var lobbyMusic = view.At("1/0").GetComponent<AudioSource>()!;
+        var roomMusic = view.At("1/2").GetComponent<AudioSource>()!;
+        Assert.True(lobbyMusic.IsPlaying);
+        Assert.False(roomMusic.IsPlaying);
+
+        view.Click("7/1");
+        Assert.True(view.At("43").ActiveSelf);
+        Assert.Equal((false, true), (lobbyMusic.IsPlaying, roomMusic.IsPlaying));
+        view.At("43").Transform.Find("TopBar/OtherRoom")!.GameObject.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.True(view.At("44").ActiveSelf);
+        Assert.Equal((false, true), (lobbyMusic.IsPlaying, roomMusic.IsPlaying));
+
+        view.At("44").Transform.Find("TopBar/Back")!.GameObject.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.Equal((true, false), (lobbyMusic.IsPlaying, roomMusic.IsPlaying));
     }
 
     private string[] HostEvents() => File.Exists(host.EventLogPath) ? File.ReadAllLines(host.EventLogPath).Select(l => l[20..]).ToArray() : [];

@@ -3,7 +3,7 @@ namespace Tidewater.Engine.Tests;
 public sealed class AudioSourceTests : IDisposable
 {
     private readonly TestEngine engine = new();
-    private readonly AudioClip halfSecond = SoundSynth.Tone("beep", 880, 0.5f);
+    private readonly AudioClip halfSecond = SoundSynth.Render("beep", new SoundLayer { Hz = 880, Seconds = 0.5f });
 
     public void Dispose() => engine.Dispose();
 
@@ -63,7 +63,7 @@ public sealed class AudioSourceTests : IDisposable
     public void A_one_shot_sounds_alongside_the_clip_and_replaying_restarts_the_clip()
     {
         var source = Source();
-        source.PlayOneShot(SoundSynth.Noise("hit", 1f), 0.5f);
+        source.PlayOneShot(SoundSynth.Render("hit", new SoundLayer { Wave = Waveform.Noise, Seconds = 1 }), 0.5f);
         source.Play();
         engine.Run(0.6);
         Assert.True(source.IsPlaying);    // the clip is over, the one-shot lasts until 1.0 s

@@ -144,6 +144,26 @@ public sealed class PointerTests : IDisposable
         Assert.Equal([1, 2], counts);
     }
 
+    [Fact]
+    public void A_tap_is_announced_for_a_control_that_takes_it_even_when_it_hides_itself_and_for_nothing_else()
+    {
+        var tapped = new List<string>();
+        scene.Ui.Tapped += control => tapped.Add(control.Name);
+        var closing = scene.Button("closing", null, new(200, 100), new(-300, 0), clicks);
+        closing.OnClick.AddListener(() => closing.GameObject.SetActive(false));
+        var off = scene.Button("off", null, new(200, 100), new(0, 0), clicks);
+        off.Interactable = false;
+        var picture = UiFactory.Create("picture", scene.Canvas.Transform, new(200, 100), new(300, 0));
+        UiFactory.AddImage(picture, Color.White);
+        picture.AddComponent<ClickCounter>();
+
+        scene.Click(closing.GameObject);
+        scene.Click(off.GameObject);
+        scene.Click(picture);
+
+        Assert.Equal(["closing"], tapped);
+    }
+
     private sealed class ClickCounter : Behaviour, IPointerClickHandler
     {
         public List<int> Counts = new();

@@ -16,7 +16,7 @@ public sealed class LobbyComponentTests
         using var engine = new TestEngine();
         var lobby = new GameObject("Lobby");
         var click = lobby.AddComponent<AudioSource>();
-        click.Clip = SoundSynth.Tone("click", 880, 0.5f);
+        click.Clip = SoundSynth.Render("click", new SoundLayer { Hz = 880, Seconds = 0.5f });
         var show = lobby.AddComponent<Show>();
         show.list = [new GameObject("A"), new GameObject("B"), new GameObject("C")];
         engine.Frame();

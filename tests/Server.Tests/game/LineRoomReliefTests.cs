@@ -2,7 +2,7 @@ using Tidewater.Server.Store;
 
 namespace Tidewater.Server.Tests;
 
-/// <summary>The relief's balance floor: the smallest stake of the room the player is in, the same the room's client offers it below.</summary>
+/// <summary>The relief's balance floor: the smallest stake of the room the player is in (a line room or the airplane room), the same the room's client offers it below.</summary>
 public sealed class LineRoomReliefTests : IAsyncLifetime
 {
     private TestServer _server = null!;
@@ -25,6 +25,8 @@ public sealed class LineRoomReliefTests : IAsyncLifetime
     [InlineData(15, false, 100, true)]
     [InlineData(15, false, 150, false)]
     [InlineData(15, true, 100, false)] // out of every room, the floor is the smallest stake of any
+    [InlineData(30, false, 9, true)]
+    [InlineData(30, false, 10, false)]
     public async Task The_relief_is_granted_below_the_smallest_stake_of_the_room_the_player_is_in(int roomType, bool left, long money, bool granted)
     {
         Assert.Equal(0, (await Post("/rank/getRoomInfo.do", "{\"type\":" + roomType + "} ")).Code);

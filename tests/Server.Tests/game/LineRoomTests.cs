@@ -248,7 +248,8 @@ public sealed class LineRoomTests : IAsyncLifetime
 
     [Theory]
     [InlineData("/rank/getRoomInfo.do", "{\"type\":12} ")]
-    [InlineData("/user/upBoxNum.do", "{\"boxnum\":1,\"roomtype\":30}")]
+    [InlineData("/user/upBoxNum.do", "{\"boxnum\":1,\"roomtype\":12}")]
+    [InlineData("/user/upBoxNum.do", "{\"boxnum\":3,\"roomtype\":30}")]
     [InlineData("/user/upBoxNum.do", "{\"boxnum\":3,\"roomtype\":9}")]
     [InlineData("/user/upBoxNum.do", "{\"boxnum\":-1,\"roomtype\":9}")]
     [InlineData("/rank/getBoxRecord.do", "{\"type\":0}")]
@@ -356,7 +357,8 @@ public sealed class LineRoomTests : IAsyncLifetime
     public async Task The_relief_is_granted_once_a_day_and_only_below_the_smallest_stake()
     {
         var refused = await Post("/rank/getJiuZhu.do", " ");
-        _server.Server.Store.Ledger.Change(_uid, Currency.Money, -Balance + 89, "test", "");
+        // Out of every room: below the smallest stake of any, the airplane room's.
+        _server.Server.Store.Ledger.Change(_uid, Currency.Money, -Balance + 9, "test", "");
 
         var granted = await Post("/rank/getJiuZhu.do", " ");
         _server.Server.Store.Ledger.Change(_uid, Currency.Money, -Balance, "test", "");
@@ -365,7 +367,7 @@ public sealed class LineRoomTests : IAsyncLifetime
 
         Assert.NotEqual(0, refused.Code);
         Assert.Equal(0, granted.Code);
-        Assert.Equal("2089", granted.Data.GetProperty("money_num").GetString());
+        Assert.Equal("2009", granted.Data.GetProperty("money_num").GetString());
         Assert.Equal(2000, granted.Data.GetProperty("num").GetInt64());
         Assert.NotEqual(0, second.Code);
         Assert.Equal(0, Balance);

@@ -26,7 +26,7 @@ public sealed class LineSeatMigrationTests : IDisposable
         var rules = new LineRoomRules(new LineRoomSettings(), LineRoomData.Shared);
         var rooms = new LineRooms(store, new LineRoomStore(store.Database), rules, null, new Random(3), TimeProvider.System, NullLogger.Instance);
 
-        var early = Assert.Throws<LineRoomRefusal>(() => rooms.Fight(uid, 9, 90, 0, 0));
+        var early = Assert.Throws<RoomRefusal>(() => rooms.Fight(uid, 9, 90, 0, 0));
         var info = rooms.Enter(uid, 9);
         var fight = rooms.Fight(uid, 9, 90, 0, 0);
 
@@ -44,11 +44,12 @@ public sealed class LineSeatMigrationTests : IDisposable
         var uid = store.Players.CreateAccount("old", "hash", 10_000, 0)!.Value;
         using var connection = store.Database.Connect();
         using var command = connection.CreateCommand();
-        // The line rooms' step, the last one, runs again on the next open.
+        // The line rooms' step and the airplane room's after it run again on the next open.
         var lineStep = Array.FindIndex(Migrations.Steps, step => step.Contains("CREATE TABLE IF NOT EXISTS line_seats")) + 1;
-        Assert.Equal(Migrations.Steps.Length, lineStep);
+        Assert.Equal(Migrations.Steps.Length - 1, lineStep);
         command.CommandText = $"""
-            DELETE FROM schema_version WHERE version = {lineStep};
+            DELETE FROM schema_version WHERE version >= {lineStep};
+            DROP TABLE air_seats;
             ALTER TABLE line_seats DROP COLUMN seed;
             ALTER TABLE line_seats ADD COLUMN previous_announced INTEGER NOT NULL DEFAULT 0;
             INSERT INTO line_seats (uid, room_type, announced, previous_announced, box_tier, box_progress) VALUES ({uid}, 9, 900, 450, {boxTier}, {boxProgress});

@@ -24,7 +24,8 @@ public sealed class HeadlessPlatform : IPlatform
     public DateTime LocalNow => wallClockAtStart + TimeSpan.FromMilliseconds(Math.Round((Runtime.IsRunning ? Runtime.Current.Clock.RealTimeExact : 0) * 1000));
     public HeadlessGraphics Graphics { get; } = new();
     IGraphicsDevice IPlatform.Graphics => Graphics;
-    public IAudioDevice Audio { get; } = new SilentAudio();
+    /// <summary>A silent device unless replaced, say by one that records what plays.</summary>
+    public IAudioDevice Audio { get; set; } = new SilentAudio();
     public List<string> OpenedUrls { get; } = new();
 
     /// <summary>Input for the next frame; each call is one frame's worth, in which the pointer may go down and up any number of times.</summary>

@@ -2,11 +2,16 @@ using Raylib_cs;
 
 namespace Tidewater.Engine;
 
-/// <summary>Plays clips through Raylib's audio device. Each voice is an alias of its clip's sound, so one clip can sound several times at once.</summary>
+/// <summary>
+/// Plays clips through Raylib's audio device. Each voice is an alias of its clip's sound, so one clip can sound several
+/// times at once; the voices themselves are kept and reused once released.
+/// </summary>
 public sealed class RaylibAudio : IAudioDevice, IDisposable
 {
     private readonly List<Sound> clipSounds = new();
+    /// <summary>Voices handed out and not yet released.</summary>
     private readonly List<RaylibVoice> voices = new();
+    private readonly Stack<RaylibVoice> free = new();
     private readonly SilentAudio silent = new();
 
     private RaylibAudio() { }
@@ -29,9 +34,9 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
     {
         // Raylib cannot make a sound of an empty clip, and crashes on an alias of one.
         if (SoundOf(clip) is not { } sound) return silent.Play(clip, volume, loop);
-        var voice = new RaylibVoice(Raylib.LoadSoundAlias(sound), volume, loop);
+        var voice = free.Count > 0 ? free.Pop() : new RaylibVoice();
+        voice.Start(Raylib.LoadSoundAlias(sound), volume, loop);
         voices.Add(voice);
-        voice.Start();
         return voice;
     }
 
@@ -40,11 +45,14 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
         for (var i = voices.Count - 1; i >= 0; i--)
         {
             var voice = voices[i];
-            if (voice.Stopped || (!voice.Loop && !Raylib.IsSoundPlaying(voice.Sound)))
+            if (voice.Released)
             {
                 voice.Unload();
                 voices.RemoveAt(i);
+                free.Push(voice);
             }
+            else if (!voice.Loaded) continue;
+            else if (voice.Stopped || (!voice.Loop && !Raylib.IsSoundPlaying(voice.Sound))) voice.Unload();
             else if (voice.Loop && !Raylib.IsSoundPlaying(voice.Sound)) Raylib.PlaySound(voice.Sound);
         }
     }
@@ -85,16 +93,18 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
         Raylib.CloseAudioDevice();
     }
 
-    private sealed class RaylibVoice(Sound sound, float volume, bool loop) : IVoice
+    /// <summary>One playing of a clip: an alias of its sound, unloaded when it ends and made again when the voice is reused.</summary>
+    private sealed class RaylibVoice : IVoice
     {
-        private float volume = volume;
+        private float volume;
 
-        public Sound Sound { get; } = sound;
-        public bool Loop { get; } = loop;
+        public Sound Sound { get; private set; }
+        public bool Loop { get; private set; }
         public bool Stopped { get; private set; }
-        private bool unloaded;
+        public bool Released { get; private set; }
+        public bool Loaded { get; private set; }
 
-        public bool IsPlaying => !Stopped && !unloaded && (Loop || Raylib.IsSoundPlaying(Sound));
+        public bool IsPlaying => !Stopped && Loaded && (Loop || Raylib.IsSoundPlaying(Sound));
 
         public float Volume
         {
@@ -102,12 +112,17 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
             set
             {
                 volume = value;
-                if (!unloaded) Raylib.SetSoundVolume(Sound, value);
+                if (Loaded) Raylib.SetSoundVolume(Sound, value);
             }
         }
 
-        public void Start()
+        public void Start(Sound alias, float startVolume, bool loop)
         {
+            Sound = alias;
+            Loaded = true;
+            Loop = loop;
+            Stopped = Released = false;
+            volume = startVolume;
             Raylib.SetSoundVolume(Sound, volume);
             Raylib.PlaySound(Sound);
         }
@@ -116,13 +131,19 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
         {
             if (Stopped) return;
             Stopped = true;
-            if (!unloaded) Raylib.StopSound(Sound);
+            if (Loaded) Raylib.StopSound(Sound);
+        }
+
+        public void Release()
+        {
+            Stop();
+            Released = true;
         }
 
         public void Unload()
         {
-            if (unloaded) return;
-            unloaded = true;
+            if (!Loaded) return;
+            Loaded = false;
             Raylib.UnloadSoundAlias(Sound);
         }
     }

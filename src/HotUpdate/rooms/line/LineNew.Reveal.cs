@@ -61,6 +61,7 @@ public sealed partial class LineNew
             {
                 if (getg(CellName(row, column)) is { } cell) TurnCover(cell.Transform.GetChild(2));
             }
+            AudioMag.Effect(Sounds.RevealStep(column));
             yield return Wait.Seconds(column < LineTables.Columns - 1 ? 0.25f : 0.2f);
         }
         var allowed = Time.Now + 1;
@@ -71,10 +72,12 @@ public sealed partial class LineNew
             {
                 Grid.pj = false;
                 ShowPopup(Tankuang1, 0, long.TryParse(tcp?.award.winnum, out var award) ? award : 0);
+                AudioMag.Effect(Sounds.Jackpot);
             }
             else
             {
                 ShowPopup(Tankuang, 2, beilv * a.Touru);
+                AudioMag.Effect(WinSound(beilv, RoomType));
             }
             Celebrate(beilv * a.Touru);
         }
@@ -123,6 +126,16 @@ public sealed partial class LineNew
         cover.ScaleTo(new Vector3(0, 1, 1), 0.2f).SetEase(Ease.InQuad).SetTarget(cover.Parent!.GameObject)
             .OnComplete(() => cover.GameObject.SetActive(false));
     }
+
+    /// <summary>A big win pays at least this many times the stake.</summary>
+    public const int BigWinStakes = 5;
+
+    /// <summary>Whether lines paying <paramref name="beilv"/> times the line stake make a big win in a room of <paramref name="roomType"/> lines.</summary>
+    public static bool IsBigWin(int beilv, int roomType) => beilv >= BigWinStakes * roomType;
+
+    /// <summary>One sound for a win, each with its coins: a fanfare for a big win, a jingle for more than the stake, coins alone for less.</summary>
+    public static AudioClip WinSound(int beilv, int roomType) =>
+        IsBigWin(beilv, roomType) ? Sounds.BigWin : beilv > roomType ? Sounds.SmallWin : Sounds.Coins;
 
     /// <summary>A win sends a burst of coins to the balance and bounces the amount won beside it.</summary>
     private void Celebrate(int won)
@@ -188,7 +201,7 @@ public sealed partial class LineNew
             {
                 reported.Report = LineReport.Unreadable;
                 StopAutomatic();
-                Login.Instance?.Errmess(LineAnswers.Unreadable);
+                Login.Instance?.Warn(LineAnswers.Unreadable);
                 return;
             }
             reported.Report = LineReport.Accepted;

@@ -54,7 +54,7 @@ public sealed partial class LineNew
             if (!LineAnswers.IsRefusal(answer))
             {
                 if (LineAnswers.Read<RoomInfoAnswer>(answer) is { data: { } data } && LineAnswers.AreBalances(data.money_num, data.coupon_num)) TakeRoomInfo(data);
-                else Login.Instance?.Errmess(LineAnswers.Unreadable);
+                else Login.Instance?.Warn(LineAnswers.Unreadable);
             }
             if (IsActiveAndEnabled) StartRoutine(BindTogglesLater());
         });
@@ -261,7 +261,7 @@ public sealed partial class LineNew
             if (LineAnswers.IsRefusal(answer)) return;
             if (LineAnswers.Read<ReliefAnswer>(answer) is not { data: { } data } || !LineAnswers.AreBalances(data.money_num, data.coupon_num))
             {
-                Login.Instance?.Errmess(LineAnswers.Unreadable);
+                Login.Instance?.Warn(LineAnswers.Unreadable);
                 return;
             }
             jiuji?.SetActive(false);

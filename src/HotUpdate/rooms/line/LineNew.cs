@@ -253,6 +253,7 @@ public sealed partial class LineNew : Behaviour
     {
         if (gty == null) return;
         gty.SetActive(true);
+        AudioMag.Effect(Sounds.Error);
         for (var i = 0; i < gty.Transform.ChildCount && i < 4; i++)
             gty.Transform.GetChild(i).GameObject.SetActive(i == 1);
     }

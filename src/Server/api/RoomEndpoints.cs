@@ -5,8 +5,12 @@ using Tidewater.Server.Store;
 
 namespace Tidewater.Server.Api;
 
-/// <summary>The 9-line and the 15-line room: room information, attack results, treasure boxes, jackpot winners and the relief grant.</summary>
-public static class LineRoomEndpoints
+/// <summary>
+/// The rooms' requests: room information, attack results, treasure boxes, jackpot winners and the relief grant
+/// of the 9-line and the 15-line room, and the room information, boxes and exit of the airplane room, which
+/// shares the line rooms' requests under its room type.
+/// </summary>
+public static class RoomEndpoints
 {
     /// <summary>
     /// The <c>data</c> of a fight result; member names are the client's. <c>seed</c> goes with <c>winnum</c>:
@@ -17,6 +21,9 @@ public static class LineRoomEndpoints
     public sealed record Dzdatas(string money_num, long jcwinnum, long winnum, long jcnum, string coupon_num, string boxfight, double boxjq, int buzhu, int seed);
 
     public sealed record RoomData(string vipFight, int index, int buzhu, long winnum, long jcnum, string money_num, string coupon_num, string boxeward, string boxfight, int boxnum, int seed);
+
+    /// <summary>The airplane room's information; its <c>vipFight</c> items name the stake staked in the room in all that unlocks each stake.</summary>
+    public sealed record AirplaneRoomData(string vipFight, int index, int buzhu, long jcnum, string money_num, string coupon_num, string boxeward, string boxfight, int boxnum);
 
     public sealed record BoxRecord(string nickname, string createtime, long rewardnum, string avatar, string account);
 
@@ -35,9 +42,17 @@ public static class LineRoomEndpoints
             services.GetRequiredService<PushHub>(), Random.Shared, services.GetRequiredService<TimeProvider>(),
             services.GetRequiredService<ILoggerFactory>().CreateLogger<LineRooms>());
 
+        var airplane = services.GetRequiredService<AirplaneRoom>();
+
         api.MapPost("/rank/getRoomInfo.do", (ApiRequest request) => Answer(() =>
         {
-            var info = rooms.Enter(request.Uid, request.Integer("type"));
+            var type = request.Integer("type");
+            if (type == AirplaneRules.RoomType)
+            {
+                var air = airplane.Enter(request.Uid);
+                return new AirplaneRoomData(air.VipFight, air.Index, air.Buzhu, air.Jcnum, air.Money.ToString(), air.Coupon.ToString(), air.Boxeward, air.Boxfight.ToString(), air.Boxnum);
+            }
+            var info = rooms.Enter(request.Uid, type);
             return new RoomData(info.VipFight, info.Index, info.Buzhu, info.Winnum, info.Jcnum, info.Money.ToString(), info.Coupon.ToString(),
                 info.Boxeward, info.Boxfight.ToString(), info.Boxnum, info.Seed);
         }));
@@ -49,7 +64,11 @@ public static class LineRoomEndpoints
         }));
         api.MapPost("/user/upBoxNum.do", (ApiRequest request) => Answer(() =>
         {
-            rooms.ChooseBox(request.Uid, request.Integer("roomtype"), request.Integer("boxnum"));
+            var roomType = request.Integer("roomtype");
+            if (roomType == AirplaneRules.RoomType)
+                airplane.ChooseBox(request.Uid, request.Integer("boxnum"));
+            else
+                rooms.ChooseBox(request.Uid, roomType, request.Integer("boxnum"));
             return null;
         }));
         api.MapPost("/rank/getBoxRecord.do", (ApiRequest request) => Answer(() =>
@@ -67,6 +86,11 @@ public static class LineRoomEndpoints
             rooms.Leave(request.Uid, request.Integer("roomtype"));
             return null;
         }));
+        api.MapPost("/rank/exitRoom.do", (ApiRequest request) => Answer(() =>
+        {
+            airplane.Leave(request.Uid);
+            return null;
+        }));
         api.MapGet("/tidewaterplay/mp/fight/zjlist", (ApiRequest request) => Answer(() =>
         {
             var roomType = long.TryParse(request.QueryText("roomType"), out var parsed) ? parsed : 0;
@@ -80,7 +104,7 @@ public static class LineRoomEndpoints
         {
             return Envelope.Ok(run());
         }
-        catch (LineRoomRefusal refusal)
+        catch (RoomRefusal refusal)
         {
             return Envelope.Refuse(refusal.Message);
         }
