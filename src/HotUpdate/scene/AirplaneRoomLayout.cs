@@ -44,6 +44,7 @@ internal static class AirplaneRoomLayout
         front.SortingOrder = ControlsOrder;
         AirplaneHudLayout.Build(controls.Transform, room, skills);
         BuildWorld(room);
+        AirplaneFormations.Wire(room, room.world!, room.tcp);
         BuildSound(root, room);
 
         var loadingScreen = ChildPath.Resolve(root, AccountPanels.AirplaneRooms.ToString(System.Globalization.CultureInfo.InvariantCulture));

@@ -136,10 +136,10 @@ public sealed class AirplaneResultTests : IDisposable
     public void The_jackpot_shows_its_amount_and_an_unlocked_stake_is_announced_once_and_named_every_time()
     {
         rig.Deliver(500, """{"jcwinnum":66666}""");
-        Assert.True(rig.Parts.JackpotPopup.ActiveSelf);
-        Assert.Equal("66666", ChildPath.Resolve(rig.Parts.JackpotPopup.Transform, "0/0/1").GetComponent<Text>()!.Content);
+        Assert.True(rig.Results.fjzj!.ActiveSelf);
+        Assert.Equal("66666", ChildPath.Resolve(rig.Results.fjzj!.Transform, "0/0/1").GetComponent<Text>()!.Content);
 
-        var notice = rig.Parts.UnlockNotice;
+        var notice = rig.Results.fjgjl!;
         rig.Deliver(1000, """{"index":3}""");
         Assert.True(notice.ActiveSelf);
         Assert.Equal("3", notice.Name);
