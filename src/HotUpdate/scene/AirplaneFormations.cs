@@ -10,8 +10,8 @@ public sealed record AirplaneParts(FormationPools Pools, AirplaneResults Results
 /// The airplane room's enemies and effects: the plane templates, every formation with its path and spawner in its
 /// pool, the hit star, explosions, coin bursts, the floating amount, the multiplier effects in their skeletal and
 /// particle forms, and the display of the server's results registered with the push client. World units are the
-/// layout's pixels, the origin in the middle of the screen: formations cross the upper half, entering and leaving
-/// beyond its edges.
+/// layout's pixels, the origin in the middle of the screen: formations cross the upper half below the room's top bars
+/// (about y 0 to 600), entering and leaving beyond the screen's edges.
 /// </summary>
 public static class AirplaneFormations
 {
@@ -87,55 +87,55 @@ public static class AirplaneFormations
     private static readonly Spec[] Specs =
     [
         // Small fliers, often: sweeps, waves and a dive.
-        new(1, Sweep(760, 640, toRight: true), [1, 2], 5, 0.35f, 270),
-        new(1, Wave(560, 120, 2, toRight: false), [1, 2], 5, 0.35f, 250),
+        new(1, Sweep(520, 420, toRight: true), [1, 2], 5, 0.35f, 270),
+        new(1, Wave(360, 110, 2, toRight: false), [1, 2], 5, 0.35f, 250),
         new(1, Dive(-260, toRight: true), [1, 2], 5, 0.3f, 280),
-        new(3, Wave(700, 90, 1.5f, toRight: true), [3, 4, 5], 5, 0.4f, 240),
+        new(3, Wave(480, 80, 1.5f, toRight: true), [3, 4, 5], 5, 0.4f, 240),
         new(3, Swoop(toRight: false), [3, 4, 5], 5, 0.4f, 250),
-        new(3, Zigzag(420, 820, toRight: true), [3, 4, 5], 4, 0.45f, 240),
+        new(3, Zigzag(200, 540, toRight: true), [3, 4, 5], 4, 0.45f, 240),
         new(9, Arc(toRight: true), [6, 7], 4, 0.45f, 230),
-        new(9, Loop(620, toRight: false), [6, 7], 4, 0.4f, 240),
-        new(9, Sweep(420, 520, toRight: false), [6, 7], 5, 0.4f, 230),
+        new(9, Loop(230, toRight: false), [6, 7], 4, 0.4f, 240),
+        new(9, Sweep(260, 380, toRight: false), [6, 7], 5, 0.4f, 230),
         // Middle levels: fewer, slower, in bends.
         new(4, Dive(240, toRight: false), [8, 9, 10], 4, 0.5f, 220),
-        new(4, Wave(480, 150, 1, toRight: true), [8, 9, 10], 4, 0.5f, 210),
+        new(4, Wave(330, 140, 1, toRight: true), [8, 9, 10], 4, 0.5f, 210),
         new(4, Arc(toRight: false), [8, 9, 10], 4, 0.5f, 220),
-        new(5, Loop(560, toRight: true), [11, 12], 3, 0.6f, 210),
-        new(5, Zigzag(360, 760, toRight: false), [11, 12], 3, 0.6f, 200),
+        new(5, Loop(180, toRight: true), [11, 12], 3, 0.6f, 210),
+        new(5, Zigzag(160, 500, toRight: false), [11, 12], 3, 0.6f, 200),
         new(5, Swoop(toRight: true), [11, 12], 3, 0.6f, 210),
-        new(2, Sweep(880, 500, toRight: false), [13, 14], 3, 0.5f, 260),
+        new(2, Sweep(560, 300, toRight: false), [13, 14], 3, 0.5f, 260),
         new(2, Dive(0, toRight: true), [13, 14], 3, 0.5f, 250),
-        new(2, Wave(640, 160, 1, toRight: false), [13, 14], 3, 0.5f, 240),
+        new(2, Wave(420, 130, 1, toRight: false), [13, 14], 3, 0.5f, 240),
         new(6, Arc(toRight: true), [15, 16], 3, 0.7f, 190),
-        new(6, Circle(0, 620, 230, toRight: false), [15, 16], 3, 0.8f, 190),
-        new(6, Sweep(300, 700, toRight: true), [15, 16], 3, 0.7f, 190),
+        new(6, Circle(0, 360, 220, toRight: false), [15, 16], 3, 0.8f, 190),
+        new(6, Sweep(180, 520, toRight: true), [15, 16], 3, 0.7f, 190),
         // High levels: one or two at a time, slow enough to chase.
         new(7, Swoop(toRight: false), [17, 18, 28, 29], 2, 0.9f, 220),
         new(7, Dive(-180, toRight: false), [17, 18, 28, 29], 2, 0.9f, 230),
-        new(7, Loop(700, toRight: true), [17, 18, 28, 29], 2, 0.9f, 210),
-        new(8, Wave(560, 140, 1, toRight: true), [19, 20, 21], 2, 1.2f, 170),
-        new(8, Circle(-120, 560, 260, toRight: true), [19, 20, 21], 2, 1.2f, 170),
+        new(7, Loop(240, toRight: true), [17, 18, 28, 29], 2, 0.9f, 210),
+        new(8, Wave(380, 130, 1, toRight: true), [19, 20, 21], 2, 1.2f, 170),
+        new(8, Circle(-120, 340, 240, toRight: true), [19, 20, 21], 2, 1.2f, 170),
         new(8, Arc(toRight: false), [19, 20, 21], 2, 1.2f, 170),
-        new(10, Sweep(620, 760, toRight: true), [22, 23, 24], 1, 1, 140),
-        new(10, Wave(720, 110, 0.75f, toRight: false), [22, 23, 24], 1, 1, 130),
+        new(10, Sweep(400, 520, toRight: true), [22, 23, 24], 1, 1, 140),
+        new(10, Wave(440, 100, 0.75f, toRight: false), [22, 23, 24], 1, 1, 130),
         new(10, Swoop(toRight: true), [22, 23, 24], 1, 1, 140),
         // Big waves shown for 4 s: many planes, quickly.
-        new(16, Wave(820, 80, 2, toRight: true), [1, 2, 3, 4, 5], 8, 0.3f, 300, Delay: 0.5f),
-        new(16, Wave(520, 80, 2, toRight: false), [1, 2, 3, 4, 5], 8, 0.3f, 300, Delay: 0.5f),
-        new(16, Loop(300, toRight: true), [1, 2, 3, 4, 5], 8, 0.3f, 300, Delay: 0.5f),
-        new(17, Sweep(860, 560, toRight: false), [6, 7, 8, 9, 10, 11, 12], 7, 0.35f, 280, Delay: 0.5f),
-        new(17, Sweep(420, 720, toRight: true), [6, 7, 8, 9, 10, 11, 12], 7, 0.35f, 280, Delay: 0.5f),
-        new(17, Zigzag(300, 880, toRight: false), [6, 7, 8, 9, 10, 11, 12], 7, 0.35f, 270, Delay: 0.5f),
+        new(16, Wave(520, 70, 2, toRight: true), [1, 2, 3, 4, 5], 8, 0.3f, 300, Delay: 0.5f),
+        new(16, Wave(320, 70, 2, toRight: false), [1, 2, 3, 4, 5], 8, 0.3f, 300, Delay: 0.5f),
+        new(16, Loop(120, toRight: true), [1, 2, 3, 4, 5], 8, 0.3f, 300, Delay: 0.5f),
+        new(17, Sweep(560, 360, toRight: false), [6, 7, 8, 9, 10, 11, 12], 7, 0.35f, 280, Delay: 0.5f),
+        new(17, Sweep(160, 460, toRight: true), [6, 7, 8, 9, 10, 11, 12], 7, 0.35f, 280, Delay: 0.5f),
+        new(17, Zigzag(200, 560, toRight: false), [6, 7, 8, 9, 10, 11, 12], 7, 0.35f, 270, Delay: 0.5f),
         // A boss with its escort, which takes every bullet, locked ones too.
-        new(18, Sweep(700, 700, toRight: true), [25], 1, 1, 95, 3, 4),
-        new(18, Circle(0, 700, 300, toRight: true), [13, 14], 6, 0.5f, 220, 3, 4, Escort: true),
-        new(18, Wave(420, 120, 2, toRight: false), [11, 12], 6, 0.5f, 220, 3, 4, Escort: true),
-        new(19, Wave(660, 90, 1, toRight: false), [26], 1, 1, 95, 3, 4),
-        new(19, Loop(440, toRight: true), [17, 18], 5, 0.6f, 220, 3, 4, Escort: true),
+        new(18, Sweep(420, 420, toRight: true), [25], 1, 1, 95, 3, 4),
+        new(18, Circle(0, 400, 200, toRight: true), [13, 14], 6, 0.5f, 220, 3, 4, Escort: true),
+        new(18, Wave(200, 90, 2, toRight: false), [11, 12], 6, 0.5f, 220, 3, 4, Escort: true),
+        new(19, Wave(400, 90, 1, toRight: false), [26], 1, 1, 95, 3, 4),
+        new(19, Loop(160, toRight: true), [17, 18], 5, 0.6f, 220, 3, 4, Escort: true),
         new(19, Dive(200, toRight: false), [15, 16], 5, 0.6f, 220, 3, 4, Escort: true),
         new(110, Arc(toRight: false), [27], 1, 1, 100, 3, 4),
-        new(110, Zigzag(380, 800, toRight: true), [19, 20], 5, 0.6f, 210, 3, 4, Escort: true),
-        new(110, Sweep(860, 860, toRight: false), [22, 23], 3, 0.9f, 170, 3, 4, Escort: true),
+        new(110, Zigzag(180, 560, toRight: true), [19, 20], 5, 0.6f, 210, 3, 4, Escort: true),
+        new(110, Sweep(560, 560, toRight: false), [22, 23], 3, 0.9f, 170, 3, 4, Escort: true),
     ];
 
     private static GameObject Formation(Transform parent, Spec spec, GameObject template, Transform planes)
@@ -397,15 +397,15 @@ public static class AirplaneFormations
 
     /// <summary>Down from above the screen at <paramref name="x"/>, bending away to the side.</summary>
     private static Vector3[] Dive(float x, bool toRight) =>
-        Mirror(Bezier(new(x, Top, 0), new(x, 300, 0), new(x + 250, 180, 0), new(Right, 420, 0)), toRight);
+        Mirror(Bezier(new(x, Top, 0), new(x, 120, 0), new(x + 250, 60, 0), new(Right, 300, 0)), toRight);
 
-    /// <summary>In from the top corner, down through the middle and out at the other top corner.</summary>
+    /// <summary>In high on one side, down through the middle and out high on the other.</summary>
     private static Vector3[] Swoop(bool toRight) =>
-        Mirror(Bezier(new(Left, 1000, 0), new(-200, 150, 0), new(200, 150, 0), new(Right, 1000, 0)), toRight);
+        Mirror(Bezier(new(Left, 700, 0), new(-200, -50, 0), new(200, -50, 0), new(Right, 700, 0)), toRight);
 
     /// <summary>From low on one side, up over the top and down the other side.</summary>
     private static Vector3[] Arc(bool toRight) =>
-        Mirror(Bezier(new(Left, 200, 0), new(-350, 1150, 0), new(350, 1150, 0), new(Right, 200, 0)), toRight);
+        Mirror(Bezier(new(Left, 100, 0), new(-350, 760, 0), new(350, 760, 0), new(Right, 100, 0)), toRight);
 
     /// <summary>Across in sharp turns between two heights.</summary>
     private static Vector3[] Zigzag(float low, float high, bool toRight) => Mirror(
