@@ -57,6 +57,7 @@ public static class PeakLoad
         var clock = new Stopwatch();
         Snapshot? early = null, late = null;
         long allocated = 0;
+        var quietFrames = 0;
         var collections = GC.CollectionCount(0);
         for (var frame = 0; frame < frameTimes.Length; frame++)
         {
@@ -67,7 +68,12 @@ public static class PeakLoad
             clock.Restart();
             runtime.Step(1.0 / Fps);
             clock.Stop();
-            if (frame >= (Seconds - 5) * Fps) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (frame >= (Seconds - 5) * Fps)
+            {
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                allocated += bytes;
+                if (bytes == 0) quietFrames++;
+            }
             frameTimes[frame] = clock.Elapsed.TotalMilliseconds;
             server.Answer();
             if (nothingHit && frame % Fps == 0) server.DestroyOne(world.Find("飞机")!);
@@ -85,7 +91,8 @@ public static class PeakLoad
         var sorted = frameTimes.Skip(Fps).Order().ToArray();
         Console.WriteLine($"largest frame after the first second: {frameTimes[largest]:F2} ms at {largest / (double)Fps:F1} s (99th percentile {sorted[sorted.Length * 99 / 100]:F2} ms); largest in the first second: {frameTimes.Take(Fps).Max():F2} ms");
         Console.WriteLine($"messages: {server.Planes} planes, {server.Shots} shots, {server.Hits} hits, {server.Destroyed} planes destroyed");
-        Console.WriteLine($"allocated in frames over the last 5 s: {allocated / (5.0 * Fps) / 1024:F1} KB a frame (the pushes' texts and their parsing); {collections} collections of generation 0 in the run");
+        Console.WriteLine($"allocated in frames over the last 5 s: {allocated / (5.0 * Fps) / 1024:F1} KB a frame, in the frames that handle a message or make a plane;" +
+            $" {quietFrames * 100 / (5 * Fps)}% of the frames allocated nothing; {collections} collections of generation 0 in the run");
         Console.WriteLine();
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
