@@ -266,10 +266,7 @@ public static class AirplaneFormations
         rig.AddComponent<FJShowHide>().f = life;
 
         var rays = Child(rig.Transform, "rays");
-        var turn = rays.AddComponent<EffectMotion>();
-        turn.Duration = life;
-        turn.Spin = 70 + 20 * tier;
-        turn.FadeFrom = 1;
+        rays.AddComponent<feijidrop>().rotationSpeed = 70 + 20 * tier;
         var count = 6 + 2 * tier;
         for (var i = 0; i < count; i++)
         {
@@ -326,7 +323,8 @@ public static class AirplaneFormations
         }
 
         var label = Child(rig.Transform, "label");
-        label.Transform.LocalPosition = new Vector3(0, -20, 0);
+        // Below the middle, where the amount won, rising from the middle, does not cover it.
+        label.Transform.LocalPosition = new Vector3(0, -80, 0);
         var text = label.AddComponent<WorldText>();
         text.Size = 64 + 10 * tier;
         text.Color = Color.Lerp(colour, Color.White, 0.35f);
@@ -336,7 +334,7 @@ public static class AirplaneFormations
         pop.FromScale = 0.3f;
         pop.ToScale = 1f;
         pop.Ease = Ease.OutBack;
-        pop.Rise = 60;
+        pop.Rise = -30;
         pop.FadeFrom = 0.7f;
         return rig;
     }

@@ -88,7 +88,9 @@ public sealed class AirplaneResults : Component, IAirplaneDisplay
         Set(yuannbaos, money);
         Login.Instance?.SetText(money, null);
         Set(Feijishuliang, Login.Zhuanhuan(money));
-        if (!BoxProgress(m)) return;
+        if (m.Number("boxfight", out var boxfight) is not { } progress) return;
+        Set(tg, boxfight);
+        FillBars(progress);
         AwardIfWon(m);
     }
 
@@ -96,9 +98,11 @@ public sealed class AirplaneResults : Component, IAirplaneDisplay
     {
         if (m.Text("beishumax") is not { } beishumax) return;
         Set(Maxfj, beishumax);
-        if (!BoxProgress(m)) return;
+        if (m.Number("boxfight", out var boxfight) is not { } progress) return;
+        Set(tg, boxfight);
         if (m.Text("jcNum") is not { } jackpot) return;
         Set(fjjc, jackpot);
+        FillBars(progress);
         if (m.Amount("money_num") is not { } money || m.Amount("coupon_num") is not { } coupons) return;
         Login.Instance?.SetText(money, coupons);
         Set(yuannbaos, money);
@@ -168,18 +172,15 @@ public sealed class AirplaneResults : Component, IAirplaneDisplay
             EffectPool.Spawn(lizi[0], fjtr, at).GetComponent<ParticleEmitter>()?.Play();
     }
 
-    /// <summary>The progress label and the three bars from <c>boxfight</c>.</summary>
-    private bool BoxProgress(Members m)
+    /// <summary>Box bar i fills to the progress over threshold i, the name of <see cref="games"/>[i].</summary>
+    private void FillBars(double progress)
     {
-        if (m.Number("boxfight", out var text) is not { } progress) return false;
-        Set(tg, text);
         for (var i = 0; i < jindu.Length && i < games.Length; i++)
         {
             // A threshold that is no positive number leaves its bar as it is, rather than filling it with a division by zero.
             if (float.TryParse(games[i].Name, NumberStyles.Float, CultureInfo.InvariantCulture, out var threshold) && threshold > 0)
                 jindu[i].FillAmount = (float)(progress / threshold);
         }
-        return true;
     }
 
     /// <summary>A box award (<c>boxjq</c> above 0) opens the popup of the first box whose toggle is on.</summary>
