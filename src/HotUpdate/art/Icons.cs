@@ -57,6 +57,20 @@ public static class Icons
     public const string Frenzy = "fire";
     public const string AimLock = "direct-hit";
 
+    /// <summary>The airplane room's enemy plane types 1_0 … 29_0 by type, rising in level: birds, fliers, planes, rockets, saucers, dragons.</summary>
+    public static readonly IReadOnlyList<string> Planes =
+    [
+        "bird", "black-bird", "duck", "parrot", "goose", "honeybee", "butterfly", "dove", "owl", "eagle", "helicopter", "bat",
+        "small-airplane", "airplane", "peacock", "swan", "rocket", "satellite", "flying-saucer", "alien-monster", "phoenix",
+        "shark", "spouting-whale", "dragon", "flying-saucer", "dragon-face", "dragon", "comet", "ghost",
+    ];
+
+    /// <summary>The airplane room's effects: an explosion's flash and stars, and the multiplier effects' sparkles and bolt.</summary>
+    public const string Explosion = "collision";
+    public const string ExplosionStar = "star";
+    public const string Sparkles = "sparkles";
+    public const string Bolt = "high-voltage";
+
     /// <summary>The pictures a player without one of their own gets, picked by their id.</summary>
     public static readonly IReadOnlyList<string> Avatars = ["cat-face", "dog-face", "fox", "panda", "tiger-face", "rabbit-face"];
 
@@ -73,6 +87,8 @@ public static class Icons
         ("challenge", Challenge), ("honour", Honour), ("leaderboard", Leaderboard), ("notices", Notices), ("daily income", DailyIncome),
         ("auto fire", AutoFire), ("spread fire", SpreadFire), ("frenzy", Frenzy), ("aim lock", AimLock),
         .. Avatars.Select((name, i) => ($"avatar {i}", name)),
+        .. Planes.Select((name, i) => ($"plane {i + 1}_0", name)),
+        ("explosion", Explosion), ("explosion star", ExplosionStar), ("sparkles", Sparkles), ("bolt", Bolt),
     ];
 
     /// <summary>Every picture the game uses, each once.</summary>

@@ -5,22 +5,24 @@ namespace Tidewater.HotUpdate;
 
 /// <summary>
 /// The airplane room's controls (45/1), in front of the world: 0 the play area "gongjianniu", 1 the top bar, 2 the
-/// boxes, 3 the stake ladder, 4 the bottom bar, 5 "Maxfeiji", 6 the win amount, 7 the big-wave warning, 8 the popups.
+/// boxes, 3 the stake ladder, 4 the bottom bar, 5 "Maxfeiji", 6 the big-wave warning, 7 the popups.
 /// </summary>
 internal static class AirplaneHudLayout
 {
     private static readonly string[] BoxNames = ["铜宝箱", "银宝箱", "金宝箱"];
     public const int LadderRows = 10;
 
-    public static void Build(Transform controls, feiji room, feijixiecheng skills)
+    /// <summary>Builds the controls; returns the label of the best multiplier and the box awards and big-win sound, for the push display.</summary>
+    public static (Text Best, GameObject[] BoxAwards, GameObject BigWin) Build(Transform controls, feiji room, feijixiecheng skills)
     {
         BuildPlayArea(controls);
-        BuildTopBar(controls, room);
+        var best = BuildTopBar(controls, room);
         BuildBoxes(controls, room);
         BuildLadder(controls, room);
         BuildBottomBar(controls, room, skills);
         BuildLabels(controls, room);
-        AirplanePopupsLayout.Build(controls, room, skills);
+        var (awards, bigWin) = AirplanePopupsLayout.Build(controls, room, skills);
+        return (best, awards, bigWin);
     }
 
     /// <summary>An invisible control over the whole play area: a press on it is a press on the play area, and starts firing.</summary>
@@ -34,7 +36,7 @@ internal static class AirplaneHudLayout
         button.PressedColor = button.HighlightedColor = Color.White;
     }
 
-    private static void BuildTopBar(Transform controls, feiji room)
+    private static Text BuildTopBar(Transform controls, feiji room)
     {
         var bar = UiFactory.Create("TopBar", controls, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(1060, 150), new Vector2(0, -90));
         Styles.AddPanel(bar);
@@ -54,12 +56,16 @@ internal static class AirplaneHudLayout
         room.yuannbaos.Color = Palette.Foam;
 
         var pool = Plate(bar.Transform, "Jackpot", new Vector2(300, 116), new Vector2(180, 0));
-        Styles.AddText(UiFactory.Create("Caption", pool, new Vector2(280, 36), new Vector2(0, 30)), "房间奖池", 28).Color = Palette.Foam;
-        room.jiangchitext = Styles.AddText(UiFactory.Create("jiangchitext", pool, new Vector2(280, 60), new Vector2(0, -14)), "0", 46);
+        Styles.AddText(UiFactory.Create("Caption", pool, new Vector2(280, 30), new Vector2(0, 38)), "房间奖池", 24).Color = Palette.Foam;
+        room.jiangchitext = Styles.AddText(UiFactory.Create("jiangchitext", pool, new Vector2(280, 50), new Vector2(0, 4)), "0", 42);
         room.jiangchitext.Color = Palette.Gold;
+        Styles.AddText(UiFactory.Create("BestCaption", pool, new Vector2(150, 28), new Vector2(-50, -38)), "最高倍率 ×", 22, TextAnchor.MiddleRight).Color = Palette.Foam;
+        var best = Styles.AddText(UiFactory.Create("Maxfj", pool, new Vector2(120, 28), new Vector2(85, -38)), "0", 24, TextAnchor.MiddleLeft);
+        best.Color = Palette.Coral;
 
         var records = Styles.CreateButton("Records", bar.Transform, new Vector2(150, 100), "记录", new Vector2(440, 0));
         records.OnClick.AddListener(() => room.baozanglist(feiji.RoomType));
+        return best;
     }
 
     /// <summary>The three boxes as switches, each with its bar; the chosen one lit, with its threshold; its picture and the progress.</summary>
@@ -197,22 +203,17 @@ internal static class AirplaneHudLayout
         return overlay;
     }
 
-    /// <summary>The lock target's name (never seen), the amount won that flies to a destroyed plane, and the big-wave warning.</summary>
+    /// <summary>The lock target's name (never seen) and the big-wave warning, which goes when the wave comes.</summary>
     private static void BuildLabels(Transform controls, feiji room)
     {
         var target = UiFactory.Create(feijixiecheng.TargetLabel, controls, new Vector2(10, 10));
         UiFactory.AddText(target, "", 10, Color.Clear).RaycastTarget = false;
 
-        var win = UiFactory.Create("jinbitexr", controls, new Vector2(400, 90));
-        var amount = Styles.AddText(win, "+0", 64);
-        amount.Color = Palette.Gold;
-        amount.RaycastTarget = false;
-        win.SetActive(false);
-
         var warning = UiFactory.Create("ym", controls, new Vector2(1080, 180), new Vector2(0, 300));
         UiFactory.AddImage(warning, new Color(0.75f, 0.1f, 0.1f, 0.55f)).RaycastTarget = false;
         Styles.AddText(UiFactory.Create("Text", warning.Transform, new Vector2(1000, 90), new Vector2(0, 20)), "警告：大批敌机来袭！", 64).Color = Palette.Gold;
         Styles.AddText(UiFactory.Create("Hint", warning.Transform, new Vector2(1000, 50), new Vector2(0, -50)), "高倍战机出没，准备开火", 34);
+        warning.AddComponent<FJShowHide>().f = FormationSchedules.BigWaveWarning;
         warning.SetActive(false);
         room.ym = warning;
     }

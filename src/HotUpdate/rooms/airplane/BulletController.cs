@@ -17,6 +17,7 @@ public sealed class BulletController : Behaviour
     /// <summary>How far past an edge of the view, as a share of the view, a bullet turns back or is removed.</summary>
     public const float Margin = 0.1f;
 
+    private static readonly Color LockedTint = new(1f, 0.45f, 0.95f);
     private static readonly NamedObject Planes = new("飞机");
     private static readonly NamedObject LockLabel = new("Maxfeiji");
 
@@ -45,6 +46,7 @@ public sealed class BulletController : Behaviour
         if (!IsActiveAndEnabled) return;
         flying = true;
         launchedAt = Time.FrameCount;
+        if (GetComponent<SpriteRenderer>() is { } look) look.Color = suoding && zid ? LockedTint : Color.White;
         Face();
     }
 

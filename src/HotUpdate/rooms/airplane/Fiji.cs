@@ -12,15 +12,6 @@ namespace Tidewater.HotUpdate;
 /// </summary>
 public sealed class Fiji : Behaviour
 {
-    /// <summary>Plane type to level; the level shows on the plane and decides the lock target.</summary>
-    public static readonly string[][] Levels =
-    [
-        ["1_0", "2"], ["2_0", "2"], ["3_0", "4"], ["4_0", "4"], ["5_0", "4"], ["6_0", "5"], ["7_0", "5"], ["8_0", "8"],
-        ["9_0", "8"], ["10_0", "8"], ["11_0", "10"], ["12_0", "10"], ["13_0", "20"], ["14_0", "20"], ["15_0", "25"],
-        ["16_0", "25"], ["17_0", "40"], ["18_0", "40"], ["19_0", "60"], ["20_0", "60"], ["21_0", "80"], ["22_0", "125"],
-        ["23_0", "125"], ["24_0", "200"], ["25_0", "300"], ["26_0", "350"], ["27_0", "350"], ["28_0", "40"], ["29_0", "50"],
-    ];
-
     /// <summary>The wave's look is one of the first <see cref="geshu"/> of <see cref="yuansu"/>.</summary>
     public int geshu = 2;
     /// <summary>Planes per wave.</summary>
@@ -41,7 +32,8 @@ public sealed class Fiji : Behaviour
     public float w = 55, h = 55;
     /// <summary>Seconds from showing the formation to its first plane.</summary>
     public float jg = 1;
-    public string[][] LV = Levels;
+    /// <summary>Plane type → level.</summary>
+    public string[][] LV = PlaneLevels.LV;
 
     /// <summary>Where the look, the plane ids and the hiding time come from; seeded in tests.</summary>
     public Random random = Random.Shared;
