@@ -51,12 +51,6 @@ public static class Icons
     public const string Notices = "megaphone";
     public const string DailyIncome = "money-with-wings";
 
-    /// <summary>The airplane room's skill buttons.</summary>
-    public const string AutoFire = "robot";
-    public const string SpreadFire = "trident-emblem";
-    public const string Frenzy = "fire";
-    public const string AimLock = "direct-hit";
-
     /// <summary>The airplane room's enemy plane types 1_0 … 29_0 by type, rising in level: birds, fliers, planes, rockets, saucers, dragons.</summary>
     public static readonly IReadOnlyList<string> Planes =
     [
@@ -70,6 +64,12 @@ public static class Icons
     public const string ExplosionStar = "star";
     public const string Sparkles = "sparkles";
     public const string Bolt = "high-voltage";
+
+    /// <summary>The airplane room's skill buttons.</summary>
+    public const string AutoFire = "robot";
+    public const string SpreadFire = "trident-emblem";
+    public const string Frenzy = "fire";
+    public const string AimLock = "direct-hit";
 
     /// <summary>The pictures a player without one of their own gets, picked by their id.</summary>
     public static readonly IReadOnlyList<string> Avatars = ["cat-face", "dog-face", "fox", "panda", "tiger-face", "rabbit-face"];

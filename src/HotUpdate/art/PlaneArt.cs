@@ -19,9 +19,9 @@ public enum PlaneFacing
 }
 
 /// <summary>
-/// The airplane room's pictures: the 29 enemy plane types from the icon set, each on an aura and frame of its level's
-/// colour that grow with the level (rays from level 20, a second ring from 80, a crown from 300), the bullet, and the
-/// parts of explosions and coin effects. Sprites are 100 pixels a unit for planes, as the spawner expects; effect
+/// The airplane room's enemy pictures: the 29 plane types from the icon set, each on an aura and frame of its level's
+/// colour that grow with the level (rays from level 20, a second ring from 80, a crown from 300), and the parts of
+/// explosions and coin effects. Sprites are 100 pixels a unit for planes, as the spawner expects; effect
 /// sprites are sized for the layout's world units.
 /// </summary>
 public static class PlaneArt
@@ -58,7 +58,6 @@ public static class PlaneArt
     // the picture is painted into it once, on the thread pool by WarmUp, or on first need.
     private static readonly Lazy<Sprite>[] Planes = [.. Enumerable.Range(1, TypeCount).Select(n => new Lazy<Sprite>(() => BlankPlane(n)))];
     private static readonly Lazy<bool>[] Painted = [.. Enumerable.Range(1, TypeCount).Select(n => new Lazy<bool>(() => PaintPlane(n)))];
-    private static readonly Lazy<Sprite> BulletSprite = new(DrawBullet);
     private static readonly Lazy<Sprite> Spark = new(DrawSpark);
     private static readonly Lazy<Sprite> Glow = new(DrawGlow);
     private static readonly Lazy<Sprite> Ray = new(DrawRay);
@@ -81,8 +80,6 @@ public static class PlaneArt
     public static PlaneFacing FacingOf(string typeName) =>
         TypeOf(typeName) is { } type ? Types[type - 1].Facing : PlaneFacing.Front;
 
-    /// <summary>A bolt of light 16 x 48 world units, pointing up.</summary>
-    public static Sprite Bullet => BulletSprite.Value;
     /// <summary>A four-pointed sparkle 64 units across: the hit star.</summary>
     public static Sprite HitSpark => Spark.Value;
     /// <summary>A soft round glow 100 units across, white, for tinting.</summary>
@@ -103,7 +100,6 @@ public static class PlaneArt
     public static void WarmUp() => _ = Task.Run(() =>
     {
         foreach (var plane in Painted) _ = plane.Value;
-        _ = BulletSprite.Value;
         _ = Spark.Value;
         _ = Glow.Value;
         _ = Ray.Value;
@@ -164,17 +160,6 @@ public static class PlaneArt
         }
         canvas.Apply();
         return true;
-    }
-
-    private static Sprite DrawBullet()
-    {
-        const int w = 32, h = 96;
-        var canvas = new PixelCanvas(w, h, "bullet");
-        canvas.Clear(Color.Clear);
-        canvas.FillEllipse(w / 2f, h / 2f, w / 2f, h / 2f, Paint.Radial(new Vector2(w / 2f, h * 0.35f), h / 2f, new Color(1f, 0.9f, 0.5f, 0.8f), new Color(1f, 0.5f, 0.1f, 0f)));
-        canvas.FillEllipse(w / 2f, h * 0.42f, w * 0.22f, h * 0.36f, Paint.Vertical(h * 0.06f, h * 0.8f, Color.White, new Color(1f, 0.85f, 0.3f, 0.4f)));
-        canvas.Texture.Mipmaps = true;
-        return new Sprite(canvas.Apply(), pivot: new Vector2(0.5f, 0.5f), pixelsPerUnit: 2, name: "bullet");
     }
 
     private static Sprite DrawSpark()

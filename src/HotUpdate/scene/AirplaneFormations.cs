@@ -3,29 +3,56 @@ using Tidewater.Engine;
 
 namespace Tidewater.HotUpdate;
 
-/// <summary>What <see cref="AirplaneFormations.Build"/> makes for the airplane room.</summary>
-public sealed record AirplaneParts(FormationPools Pools, GameObject Bullet, AirplaneResults Results, GameObject JackpotPopup, GameObject UnlockNotice);
+/// <summary>What <see cref="AirplaneFormations.Build"/> makes: the formation pools and the display of the server's results.</summary>
+public sealed record AirplaneParts(FormationPools Pools, AirplaneResults Results);
 
 /// <summary>
 /// The airplane room's enemies and effects: the plane templates, every formation with its path and spawner in its
-/// pool, the bullet, the hit star, explosions, coin bursts, the floating amount, the multiplier effects in their
-/// skeletal and particle forms, the jackpot popup and the stake-unlock notice, and the display of the server's
-/// results registered with the push client. World units are the layout's pixels, the origin in the middle of the
-/// screen: formations cross the upper half, entering and leaving beyond its edges.
+/// pool, the hit star, explosions, coin bursts, the floating amount, the multiplier effects in their skeletal and
+/// particle forms, and the display of the server's results registered with the push client. World units are the
+/// layout's pixels, the origin in the middle of the screen: formations cross the upper half, entering and leaving
+/// beyond its edges.
 /// </summary>
 public static class AirplaneFormations
 {
-    /// <summary>Drawing order in the world: planes, their bar and level, bullets, then effects.</summary>
-    public const int PlaneOrder = 1, BulletOrder = 2, InfoOrder = 3, EffectOrder = 5;
+    /// <summary>Drawing order in the world: planes, their bar and level, then effects.</summary>
+    public const int PlaneOrder = 1, InfoOrder = 3, EffectOrder = 5;
 
     private const float Left = -700, Right = 700, Top = 1080;
 
     /// <summary>
-    /// Builds it all. Formations and hidden templates go under <paramref name="world"/>, planes are made in
-    /// <paramref name="planes"/> (the container "飞机"), effects in <paramref name="effects"/> (the room's fjtr), the
-    /// two popups at the end of <paramref name="panel"/>. The room sets the display's labels, bars and box objects.
+    /// The room's formations in its world's "Formations" (3), the templates hidden at the end of the world, the pools in
+    /// the room's lists, and the display wired to the room's labels, bars, boxes and popups.
     /// </summary>
-    public static AirplaneParts Build(Transform world, Transform planes, Transform effects, Transform panel, TcpClients? push)
+    public static AirplaneParts Wire(feiji room, GameObject world, TcpClients? push)
+    {
+        var parts = Build(world.Transform, world.Transform.Find(AirplaneRoomLayout.PlaneContainer)!, room.fjtr!.Transform, push);
+        var pools = parts.Pools;
+        (room.fj1, room.fj2, room.fj3, room.fj4, room.fj5) = (pools.fj1, pools.fj2, pools.fj3, pools.fj4, pools.fj5);
+        (room.fj6, room.fj7, room.fj8, room.fj9, room.fj10) = (pools.fj6, pools.fj7, pools.fj8, pools.fj9, pools.fj10);
+        (room.fj16, room.fj17, room.fj18, room.fj19, room.fj110) = (pools.fj16, pools.fj17, pools.fj18, pools.fj19, pools.fj110);
+
+        var results = parts.Results;
+        results.fjjc = room.jiangchitext;
+        results.tg = room.fitxt;
+        results.yuannbaos = room.yuannbaos;
+        results.Feijishuliang = room.Yuanbao;
+        results.jindu = room.jindu;
+        results.games = [.. room.baoxiangtext.Select(label => label.GameObject)];
+        var popups = room.g!.Transform;
+        results.baoxianglists = [.. room.toggles.Select((toggle, i) => new BoxAward { g1 = toggle, game = popups.Find("BoxAward" + i)?.GameObject })];
+        results.fjzj = popups.Find("fjzj")?.GameObject;
+        results.fjgjl = room.yindao1;
+        results.shengyin = room.shengyin?.GameObject;
+        return parts;
+    }
+
+    /// <summary>
+    /// Builds the enemies and effects: formations under <paramref name="world"/>'s "Formations" (made when missing), the
+    /// hidden templates at its end, planes made in <paramref name="planes"/> (the container "飞机") and effects in
+    /// <paramref name="effects"/> (the room's fjtr). The display is registered with <paramref name="push"/>.
+    /// </summary>
+    public static AirplaneParts Build(Transform world, Transform planes, Transform effects, TcpClients? push)
     {
         var templates = new GameObject("Templates");
         templates.Transform.SetParent(world, worldPositionStays: false);
@@ -36,12 +63,11 @@ public static class AirplaneFormations
         var plane = Plane(t, star, lockFilter: true);
         var escort = Plane(t, star, lockFilter: false);
         var pools = new FormationPools();
-        var formations = new GameObject("Formations");
-        formations.Transform.SetParent(world, worldPositionStays: false);
-        foreach (var spec in Specs) pools[spec.Pool].Add(Formation(formations.Transform, spec, spec.Escort ? escort : plane, planes));
+        var formations = world.Find("Formations") ?? Child(world, "Formations").Transform;
+        foreach (var spec in Specs) pools[spec.Pool].Add(Formation(formations, spec, spec.Escort ? escort : plane, planes));
 
         var collect = CollectRing(t);
-        var results = panel.GameObject.AddComponent<AirplaneResults>();
+        var results = world.GameObject.AddComponent<AirplaneResults>();
         results.feiji = planes;
         results.fjtr = effects;
         results.g = Explosion(t);
@@ -49,11 +75,9 @@ public static class AirplaneFormations
         results.jinbitexr = FloatingAmount(t);
         results.guge = [.. Enumerable.Range(0, 4).Select(tier => Skeletal(t, tier))];
         results.lizi = [Sparks(t)];
-        results.fjzj = JackpotPopup(panel);
-        results.fjgjl = UnlockNotice(panel);
         if (push != null) push.AirplaneDisplay = results;
         PlaneArt.WarmUp();
-        return new AirplaneParts(pools, Bullet(t), results, results.fjzj, results.fjgjl);
+        return new AirplaneParts(pools, results);
     }
 
     /// <summary>A formation's shape, its pool, the plane types it draws from and its spawner's settings.</summary>
@@ -158,19 +182,6 @@ public static class AirplaneFormations
         label.SortingOrder = InfoOrder;
         info.SetActive(false);
         return plane;
-    }
-
-    /// <summary>The bullet the room fires: a bolt of light with a trigger collider, tagged for the planes.</summary>
-    private static GameObject Bullet(Transform parent)
-    {
-        var bullet = Child(parent, "bullet");
-        bullet.Tag = BulletController.BulletTag;
-        bullet.AddComponent<SpriteRenderer>().SortingOrder = BulletOrder;
-        bullet.GetComponent<SpriteRenderer>()!.Sprite = PlaneArt.Bullet;
-        bullet.AddComponent<BoxCollider2D>().IsTrigger = true;
-        bullet.GetComponent<BoxCollider2D>()!.Size = new Vector2(12, 40);
-        bullet.AddComponent<BulletController>();
-        return bullet;
     }
 
     private static GameObject HitStar(Transform parent)
@@ -347,30 +358,6 @@ public static class AirplaneFormations
         emitter.SortingOrder = EffectOrder + 1;
         sparks.AddComponent<FJShowHide>().f = 1f;
         return sparks;
-    }
-
-    /// <summary>fjzj: a dimmed popup whose child 0 → child 0 → child 1 is the amount won; it closes itself.</summary>
-    private static GameObject JackpotPopup(Transform panel)
-    {
-        var (popup, frame) = Styles.Modal(panel, "JackpotWon", new Vector2(820, 520));
-        var content = UiFactory.CreateStretched("Content", frame.Transform);
-        Styles.AddText(UiFactory.Create("Title", content.Transform, new Vector2(760, 90), new Vector2(0, 150)), "恭喜赢得奖池", 56).Color = Palette.Gold;
-        Styles.AddText(UiFactory.Create("Amount", content.Transform, new Vector2(760, 140), new Vector2(0, 0)), "0", 96).Color = Palette.Gold;
-        UiFactory.AddImage(UiFactory.Create("Icon", content.Transform, new Vector2(150, 150), new Vector2(0, -160)), Color.White, Icons.Get(Icons.Chests[2]));
-        popup.AddComponent<FJShowHide>().f = 3;
-        popup.SetActive(false);
-        return popup;
-    }
-
-    /// <summary>fjgjl: the notice of a newly unlocked stake; its name carries the index the room unlocks, "0" for none.</summary>
-    private static GameObject UnlockNotice(Transform panel)
-    {
-        var notice = UiFactory.Create("0", panel, new Vector2(760, 130), new Vector2(0, 260));
-        UiFactory.AddImage(notice, Palette.Dim, Styles.Bar).Type = ImageType.Sliced;
-        Styles.AddText(UiFactory.CreateStretched("Text", notice.Transform), "解锁了更高的攻击力", 46).Color = Palette.Gold;
-        notice.AddComponent<FJShowHide>().f = 2.5f;
-        notice.SetActive(false);
-        return notice;
     }
 
     private static GameObject Child(Transform parent, string name)

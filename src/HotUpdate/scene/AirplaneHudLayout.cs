@@ -12,8 +12,8 @@ internal static class AirplaneHudLayout
     private static readonly string[] BoxNames = ["铜宝箱", "银宝箱", "金宝箱"];
     public const int LadderRows = 10;
 
-    /// <summary>Builds the controls; returns the label of the best multiplier and the box awards and big-win sound, for the push display.</summary>
-    public static (Text Best, GameObject[] BoxAwards, GameObject BigWin) Build(Transform controls, feiji room, feijixiecheng skills)
+    /// <summary>Builds the controls; returns the label of the best multiplier, which the push display writes.</summary>
+    public static Text Build(Transform controls, feiji room, feijixiecheng skills)
     {
         BuildPlayArea(controls);
         var best = BuildTopBar(controls, room);
@@ -21,8 +21,8 @@ internal static class AirplaneHudLayout
         BuildLadder(controls, room);
         BuildBottomBar(controls, room, skills);
         BuildLabels(controls, room);
-        var (awards, bigWin) = AirplanePopupsLayout.Build(controls, room, skills);
-        return (best, awards, bigWin);
+        AirplanePopupsLayout.Build(controls, room, skills);
+        return best;
     }
 
     /// <summary>An invisible control over the whole play area: a press on it is a press on the play area, and starts firing.</summary>
@@ -146,10 +146,8 @@ internal static class AirplaneHudLayout
         room.sanseimg = spreadLit;
 
         var stake = Plate(bar.Transform, "Stake", new Vector2(380, 180), new Vector2(0, 0));
-        room.jiangjuan = Styles.AddText(UiFactory.Create("jiangjuan", stake, new Vector2(360, 36), new Vector2(0, 62)), "0", 28);
-        room.jiangjuan.Color = Palette.Foam;
-        Styles.AddText(UiFactory.Create("Caption", stake, new Vector2(200, 32), new Vector2(0, 26)), "攻击力", 26).Color = Palette.Foam;
-        room.Touruy = Styles.AddText(UiFactory.Create(feiji.StakeLabel, stake, new Vector2(200, 70), new Vector2(0, -28)), "0", 56);
+        Styles.AddText(UiFactory.Create("Caption", stake, new Vector2(200, 36), new Vector2(0, 50)), "攻击力", 30).Color = Palette.Foam;
+        room.Touruy = Styles.AddText(UiFactory.Create(feiji.StakeLabel, stake, new Vector2(200, 80), new Vector2(0, -28)), "0", 60);
         room.Touruy.Color = Palette.Gold;
         Styles.CreateButton("Less", stake, new Vector2(90, 90), "－", new Vector2(-138, -28)).OnClick.AddListener(room.jian);
         Styles.CreateButton("More", stake, new Vector2(90, 90), "＋", new Vector2(138, -28)).OnClick.AddListener(room.jia);
@@ -203,7 +201,7 @@ internal static class AirplaneHudLayout
         return overlay;
     }
 
-    /// <summary>The lock target's name (never seen) and the big-wave warning, which goes when the wave comes.</summary>
+    /// <summary>The lock target's name (never seen) and the big-wave warning.</summary>
     private static void BuildLabels(Transform controls, feiji room)
     {
         var target = UiFactory.Create(feijixiecheng.TargetLabel, controls, new Vector2(10, 10));
@@ -213,7 +211,6 @@ internal static class AirplaneHudLayout
         UiFactory.AddImage(warning, new Color(0.75f, 0.1f, 0.1f, 0.55f)).RaycastTarget = false;
         Styles.AddText(UiFactory.Create("Text", warning.Transform, new Vector2(1000, 90), new Vector2(0, 20)), "警告：大批敌机来袭！", 64).Color = Palette.Gold;
         Styles.AddText(UiFactory.Create("Hint", warning.Transform, new Vector2(1000, 50), new Vector2(0, -50)), "高倍战机出没，准备开火", 34);
-        warning.AddComponent<FJShowHide>().f = FormationSchedules.BigWaveWarning;
         warning.SetActive(false);
         room.ym = warning;
     }

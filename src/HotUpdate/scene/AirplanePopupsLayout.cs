@@ -5,14 +5,14 @@ namespace Tidewater.HotUpdate;
 
 /// <summary>
 /// The airplane room's popups (45/1/7, the room's <c>g</c>, all hidden on exit): 0 the relief dialog, 1 the notice that
-/// relief is used up, 2 the lock's VIP notice, 3 the box records, 4 to 6 the three box awards, 7 the big-win sound;
-/// the results' jackpot popup and stake-unlock notice follow them.
+/// relief is used up, 2 the lock's VIP notice, 3 the box records, 4 the jackpot win (fjzj), 5 to 7 the three box awards,
+/// 8 the stake-unlock notice (the mailbox <c>yindao1</c>), 9 the big-win sound.
 /// </summary>
 internal static class AirplanePopupsLayout
 {
     private static readonly string[] BoxNames = ["铜宝箱", "银宝箱", "金宝箱"];
 
-    public static (GameObject[] BoxAwards, GameObject BigWin) Build(Transform controls, feiji room, feijixiecheng skills)
+    public static void Build(Transform controls, feiji room, feijixiecheng skills)
     {
         var popups = UiFactory.CreateStretched("Popups", controls);
         room.g = popups;
@@ -21,12 +21,16 @@ internal static class AirplanePopupsLayout
         room.gty = BuildBroke(parent);
         skills.textm = Dialog(parent, "textm", "锁定", Show.VipOnlyNotice, ("知道了", Hide));
         BuildRecords(parent, room);
-        var awards = new GameObject[3];
-        for (var i = 0; i < 3; i++) awards[i] = BuildBoxAward(parent, i);
-        var bigWin = UiFactory.Create("shengyin", parent, Vector2.Zero);
-        bigWin.AddComponent<EffectSound>().clip = () => Sounds.BigWin;
-        bigWin.SetActive(false);
-        return (awards, bigWin);
+        BuildJackpot(parent);
+        for (var i = 0; i < 3; i++) BuildBoxAward(parent, i);
+        var unlock = Dialog(parent, "0", "攻击力解锁", "新的攻击力已解锁，点击 ＋ 选用", ("知道了", Hide));
+        room.yindao1 = unlock;
+        var bigWin = UiFactory.Create("shengyin", parent, Vector2.Zero).AddComponent<AudioSource>();
+        bigWin.PlayOnEnable = true;
+        room.shengyin = bigWin;
+        // An effect like the others: the effects switch mutes it.
+        if (AudioMag.Instance is { } audio) audio.magList1 = [.. audio.magList1, bigWin];
+        bigWin.GameObject.SetActive(false);
     }
 
     private static readonly Action<GameObject> Hide = layer => layer.SetActive(false);
@@ -112,13 +116,25 @@ internal static class AirplanePopupsLayout
         room.Transform.Find("Controls/TopBar/Records")!.GameObject.GetComponent<Button>()!.OnClick.AddListener(() => records.SetActive(true));
     }
 
-    private static GameObject BuildBoxAward(Transform parent, int box)
+    /// <summary>The jackpot win: frame 0, its holder 0 with the caption and (child 1) the amount.</summary>
+    private static void BuildJackpot(Transform parent)
+    {
+        var (popup, frame) = Styles.Modal(parent, "fjzj", new Vector2(900, 620));
+        popup.AddComponent<EffectSound>().clip = () => Sounds.Jackpot;
+        var holder = UiFactory.Create("Holder", frame.Transform, new Vector2(800, 300), new Vector2(0, 100));
+        Styles.AddText(UiFactory.Create("Caption", holder.Transform, new Vector2(800, 90), new Vector2(0, 90)), "奖池大奖", 64).Color = Palette.Coral;
+        Styles.AddText(UiFactory.Create("Amount", holder.Transform, new Vector2(800, 130), new Vector2(0, -30)), "0", 110).Color = Palette.Gold;
+        UiFactory.AddImage(UiFactory.Create("Coin", frame.Transform, new Vector2(120, 120), new Vector2(0, -120)), Color.White, Icons.Get(Icons.Gold));
+        Styles.CreateButton("Ok", frame.Transform, new Vector2(300, 110), "收下", new Vector2(0, -230)).OnClick.AddListener(() => popup.SetActive(false));
+        popup.SetActive(false);
+    }
+
+    private static void BuildBoxAward(Transform parent, int box)
     {
         var (popup, frame) = Styles.Modal(parent, "BoxAward" + box, new Vector2(760, 620));
         UiFactory.AddImage(UiFactory.Create("Box", frame.Transform, new Vector2(260, 260), new Vector2(0, 130)), Color.White, Icons.Get(Icons.Chests[box]));
         Styles.AddText(UiFactory.Create("Text", frame.Transform, new Vector2(700, 80), new Vector2(0, -60)), "恭喜获得" + BoxNames[box], 52).Color = Palette.Gold;
         Styles.CreateButton("Ok", frame.Transform, new Vector2(300, 100), "确定", new Vector2(0, -230)).OnClick.AddListener(() => popup.SetActive(false));
         popup.SetActive(false);
-        return popup;
     }
 }

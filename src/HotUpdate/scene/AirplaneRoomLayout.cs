@@ -22,6 +22,9 @@ internal static class AirplaneRoomLayout
     /// <summary>How far the gun plane may be dragged: the band above the controls.</summary>
     private const float PlaneBottom = -560, PlaneTop = -150;
     private const float PlaneScale = 62;
+    private const float BulletScale = 44;
+    /// <summary>In the world, bullets draw over the planes and under the gun plane.</summary>
+    private const int BulletOrder = AirplaneFormations.PlaneOrder + 1;
 
     public static feiji Build(Transform root, Login login)
     {
@@ -41,13 +44,12 @@ internal static class AirplaneRoomLayout
         var front = controls.AddComponent<Canvas>();
         front.OverrideSorting = true;
         front.SortingOrder = ControlsOrder;
-        var (best, awards, bigWin) = AirplaneHudLayout.Build(controls.Transform, room, skills);
+        var best = AirplaneHudLayout.Build(controls.Transform, room, skills);
         BuildWorld(room);
-        var parts = AirplaneFormations.Build(room.world!.Transform, room.jf!.Transform, room.fjtr!.Transform, room.g!.Transform, room.tcp);
-        WireResults(room, parts, best, awards, bigWin);
+        var parts = AirplaneFormations.Wire(room, room.world!, room.tcp);
+        parts.Results.Maxfj = best;
+        SoundEffects(parts.Results);
         BuildSound(root, room);
-        // The room's second balance follows every shot as the lobby's balances do.
-        login.jinbi = [.. login.jinbi, room.jiangjuan!];
 
         var loadingScreen = ChildPath.Resolve(root, AccountPanels.AirplaneRooms.ToString(System.Globalization.CultureInfo.InvariantCulture));
         loadingScreen.GetComponent<loading>()!.fj = panel;
@@ -88,39 +90,28 @@ internal static class AirplaneRoomLayout
         var planes = new GameObject(PlaneContainer);
         planes.Transform.SetParent(world.Transform, false);
         room.jf = planes;
+        new GameObject("Formations").Transform.SetParent(world.Transform, false);
+
+        var bullet = WorldSprite("Bullet", world.Transform, AirplaneArt.Bullet, BulletOrder);
+        bullet.Tag = BulletController.BulletTag;
+        bullet.Transform.LocalScale = new Vector3(BulletScale, BulletScale, 1);
+        var collider = bullet.AddComponent<BoxCollider2D>();
+        collider.IsTrigger = true;
+        collider.Size = new Vector2(0.18f, 0.7f);
+        bullet.AddComponent<BulletController>();
+        bullet.SetActive(false);
+        room.bulletPrefab = bullet;
     }
 
-    /// <summary>
-    /// The enemies, the bullet and the display of the server's results, with the room's labels, bars and boxes; and the
-    /// effects' sounds: every hit, every destroyed plane, a boom and a roar for the higher multipliers, the coins' flight.
-    /// </summary>
-    private static void WireResults(feiji room, AirplaneParts parts, Text best, GameObject[] awards, GameObject bigWin)
+    /// <summary>The effects' sounds: every hit, every destroyed plane, a boom and a roar for the higher multipliers, the coins' flight.</summary>
+    private static void SoundEffects(AirplaneResults results)
     {
-        var pools = parts.Pools;
-        (room.fj1, room.fj2, room.fj3, room.fj4, room.fj5) = (pools.fj1, pools.fj2, pools.fj3, pools.fj4, pools.fj5);
-        (room.fj6, room.fj7, room.fj8, room.fj9, room.fj10) = (pools.fj6, pools.fj7, pools.fj8, pools.fj9, pools.fj10);
-        (room.fj16, room.fj17, room.fj18, room.fj19, room.fj110) = (pools.fj16, pools.fj17, pools.fj18, pools.fj19, pools.fj110);
-        room.bulletPrefab = parts.Bullet;
-        room.yindao1 = parts.UnlockNotice;
-
-        var results = parts.Results;
-        results.Maxfj = best;
-        results.tg = room.fitxt;
-        results.fjjc = room.jiangchitext;
-        results.yuannbaos = room.yuannbaos;
-        results.Feijishuliang = room.Yuanbao;
-        results.jindu = room.jindu;
-        results.games = [.. room.baoxiangtext.Select(t => t.GameObject)];
-        results.baoxianglists = [.. room.toggles.Select((toggle, i) => new BoxAward { g1 = toggle, game = awards[i] })];
-        results.shengyin = bigWin;
-
-        Sound(parts.Bullet.Transform.Parent!.Find("xingxing"), () => AirplaneSounds.Hit);
+        Sound(results.g!.Transform.Parent!.Find("xingxing"), () => AirplaneSounds.Hit);
         Sound(results.g, () => AirplaneSounds.Explosion(0));
         Sound(results.guge[1], () => AirplaneSounds.Explosion(40));
         Sound(results.guge[2], () => AirplaneSounds.Explosion(125));
         Sound(results.guge[3], () => AirplaneSounds.Explosion(300));
         Sound(results.gjb, () => AirplaneSounds.CoinFlight);
-        Sound(results.fjzj, () => Sounds.Jackpot);
     }
 
     private static void Sound(Component? template, Func<AudioClip> clip) => Sound(template?.GameObject, clip);

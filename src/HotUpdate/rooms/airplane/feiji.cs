@@ -101,8 +101,8 @@ public sealed partial class feiji : Behaviour
     public TcpClients? tcp;
     /// <summary>How the room sends its requests: the session's request operation unless replaced (tests record them).</summary>
     public Action<string, Login.RequestResult, string?, string?>? Send;
-    /// <summary>Where the schedules' choices come from; seeded in tests.</summary>
-    public Random random = Random.Shared;
+    /// <summary>The big-win sound, which plays when the push display shows it.</summary>
+    public AudioSource? shengyin;
     /// <summary>The sound manager's music source that plays the room's tune while the room shows.</summary>
     public int music = -1;
 
@@ -114,6 +114,8 @@ public sealed partial class feiji : Behaviour
     protected override void OnEnable()
     {
         world?.SetActive(true);
+        // The sound is taken when the room first shows, by which time the start-up has made it off the main thread.
+        if (shengyin != null) shengyin.Clip ??= Sounds.BigWin;
         if (AudioMag.Instance is { } audio && music >= 0 && music < audio.magList.Length)
         {
             audio.magList[music].Clip ??= AirplaneSounds.Music;
@@ -131,11 +133,7 @@ public sealed partial class feiji : Behaviour
         if (fjtr != null)
             for (var i = fjtr.Transform.ChildCount - 1; i >= 0; i--) GameObject.Destroy(fjtr.Transform.GetChild(i).GameObject);
         roomJackpot(roomType);
-        FormationSchedules.StartAll(this, new FormationPools
-        {
-            fj1 = fj1, fj2 = fj2, fj3 = fj3, fj4 = fj4, fj5 = fj5, fj6 = fj6, fj7 = fj7, fj8 = fj8, fj9 = fj9, fj10 = fj10,
-            fj16 = fj16, fj17 = fj17, fj18 = fj18, fj19 = fj19, fj110 = fj110,
-        }, ym, random);
+        StartSchedules();
     }
 
     protected override void OnDisable()

@@ -25,19 +25,21 @@ public sealed class AirplaneRig : IDisposable
         Stake = Label(canvas, "攻击力文字", "100");
         LockLabel = Label(canvas, "Maxfeiji", "");
         UiFactory.Create("金币1", canvas, new Vector2(0, 1), new Vector2(0, 1), new Vector2(80, 80), new Vector2(100, -100));
-        var panel = UiFactory.CreateStretched("Room", canvas);
+        var panel = UiFactory.CreateStretched("Room", canvas).Transform;
 
         var world = new GameObject("World");
         world.AddComponent<Camera>().OrthographicSize = 960;
         Planes = Child(world.Transform, "飞机");
         Effects = Child(world.Transform, "fjtr");
-        Parts = AirplaneFormations.Build(world.Transform, Planes, Effects, panel.Transform, Push);
-        Results.Maxfj = Label(panel.Transform, "Maxfj", "");
-        Results.tg = Label(panel.Transform, "tg", "");
-        Results.fjjc = Label(panel.Transform, "fjjc", "");
-        Results.yuannbaos = Label(panel.Transform, "yuannbaos", "");
-        Results.Feijishuliang = Label(panel.Transform, "Feijishuliang", "");
-        Bullets = new BulletPool(Parts.Bullet);
+        Parts = AirplaneFormations.Build(world.Transform, Planes, Effects, Push);
+        Results.Maxfj = Label(panel, "Maxfj", "");
+        Results.tg = Label(panel, "tg", "");
+        Results.fjjc = Label(panel, "fjjc", "");
+        Results.yuannbaos = Label(panel, "yuannbaos", "");
+        Results.Feijishuliang = Label(panel, "Feijishuliang", "");
+        Results.fjzj = Popup(panel, "fjzj");
+        Results.fjgjl = Popup(panel, "0");
+        Bullets = new BulletPool(BulletTemplate(world.Transform));
         Engine.Frame();
     }
 
@@ -133,6 +135,30 @@ public sealed class AirplaneRig : IDisposable
         Runtime.Current.Scene.FindIncludingHidden(name) ?? throw new InvalidOperationException($"No template '{name}'");
 
     private static readonly JsonSerializerOptions Unescaped = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    /// <summary>A hidden popup whose child 0 → child 0 → child 1 is a label.</summary>
+    private static GameObject Popup(Transform parent, string name)
+    {
+        var popup = UiFactory.CreateStretched(name, parent);
+        var holder = UiFactory.CreateStretched("Holder", UiFactory.CreateStretched("Frame", popup.Transform).Transform);
+        Label(holder.Transform, "Caption", "");
+        Label(holder.Transform, "Amount", "");
+        popup.SetActive(false);
+        return popup;
+    }
+
+    /// <summary>A bullet as the room makes them: tagged, with a trigger collider, hidden.</summary>
+    private static GameObject BulletTemplate(Transform world)
+    {
+        var bullet = new GameObject("Bullet") { Tag = BulletController.BulletTag };
+        bullet.Transform.SetParent(world);
+        var collider = bullet.AddComponent<BoxCollider2D>();
+        collider.IsTrigger = true;
+        collider.Size = new Vector2(8, 30);
+        bullet.AddComponent<BulletController>();
+        bullet.SetActive(false);
+        return bullet;
+    }
 
     private static Text Label(Transform parent, string name, string text) =>
         UiFactory.AddText(UiFactory.Create(name, parent, new Vector2(200, 50)), text);

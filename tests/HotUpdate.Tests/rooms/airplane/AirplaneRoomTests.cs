@@ -57,7 +57,7 @@ public sealed class AirplaneRoomTests : IDisposable
         Assert.Equal(rig.Room.locked, Row(3).GetChild(1).GameObject.GetComponent<Text>()!.Color);
         // A stake the ladder does not hold (the layout's "0") would be refused at every shot: the lowest is selected.
         Assert.Equal(("10", 0), (rig.Room.Touruy!.Content, rig.Room.gjindex));
-        Assert.Equal(("123456", "12.35万", "12.35万"), (rig.Room.yuannbaos!.Content, rig.Room.Yuanbao!.Content, rig.Room.jiangjuan!.Content));
+        Assert.Equal(("123456", "12.35万"), (rig.Room.yuannbaos!.Content, rig.Room.Yuanbao!.Content));
         Assert.Equal("300000", rig.Room.jiangchitext!.Content);
         Assert.Equal(["20000", "100000", "500000"], rig.Room.baoxiangtext.Select(t => t.GameObject.Name));
         Assert.Equal(["2万", "10万", "50万"], rig.Room.baoxiangtext.Select(t => t.Content));

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Tidewater.Engine;
 
@@ -10,12 +9,6 @@ public sealed class AirplaneWaveTests : IDisposable
     private readonly AirplaneRig rig = new();
 
     public void Dispose() => rig.Dispose();
-
-    /// <summary>Runs a schedule on a behaviour of its own, as the room runs its twelve.</summary>
-    private sealed class Runner : Behaviour
-    {
-        public void Run(IEnumerator schedule) => StartRoutine(schedule);
-    }
 
     [Fact]
     public void Planes_of_one_millisecond_draw_again_a_number_already_given_so_one_destroy_message_takes_only_its_own()
@@ -38,34 +31,6 @@ public sealed class AirplaneWaveTests : IDisposable
         rig.Engine.Frame();
         Assert.True(planes[0].IsDestroyed);
         Assert.False(planes[1].IsDestroyed);
-    }
-
-    [Fact]
-    public void A_big_wave_hides_its_formations_4_s_after_showing_them_and_the_planes_made_fly_on()
-    {
-        var warning = new GameObject("ym");
-        warning.SetActive(false);
-        // 0.7 s apart from 1 s after showing: five planes before the wave is hidden, twenty if it were not.
-        var formation = rig.Formation(AirplaneRig.Look("3_0"), [new(-700, 600, 0), new(700, 600, 0)], count: 20, interval: 0.7f, delay: 1);
-        List<GameObject> wave = [formation.GameObject];
-        new GameObject("room").AddComponent<Runner>().Run(FormationSchedules.BigWaves(40, warning, [wave, wave], hideAfter: true, new Random(3)));
-
-        rig.Engine.Run(39.9);
-        Assert.False(warning.ActiveSelf);
-        rig.Engine.Run(0.2);
-        Assert.True(warning.ActiveSelf);
-        rig.Engine.Run(2.85);
-        Assert.False(formation.GameObject.ActiveSelf);
-        rig.Engine.Run(0.1);
-        Assert.True(formation.GameObject.ActiveSelf);
-
-        rig.Engine.Run(4);
-        Assert.False(formation.GameObject.ActiveSelf);
-        Assert.Equal(5, rig.Planes.ChildCount);
-        var before = rig.Planes.GetChild(4).Position;
-        rig.Engine.Run(1);
-        Assert.Equal(5, rig.Planes.ChildCount);
-        Assert.Equal(200, (rig.Planes.GetChild(4).Position - before).Length(), 0);
     }
 
     [Theory]
