@@ -123,8 +123,9 @@ public sealed class AirplaneRoomTests : IDisposable
         rig.To(LineNew.RoomInfoPath).Single().Answer(AirplaneRoomRig.RoomInfo(boxnum: 0));
         Assert.Empty(rig.To(LineNew.BoxChoicePath));
 
-        rig.Tap(rig.Control("Boxes/Box2"));
-        rig.Tap(rig.Control("Boxes/Box1"));
+        rig.Tap(rig.Control("TopBar/Box"));
+        rig.Tap(rig.Control("Popups/Boxes/Frame/Box2"));
+        rig.Tap(rig.Control("Popups/Boxes/Frame/Box1"));
 
         var choice = Assert.Single(rig.To(LineNew.BoxChoicePath));
         Assert.Equal("{\"boxnum\":2,\"roomtype\":30}", choice.Body);
@@ -137,7 +138,7 @@ public sealed class AirplaneRoomTests : IDisposable
 
         popup.Transform.Parent!.GameObject.SetActive(false);
         rig.Engine.Run(0.6);
-        rig.Tap(rig.Control("Boxes/Box0"));
+        rig.Tap(rig.Control("Popups/Boxes/Frame/Box0"));
         Assert.Equal(2, rig.To(LineNew.BoxChoicePath).Count());
     }
 
