@@ -5,22 +5,22 @@ namespace Tidewater.HotUpdate;
 
 /// <summary>
 /// The airplane room's controls (45/1), in front of the world: 0 the play area "gongjianniu", 1 the top bar, 2 the
-/// boxes, 3 the stake ladder, 4 the bottom bar, 5 "Maxfeiji", 6 the win amount, 7 the big-wave warning, 8 the popups.
+/// stake ladder, 3 the bottom bar, 4 "Maxfeiji", 5 the big-wave warning, 6 the popups.
 /// </summary>
 internal static class AirplaneHudLayout
 {
-    private static readonly string[] BoxNames = ["铜宝箱", "银宝箱", "金宝箱"];
     public const int LadderRows = 10;
 
-    public static void Build(Transform controls, feiji room, feijixiecheng skills)
+    /// <summary>Builds the controls; returns the label of the best multiplier, which the push display writes.</summary>
+    public static Text Build(Transform controls, feiji room, feijixiecheng skills)
     {
         BuildPlayArea(controls);
-        BuildTopBar(controls, room);
-        BuildBoxes(controls, room);
+        var best = BuildTopBar(controls, room);
         BuildLadder(controls, room);
         BuildBottomBar(controls, room, skills);
         BuildLabels(controls, room);
         AirplanePopupsLayout.Build(controls, room, skills);
+        return best;
     }
 
     /// <summary>An invisible control over the whole play area: a press on it is a press on the play area, and starts firing.</summary>
@@ -34,75 +34,49 @@ internal static class AirplaneHudLayout
         button.PressedColor = button.HighlightedColor = Color.White;
     }
 
-    private static void BuildTopBar(Transform controls, feiji room)
+    private static Text BuildTopBar(Transform controls, feiji room)
     {
         var bar = UiFactory.Create("TopBar", controls, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(1060, 150), new Vector2(0, -90));
         Styles.AddPanel(bar);
-        var back = Styles.CreateButton("Back", bar.Transform, new Vector2(150, 100), "返回", new Vector2(-440, 0));
+        var back = Styles.CreateButton("Back", bar.Transform, new Vector2(130, 100), "返回", new Vector2(-455, 0));
         back.OnClick.AddListener(() =>
         {
             room.fanhui();
             room.GameObject.SetActive(false);
         });
 
-        var money = Plate(bar.Transform, "Money", new Vector2(360, 116), new Vector2(-165, 0));
-        var coin = UiFactory.Create("金币1", money, new Vector2(76, 76), new Vector2(-132, 0));
+        var money = Plate(bar.Transform, "Money", new Vector2(330, 116), new Vector2(-215, 0));
+        var coin = UiFactory.Create("金币1", money, new Vector2(76, 76), new Vector2(-118, 0));
         UiFactory.AddImage(coin, Color.White, Icons.Get(Icons.Gold));
-        room.Yuanbao = Styles.AddText(UiFactory.Create("Yuanbao", money, new Vector2(250, 56), new Vector2(40, 18)), "0", 46);
+        room.Yuanbao = Styles.AddText(UiFactory.Create("Yuanbao", money, new Vector2(230, 56), new Vector2(40, 18)), "0", 46);
         room.Yuanbao.Color = Palette.Gold;
-        room.yuannbaos = Styles.AddText(UiFactory.Create("yuannbaos", money, new Vector2(250, 36), new Vector2(40, -30)), "0", 26);
+        room.yuannbaos = Styles.AddText(UiFactory.Create("yuannbaos", money, new Vector2(230, 36), new Vector2(40, -30)), "0", 26);
         room.yuannbaos.Color = Palette.Foam;
 
-        var pool = Plate(bar.Transform, "Jackpot", new Vector2(300, 116), new Vector2(180, 0));
-        Styles.AddText(UiFactory.Create("Caption", pool, new Vector2(280, 36), new Vector2(0, 30)), "房间奖池", 28).Color = Palette.Foam;
-        room.jiangchitext = Styles.AddText(UiFactory.Create("jiangchitext", pool, new Vector2(280, 60), new Vector2(0, -14)), "0", 46);
+        var pool = Plate(bar.Transform, "Jackpot", new Vector2(290, 116), new Vector2(110, 0));
+        Styles.AddText(UiFactory.Create("Caption", pool, new Vector2(270, 30), new Vector2(0, 38)), "房间奖池", 24).Color = Palette.Foam;
+        room.jiangchitext = Styles.AddText(UiFactory.Create("jiangchitext", pool, new Vector2(270, 50), new Vector2(0, 4)), "0", 42);
         room.jiangchitext.Color = Palette.Gold;
+        Styles.AddText(UiFactory.Create("BestCaption", pool, new Vector2(150, 28), new Vector2(-45, -38)), "最高倍率 ×", 22, TextAnchor.MiddleRight).Color = Palette.Foam;
+        var best = Styles.AddText(UiFactory.Create("Maxfj", pool, new Vector2(110, 28), new Vector2(85, -38)), "0", 24, TextAnchor.MiddleLeft);
+        best.Color = Palette.Coral;
 
-        var records = Styles.CreateButton("Records", bar.Transform, new Vector2(150, 100), "记录", new Vector2(440, 0));
-        records.OnClick.AddListener(() => room.baozanglist(feiji.RoomType));
-    }
-
-    /// <summary>The three boxes as switches, each with its bar; the chosen one lit, with its threshold; its picture and the progress.</summary>
-    private static void BuildBoxes(Transform controls, feiji room)
-    {
-        var strip = UiFactory.Create("Boxes", controls, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(1060, 150), new Vector2(0, -250));
-        UiFactory.AddImage(strip, new Color(0, 0, 0, 0.35f), Styles.Bar).Type = ImageType.Sliced;
-        var chosen = UiFactory.Create("Chosen", strip.Transform, new Vector2(110, 110), new Vector2(-455, 12));
-        room.baoyiang = UiFactory.AddImage(chosen, Color.White, Icons.Get(Icons.Chests[0]));
+        // The chosen box with its progress; a tap opens the boxes.
+        var box = UiFactory.Create("Box", bar.Transform, new Vector2(120, 116), new Vector2(325, 0));
+        var boxPlate = UiFactory.AddImage(box, new Color(0, 0, 0, 0.35f), Styles.Bar);
+        boxPlate.Type = ImageType.Sliced;
+        box.AddComponent<Button>().TargetGraphic = boxPlate;
+        room.baoyiang = UiFactory.AddImage(UiFactory.Create("Chosen", box.Transform, new Vector2(80, 80), new Vector2(0, 14)), Color.White, Icons.Get(Icons.Chests[0]));
+        room.baoyiang.RaycastTarget = false;
         room.baoxiang = [.. Icons.Chests.Select(Icons.Get)];
-        room.fitxt = Styles.AddText(UiFactory.Create("fitxt", strip.Transform, new Vector2(150, 34), new Vector2(-455, -56)), "0", 26);
+        room.fitxt = Styles.AddText(UiFactory.Create("fitxt", box.Transform, new Vector2(116, 30), new Vector2(0, -40)), "0", 24);
         room.fitxt.Color = Palette.Gold;
+        room.fitxt.BestFit = true;
+        room.fitxt.MinFontSize = 14;
 
-        var group = strip.AddComponent<ToggleGroup>();
-        var bars = new Image[3];
-        var thresholds = new Text[3];
-        for (var i = 0; i < 3; i++)
-        {
-            var box = UiFactory.Create("Box" + i, strip.Transform, new Vector2(270, 130), new Vector2(-230 + 290 * i, 0));
-            var plate = UiFactory.AddImage(box, new Color(1, 1, 1, 0.08f), Styles.Bar);
-            plate.Type = ImageType.Sliced;
-            var lit = UiFactory.CreateStretched("Lit", box.Transform);
-            var litImage = UiFactory.AddImage(lit, new Color(0.98f, 0.78f, 0.25f, 0.3f), Styles.Bar);
-            litImage.Type = ImageType.Sliced;
-            room.jdt1.Add(litImage);
-            UiFactory.AddImage(UiFactory.Create("Icon", box.Transform, new Vector2(64, 64), new Vector2(-90, 22)), Color.White, Icons.Get(Icons.Chests[i]));
-            Styles.AddText(UiFactory.Create("Name", box.Transform, new Vector2(170, 40), new Vector2(35, 34)), BoxNames[i], 30);
-            var label = UiFactory.Create("Label" + i, box.Transform, new Vector2(180, 34), new Vector2(35, -4));
-            thresholds[i] = Styles.AddText(UiFactory.CreateStretched("Threshold", label.Transform), "0", 26);
-            thresholds[i].Color = Palette.Gold;
-            var track = UiFactory.Create("Bar", box.Transform, new Vector2(240, 18), new Vector2(0, -44));
-            UiFactory.AddImage(track, new Color(0, 0, 0, 0.5f), Styles.Bar).Type = ImageType.Sliced;
-            var fill = UiFactory.AddImage(UiFactory.CreateStretched("Fill", track.Transform), Palette.Gold, Styles.Bar);
-            fill.Type = ImageType.Filled;
-            fill.FillAmount = 0;
-            bars[i] = fill;
-            var toggle = box.AddComponent<Toggle>();
-            toggle.TargetGraphic = plate;
-            toggle.Group = group;
-            room.toggles.Add(toggle);
-        }
-        room.jindu = bars;
-        room.baoxiangtext = thresholds;
+        var records = Styles.CreateButton("Records", bar.Transform, new Vector2(120, 100), "记录", new Vector2(460, 0));
+        records.OnClick.AddListener(() => room.baozanglist(feiji.RoomType));
+        return best;
     }
 
     /// <summary>The stake ladder: a row per stake (VIP level, stake, caption, and the lit edge of an unlocked row).</summary>
@@ -116,7 +90,11 @@ internal static class AirplaneHudLayout
         {
             var row = UiFactory.Create("Row" + k, ladder.Transform, new Vector2(width, 88), new Vector2(-width * (LadderRows - 1) / 2 + (width + 4) * k - 18, 0));
             UiFactory.AddImage(row, room.plate, Styles.Bar).Type = ImageType.Sliced;
-            Styles.AddText(UiFactory.Create("Vip", row.Transform, new Vector2(width, 24), new Vector2(0, 28)), "", 20).Color = room.locked;
+            var unlock = Styles.AddText(UiFactory.Create("Unlock", row.Transform, new Vector2(width - 6, 24), new Vector2(0, 28)), "", 20);
+            unlock.Color = room.locked;
+            unlock.Wrap = false;
+            unlock.BestFit = true;
+            unlock.MinFontSize = 12;
             Styles.AddText(UiFactory.Create("Stake", row.Transform, new Vector2(width, 36), new Vector2(0, 2)), "", 30).Color = room.locked;
             Styles.AddText(UiFactory.Create("Caption", row.Transform, new Vector2(width, 22), new Vector2(0, -26)), "攻击力", 18).Color = room.locked;
             var edge = UiFactory.Create("Unlocked", row.Transform, new Vector2(width - 16, 5), new Vector2(0, -41));
@@ -140,10 +118,8 @@ internal static class AirplaneHudLayout
         room.sanseimg = spreadLit;
 
         var stake = Plate(bar.Transform, "Stake", new Vector2(380, 180), new Vector2(0, 0));
-        room.jiangjuan = Styles.AddText(UiFactory.Create("jiangjuan", stake, new Vector2(360, 36), new Vector2(0, 62)), "0", 28);
-        room.jiangjuan.Color = Palette.Foam;
-        Styles.AddText(UiFactory.Create("Caption", stake, new Vector2(200, 32), new Vector2(0, 26)), "攻击力", 26).Color = Palette.Foam;
-        room.Touruy = Styles.AddText(UiFactory.Create(feiji.StakeLabel, stake, new Vector2(200, 70), new Vector2(0, -28)), "0", 56);
+        Styles.AddText(UiFactory.Create("Caption", stake, new Vector2(200, 36), new Vector2(0, 50)), "攻击力", 30).Color = Palette.Foam;
+        room.Touruy = Styles.AddText(UiFactory.Create(feiji.StakeLabel, stake, new Vector2(200, 80), new Vector2(0, -28)), "0", 60);
         room.Touruy.Color = Palette.Gold;
         Styles.CreateButton("Less", stake, new Vector2(90, 90), "－", new Vector2(-138, -28)).OnClick.AddListener(room.jian);
         Styles.CreateButton("More", stake, new Vector2(90, 90), "＋", new Vector2(138, -28)).OnClick.AddListener(room.jia);
@@ -155,7 +131,7 @@ internal static class AirplaneHudLayout
         var face = frenzy.Transform.Find("Face")!.GameObject;
         var knob = UiFactory.AddImage(face, new Color(0.09f, 0.2f, 0.36f), Styles.Knob);
         knob.RaycastTarget = false;
-        var burning = UiFactory.Create("Burning", frenzy.Transform, new Vector2(150, 150));
+        var burning = UiFactory.Create("Burning", frenzy.Transform, new Vector2(146, 146));
         UiFactory.AddImage(burning, Color.White, AirplaneArt.Glow);
         UiFactory.AddImage(UiFactory.Create("Icon", burning.Transform, new Vector2(110, 110), new Vector2(0, 12)), Color.White, Icons.Get(Icons.Frenzy));
         Styles.AddText(UiFactory.Create("Label", burning.Transform, new Vector2(150, 34), new Vector2(0, -52)), "狂暴中", 26).Color = Palette.Gold;
@@ -197,17 +173,11 @@ internal static class AirplaneHudLayout
         return overlay;
     }
 
-    /// <summary>The lock target's name (never seen), the amount won that flies to a destroyed plane, and the big-wave warning.</summary>
+    /// <summary>The lock target's name (never seen) and the big-wave warning.</summary>
     private static void BuildLabels(Transform controls, feiji room)
     {
         var target = UiFactory.Create(feijixiecheng.TargetLabel, controls, new Vector2(10, 10));
         UiFactory.AddText(target, "", 10, Color.Clear).RaycastTarget = false;
-
-        var win = UiFactory.Create("jinbitexr", controls, new Vector2(400, 90));
-        var amount = Styles.AddText(win, "+0", 64);
-        amount.Color = Palette.Gold;
-        amount.RaycastTarget = false;
-        win.SetActive(false);
 
         var warning = UiFactory.Create("ym", controls, new Vector2(1080, 180), new Vector2(0, 300));
         UiFactory.AddImage(warning, new Color(0.75f, 0.1f, 0.1f, 0.55f)).RaycastTarget = false;

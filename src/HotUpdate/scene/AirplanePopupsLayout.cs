@@ -4,9 +4,9 @@ using Tidewater.Engine;
 namespace Tidewater.HotUpdate;
 
 /// <summary>
-/// The airplane room's popups (45/1/8, the room's <c>g</c>, all hidden on exit): 0 the relief dialog, 1 the notice that
-/// relief is used up, 2 the lock's VIP notice, 3 the box records, 4 the jackpot win, 5 to 7 the three box awards,
-/// 8 the stake-unlock notice (the mailbox <c>yindao1</c>), 9 the big-win sound.
+/// The airplane room's popups (45/1/6, the room's <c>g</c>, all hidden on exit): 0 the relief dialog, 1 the notice that
+/// relief is used up, 2 the lock's VIP notice, 3 the box records, 4 the jackpot win (fjzj), 5 to 7 the three box awards,
+/// 8 the stake-unlock notice (the mailbox <c>yindao1</c>), 9 the big-win sound, 10 the boxes.
 /// </summary>
 internal static class AirplanePopupsLayout
 {
@@ -23,14 +23,68 @@ internal static class AirplanePopupsLayout
         BuildRecords(parent, room);
         BuildJackpot(parent);
         for (var i = 0; i < 3; i++) BuildBoxAward(parent, i);
-        var unlock = Dialog(parent, "0", "攻击力解锁", "新的攻击力已解锁，点击 ＋ 选用", ("知道了", Hide));
-        room.yindao1 = unlock;
+        room.yindao1 = UnlockNotice(parent);
         var bigWin = UiFactory.Create("shengyin", parent, Vector2.Zero).AddComponent<AudioSource>();
         bigWin.PlayOnEnable = true;
         room.shengyin = bigWin;
         // An effect like the others: the effects switch mutes it.
         if (AudioMag.Instance is { } audio) audio.magList1 = [.. audio.magList1, bigWin];
         bigWin.GameObject.SetActive(false);
+        BuildBoxes(parent, room);
+    }
+
+    /// <summary>A banner that a newly unlocked stake shows for a moment, over the play without stopping it.</summary>
+    private static GameObject UnlockNotice(Transform parent)
+    {
+        var notice = UiFactory.Create("0", parent, new Vector2(900, 150), new Vector2(0, 200));
+        var plate = UiFactory.AddImage(notice, new Color(0.05f, 0.15f, 0.3f, 0.85f), Styles.Bar);
+        plate.Type = ImageType.Sliced;
+        plate.RaycastTarget = false;
+        Styles.AddText(UiFactory.Create("Title", notice.Transform, new Vector2(860, 70), new Vector2(0, 25)), "攻击力解锁！", 56).Color = Palette.Gold;
+        Styles.AddText(UiFactory.Create("Hint", notice.Transform, new Vector2(860, 44), new Vector2(0, -38)), "更高的攻击力已开放，点 ＋ 选用", 34);
+        notice.AddComponent<FJShowHide>().f = 2.5f;
+        notice.SetActive(false);
+        return notice;
+    }
+
+    /// <summary>The three boxes as switches, each with its bar, the chosen one lit with its threshold; opened from the top bar's box.</summary>
+    private static void BuildBoxes(Transform parent, feiji room)
+    {
+        var (panel, frame) = Styles.Modal(parent, "Boxes", new Vector2(980, 560));
+        Styles.AddText(UiFactory.Create("Title", frame.Transform, new Vector2(800, 80), new Vector2(0, 210)), "选择宝箱", 52).Color = Palette.Gold;
+        var group = frame.AddComponent<ToggleGroup>();
+        var bars = new Image[3];
+        var thresholds = new Text[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var box = UiFactory.Create("Box" + i, frame.Transform, new Vector2(290, 300), new Vector2(-310 + 310 * i, 10));
+            var plate = UiFactory.AddImage(box, new Color(1, 1, 1, 0.08f), Styles.Bar);
+            plate.Type = ImageType.Sliced;
+            var lit = UiFactory.CreateStretched("Lit", box.Transform);
+            var litImage = UiFactory.AddImage(lit, new Color(0.98f, 0.78f, 0.25f, 0.3f), Styles.Bar);
+            litImage.Type = ImageType.Sliced;
+            room.jdt1.Add(litImage);
+            UiFactory.AddImage(UiFactory.Create("Icon", box.Transform, new Vector2(140, 140), new Vector2(0, 60)), Color.White, Icons.Get(Icons.Chests[i]));
+            Styles.AddText(UiFactory.Create("Name", box.Transform, new Vector2(260, 44), new Vector2(0, -34)), BoxNames[i], 36);
+            var label = UiFactory.Create("Label" + i, box.Transform, new Vector2(260, 36), new Vector2(0, -78));
+            thresholds[i] = Styles.AddText(UiFactory.CreateStretched("Threshold", label.Transform), "0", 30);
+            thresholds[i].Color = Palette.Gold;
+            var track = UiFactory.Create("Bar", box.Transform, new Vector2(250, 20), new Vector2(0, -118));
+            UiFactory.AddImage(track, new Color(0, 0, 0, 0.5f), Styles.Bar).Type = ImageType.Sliced;
+            var fill = UiFactory.AddImage(UiFactory.CreateStretched("Fill", track.Transform), Palette.Gold, Styles.Bar);
+            fill.Type = ImageType.Filled;
+            fill.FillAmount = 0;
+            bars[i] = fill;
+            var toggle = box.AddComponent<Toggle>();
+            toggle.TargetGraphic = plate;
+            toggle.Group = group;
+            room.toggles.Add(toggle);
+        }
+        room.jindu = bars;
+        room.baoxiangtext = thresholds;
+        Styles.CreateButton("Close", frame.Transform, new Vector2(300, 100), "关闭", new Vector2(0, -215)).OnClick.AddListener(() => panel.SetActive(false));
+        panel.SetActive(false);
+        room.Transform.Find("Controls/TopBar/Box")!.GameObject.GetComponent<Button>()!.OnClick.AddListener(() => panel.SetActive(true));
     }
 
     private static readonly Action<GameObject> Hide = layer => layer.SetActive(false);
@@ -120,6 +174,7 @@ internal static class AirplanePopupsLayout
     private static void BuildJackpot(Transform parent)
     {
         var (popup, frame) = Styles.Modal(parent, "fjzj", new Vector2(900, 620));
+        popup.AddComponent<EffectSound>().clip = () => Sounds.Jackpot;
         var holder = UiFactory.Create("Holder", frame.Transform, new Vector2(800, 300), new Vector2(0, 100));
         Styles.AddText(UiFactory.Create("Caption", holder.Transform, new Vector2(800, 90), new Vector2(0, 90)), "奖池大奖", 64).Color = Palette.Coral;
         Styles.AddText(UiFactory.Create("Amount", holder.Transform, new Vector2(800, 130), new Vector2(0, -30)), "0", 110).Color = Palette.Gold;

@@ -23,6 +23,8 @@ internal static class AirplaneRoomLayout
     private const float PlaneBottom = -560, PlaneTop = -150;
     private const float PlaneScale = 62;
     private const float BulletScale = 44;
+    /// <summary>In the world, bullets draw over the planes and under the gun plane.</summary>
+    private const int BulletOrder = AirplaneFormations.PlaneOrder + 1;
 
     public static feiji Build(Transform root, Login login)
     {
@@ -42,9 +44,11 @@ internal static class AirplaneRoomLayout
         var front = controls.AddComponent<Canvas>();
         front.OverrideSorting = true;
         front.SortingOrder = ControlsOrder;
-        AirplaneHudLayout.Build(controls.Transform, room, skills);
+        var best = AirplaneHudLayout.Build(controls.Transform, room, skills);
         BuildWorld(room);
-        AirplaneFormations.Wire(room, room.world!, room.tcp);
+        var parts = AirplaneFormations.Wire(room, room.world!, room.tcp);
+        parts.Results.Maxfj = best;
+        SoundEffects(parts.Results);
         BuildSound(root, room);
 
         var loadingScreen = ChildPath.Resolve(root, AccountPanels.AirplaneRooms.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -88,8 +92,8 @@ internal static class AirplaneRoomLayout
         room.jf = planes;
         new GameObject("Formations").Transform.SetParent(world.Transform, false);
 
-        var bullet = WorldSprite("Bullet", world.Transform, AirplaneArt.Bullet, 10);
-        bullet.Tag = "Bullet";
+        var bullet = WorldSprite("Bullet", world.Transform, AirplaneArt.Bullet, BulletOrder);
+        bullet.Tag = BulletController.BulletTag;
         bullet.Transform.LocalScale = new Vector3(BulletScale, BulletScale, 1);
         var collider = bullet.AddComponent<BoxCollider2D>();
         collider.IsTrigger = true;
@@ -97,6 +101,24 @@ internal static class AirplaneRoomLayout
         bullet.AddComponent<BulletController>();
         bullet.SetActive(false);
         room.bulletPrefab = bullet;
+    }
+
+    /// <summary>The effects' sounds: every hit, every destroyed plane, a boom and a roar for the higher multipliers, the coins' flight.</summary>
+    private static void SoundEffects(AirplaneResults results)
+    {
+        Sound(results.g!.Transform.Parent!.Find("xingxing"), () => AirplaneSounds.Hit);
+        Sound(results.g, () => AirplaneSounds.Explosion(0));
+        Sound(results.guge[1], () => AirplaneSounds.Explosion(40));
+        Sound(results.guge[2], () => AirplaneSounds.Explosion(125));
+        Sound(results.guge[3], () => AirplaneSounds.Explosion(300));
+        Sound(results.gjb, () => AirplaneSounds.CoinFlight);
+    }
+
+    private static void Sound(Component? template, Func<AudioClip> clip) => Sound(template?.GameObject, clip);
+
+    private static void Sound(GameObject? template, Func<AudioClip> clip)
+    {
+        if (template != null) template.AddComponent<EffectSound>().clip = clip;
     }
 
     /// <summary>A gun on the wing, turned outwards by 14 degrees, so spread bullets fan out.</summary>

@@ -114,7 +114,7 @@ public sealed partial class feiji : Behaviour
     protected override void OnEnable()
     {
         world?.SetActive(true);
-        // The sounds are taken when the room first shows, by which time the start-up has made them off the main thread.
+        // The sound is taken when the room first shows, by which time the start-up has made it off the main thread.
         if (shengyin != null) shengyin.Clip ??= Sounds.BigWin;
         if (AudioMag.Instance is { } audio && music >= 0 && music < audio.magList.Length)
         {

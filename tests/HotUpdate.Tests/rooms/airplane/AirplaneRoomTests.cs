@@ -57,7 +57,7 @@ public sealed class AirplaneRoomTests : IDisposable
         Assert.Equal(rig.Room.locked, Row(3).GetChild(1).GameObject.GetComponent<Text>()!.Color);
         // A stake the ladder does not hold (the layout's "0") would be refused at every shot: the lowest is selected.
         Assert.Equal(("10", 0), (rig.Room.Touruy!.Content, rig.Room.gjindex));
-        Assert.Equal(("123456", "12.35万", "12.35万"), (rig.Room.yuannbaos!.Content, rig.Room.Yuanbao!.Content, rig.Room.jiangjuan!.Content));
+        Assert.Equal(("123456", "12.35万"), (rig.Room.yuannbaos!.Content, rig.Room.Yuanbao!.Content));
         Assert.Equal("300000", rig.Room.jiangchitext!.Content);
         Assert.Equal(["20000", "100000", "500000"], rig.Room.baoxiangtext.Select(t => t.GameObject.Name));
         Assert.Equal(["2万", "10万", "50万"], rig.Room.baoxiangtext.Select(t => t.Content));
@@ -123,8 +123,9 @@ public sealed class AirplaneRoomTests : IDisposable
         rig.To(LineNew.RoomInfoPath).Single().Answer(AirplaneRoomRig.RoomInfo(boxnum: 0));
         Assert.Empty(rig.To(LineNew.BoxChoicePath));
 
-        rig.Tap(rig.Control("Boxes/Box2"));
-        rig.Tap(rig.Control("Boxes/Box1"));
+        rig.Tap(rig.Control("TopBar/Box"));
+        rig.Tap(rig.Control("Popups/Boxes/Frame/Box2"));
+        rig.Tap(rig.Control("Popups/Boxes/Frame/Box1"));
 
         var choice = Assert.Single(rig.To(LineNew.BoxChoicePath));
         Assert.Equal("{\"boxnum\":2,\"roomtype\":30}", choice.Body);
@@ -137,7 +138,7 @@ public sealed class AirplaneRoomTests : IDisposable
 
         popup.Transform.Parent!.GameObject.SetActive(false);
         rig.Engine.Run(0.6);
-        rig.Tap(rig.Control("Boxes/Box0"));
+        rig.Tap(rig.Control("Popups/Boxes/Frame/Box0"));
         Assert.Equal(2, rig.To(LineNew.BoxChoicePath).Count());
     }
 
