@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Tidewater.Engine;
 using Tidewater.Host;
 
@@ -38,9 +39,19 @@ public sealed partial class Login
     /// <summary>The login answer.</summary>
     public sealed record Loginc(int code, string? message, Logind_? data);
 
+    /// <summary>The signed-in player; the texts are also read when the server sends them as numbers.</summary>
     public sealed record Logind_(
-        string uid, string nick_name, string token, string money_num, string coupon_num, string id_idcard,
-        string zh_zfb, string zh_zfb_xm, int levevip, string avatar, int yueka, int state, int mail, int sign);
+        [property: JsonConverter(typeof(LenientText))] string? uid,
+        [property: JsonConverter(typeof(LenientText))] string? nick_name,
+        [property: JsonConverter(typeof(LenientText))] string? token,
+        [property: JsonConverter(typeof(LenientText))] string? money_num,
+        [property: JsonConverter(typeof(LenientText))] string? coupon_num,
+        [property: JsonConverter(typeof(LenientText))] string? id_idcard,
+        [property: JsonConverter(typeof(LenientText))] string? zh_zfb,
+        [property: JsonConverter(typeof(LenientText))] string? zh_zfb_xm,
+        int levevip,
+        [property: JsonConverter(typeof(LenientText))] string? avatar,
+        int yueka, int state, int mail, int sign);
 
     private sealed record HostAnswer(string? headimgurl, string? openId, string? nickname, string? oaid, string? channel);
 
@@ -58,17 +69,19 @@ public sealed partial class Login
     {
         if (!Agreed()) return;
         var body = JsonSerializer.Serialize(new { accounts = account?.Text ?? "", password = password?.Text ?? "" });
-        GetData("/user/accountLogin.do", answer =>
+        GetData("/user/accountLogin.do", AccountLoginAnswer, null, body);
+    }
+
+    /// <summary>The answer of the account login.</summary>
+    public void AccountLoginAnswer(string body)
+    {
+        if (ReadLogin(body) is not { } data)
         {
-            var login = ReadLogin(answer);
-            if (login is not { code: 0, data: { } data })
-            {
-                Refused(login);
-                return;
-            }
-            SignedIn(data);
-            Log.Info("登录成功");
-        }, null, body);
+            Refused(body);
+            return;
+        }
+        SignedIn(data);
+        Log.Info("登录成功");
     }
 
     /// <summary>The host login button: reuses the stored host answer, or asks the host.</summary>
@@ -102,25 +115,27 @@ public sealed partial class Login
             forced = int.Parse(forced, System.Globalization.CultureInfo.InvariantCulture),
             nickName = host.nickname, account = host.nickname, phone = host.openId,
         });
-        GetData("/user/login.do", answer =>
+        GetData("/user/login.do", HostLoginAnswer, null, body);
+    }
+
+    /// <summary>The answer of the host login; the host hears that the player is active whatever the answer.</summary>
+    public void HostLoginAnswer(string body)
+    {
+        try
         {
-            var login = ReadLogin(answer);
-            try
+            if (ReadLogin(body) is not { } data)
             {
-                if (login is not { code: 0, data: { } data })
-                {
-                    Refused(login);
-                    return;
-                }
-                if (data.id_idcard == "0") StartRoutine(ShowRealNameLater());
-                else Sm?.SetActive(false);
-                var guided = Prefs.HasKey(GuideSeenKey);
-                yindao1?.SetActive(!guided);
-                yindao2?.SetActive(!guided);
-                SignedIn(data);
+                Refused(body);
+                return;
             }
-            finally { HostBridge.onActive(); }
-        }, null, body);
+            if (data.id_idcard == "0") StartRoutine(ShowRealNameLater());
+            else Sm?.SetActive(false);
+            var guided = Prefs.HasKey(GuideSeenKey);
+            yindao1?.SetActive(!guided);
+            yindao2?.SetActive(!guided);
+            SignedIn(data);
+        }
+        finally { HostBridge.onActive(); }
     }
 
     private bool Agreed()
@@ -136,33 +151,41 @@ public sealed partial class Login
         Sm?.SetActive(true);
     }
 
-    private void Refused(Loginc? login)
+    private void Refused(string body)
     {
         g5?.GameObject.SetActive(false);
-        // A non-zero code has already been shown by the request operation.
-        if (login == null) Log.Warning("Login answer is not readable");
+        // A refusal's message has already been shown by the request operation; an answer that cannot be read has not.
+        if (EnvelopeCheck.PostFailure(body) != null) return;
+        Log.Warning("Login answer is not readable: " + body);
+        Warn(UnreadableAnswer);
     }
 
     private void SignedIn(Logind_ data)
     {
-        uid = data.uid;
-        Token = data.token;
-        zhifu = data.zh_zfb;
+        uid = data.uid!;
+        Token = data.token!;
+        zhifu = data.zh_zfb ?? "";
         game1?.SetActive(true);
         if (go.Length > 1) go[1].SetActive(true);
         g11?.SetActive(false);
         Prefs.SetInt(AgreedKey, 1);
 
-        if (namenick != null) namenick.Content = data.nick_name;
+        var nick = data.nick_name ?? "";
+        if (namenick != null) namenick.Content = nick;
         if (g51 != null) g51.Content = "用户ID：" + data.uid;
-        if (g5 != null) g5.Content = "用户名：" + data.nick_name;
-        var money = Zhuanhuan(data.money_num);
-        var coupons = Zhuanhuan(data.coupon_num);
+        if (g5 != null)
+        {
+            g5.Content = "用户名：" + nick;
+            // An earlier refusal in this run hid it.
+            g5.GameObject.SetActive(true);
+        }
+        var money = Zhuanhuan(data.money_num!);
+        var coupons = Zhuanhuan(data.coupon_num!);
         foreach (var text in jinbi) text.Content = money;
         foreach (var text in jiangquan) text.Content = coupons;
-        if (yanbao != null) yanbao.Content = data.money_num;
-        if (zhifuname != null) zhifuname.Text = data.zh_zfb_xm;
-        if (zhanghao != null) zhanghao.Text = data.zh_zfb;
+        if (yanbao != null) yanbao.Content = data.money_num!;
+        if (zhifuname != null) zhifuname.Text = data.zh_zfb_xm ?? "";
+        if (zhanghao != null) zhanghao.Text = data.zh_zfb ?? "";
         if (VIP != null) VIP.Content = "VIP" + data.levevip;
         g1?.SetActive(true);
 
@@ -170,7 +193,12 @@ public sealed partial class Login
         mail?.SetActive(data.mail > 0);
         yk?.SetActive(data.yueka > 0);
         sign?.SetActive(data.sign > 0);
-        foreach (var picture in avatarsp) LoadPic(AvatarAddress(data.avatar), picture);
+        foreach (var picture in avatarsp)
+        {
+            // The player's own default face shows until their picture arrives, and stays if it never does.
+            picture.Sprite = Icons.DefaultAvatar(data.uid);
+            LoadAvatar(data.avatar, data.uid, picture);
+        }
         OpenPushChannel();
     }
 
@@ -194,10 +222,15 @@ public sealed partial class Login
         push.Send(TcpClients.ClientEvent, announce);
     }
 
-    private static Loginc? ReadLogin(string body)
+    /// <summary>The player of an accepted answer that can be shown in full; null for a refusal or an answer that cannot be read.</summary>
+    private static Logind_? ReadLogin(string body)
     {
-        try { return JsonSerializer.Deserialize<Loginc>(body); }
+        Loginc? answer;
+        try { answer = JsonSerializer.Deserialize<Loginc>(body); }
         catch (JsonException) { return null; }
+        return answer is { code: 0, data: { uid.Length: > 0, token.Length: > 0 } data } && IsAmount(data.money_num) && IsAmount(data.coupon_num)
+            ? data
+            : null;
     }
 
     private static HostAnswer? ReadHostAnswer(string text)

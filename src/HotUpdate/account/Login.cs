@@ -11,6 +11,9 @@ namespace Tidewater.HotUpdate;
 /// </summary>
 public sealed partial class Login : Behaviour
 {
+    /// <summary>What the message popup says when an answer cannot be read; nothing of such an answer is shown.</summary>
+    public const string UnreadableAnswer = "数据异常，请稍后重试";
+
     public static Login? Instance { get; private set; }
 
     // Static so that they survive a reload of the scene.
@@ -82,6 +85,9 @@ public sealed partial class Login : Behaviour
         if (x >= 10000m) return Shortened(x / 10000m) + "万";
         return num;
     }
+
+    /// <summary>Whether <paramref name="num"/> is an amount that <see cref="Zhuanhuan"/> can show.</summary>
+    public static bool IsAmount(string? num) => decimal.TryParse(num, NumberStyles.Number, CultureInfo.InvariantCulture, out _);
 
     private static string Shortened(decimal value) =>
         Math.Round(value, 2, MidpointRounding.AwayFromZero).ToString("0.##", CultureInfo.InvariantCulture);

@@ -16,7 +16,6 @@ public sealed class Show : Behaviour, ILobbyPanels
     public List<Image> touxiang = [];
     public List<Sprite> touxiang_ = [];
     public List<Sprite> touxiang1_ = [];
-    public UserInfo? user;
     public GameObject? game1;
     public GameObject? game2;
     public GameObject? g2;
@@ -49,10 +48,10 @@ public sealed class Show : Behaviour, ILobbyPanels
         for (var k = 0; k < touxiang.Count; k++) touxiang[k].Sprite = k == i ? touxiang_[i] : touxiang1_[k];
     }
 
-    /// <summary>The VIP-only entry opens from VIP 1; below that a notice says so.</summary>
+    /// <summary>The VIP-only entry opens from VIP 1 (the level of the sign-in answer or of the latest profile read); below that a notice says so.</summary>
     public void gbl()
     {
-        if (user is { lv: > 0 })
+        if (Login.levevip > 0)
         {
             game1?.SetActive(true);
             return;
@@ -80,7 +79,6 @@ public sealed class Show : Behaviour, ILobbyPanels
         });
     }
 
-    /// <summary>The line rooms' entry (7/1): the line rooms take this over when they land.</summary>
     /// <summary>The 9-line room, which the line rooms' entry opens.</summary>
     public GameObject? lineRoom;
 

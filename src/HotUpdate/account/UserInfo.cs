@@ -79,8 +79,8 @@ public sealed class UserInfo : Behaviour
         Set([2, 6], bz);
         if (VIP != null) VIP.Content = "VIP" + d.level;
         if (VIP2 != null) VIP2.Content = "当前VIP等级： VIP" + d.level;
-        if (!string.IsNullOrEmpty(d.avatar) && login != null)
-            foreach (var picture in touxiang) login.LoadPic(login.AvatarAddress(d.avatar), picture);
+        if (login != null)
+            foreach (var picture in touxiang) login.LoadAvatar(d.avatar, d.uid, picture);
         yuanbao = d.moneyNum ?? "0";
         if (login != null)
         {
@@ -88,6 +88,7 @@ public sealed class UserInfo : Behaviour
             login.zhifu = d.zhZfb ?? "";
         }
         lv = d.level;
+        Login.levevip = d.level;
         jjStatus = d.jjStatus;
         if (jjStatus != 1)
             foreach (var hidden in new[] { g1, g3, g4, g5, g6 }) hidden?.SetActive(false);
@@ -98,20 +99,4 @@ public sealed class UserInfo : Behaviour
         foreach (var i in indices)
             if (i < userinf.Length) userinf[i].Content = content;
     }
-}
-
-/// <summary>Reads a text member that the server may also send as a number, as that number's decimal text.</summary>
-public sealed class LenientText : JsonConverter<string?>
-{
-    public override string? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => reader.TokenType switch
-    {
-        JsonTokenType.String => reader.GetString(),
-        JsonTokenType.Number => NumberText(ref reader),
-        JsonTokenType.Null => null,
-        _ => throw new JsonException("Expected a text or a number"),
-    };
-
-    public override void Write(Utf8JsonWriter writer, string? value, JsonSerializerOptions options) => writer.WriteStringValue(value);
-
-    private static string NumberText(ref Utf8JsonReader reader) => System.Text.Encoding.UTF8.GetString(reader.ValueSpan);
 }

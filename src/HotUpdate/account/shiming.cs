@@ -8,6 +8,7 @@ namespace Tidewater.HotUpdate;
 public sealed class shiming : Behaviour
 {
     public const string RealNameKey = "sm";
+    private const int ShownEnds = 4;
 
     public InputField? field1;
     public InputField? field2;
@@ -21,6 +22,8 @@ public sealed class shiming : Behaviour
         {
             if (Code(answer) != 0) return;
             Prefs.SetInt(RealNameKey, 1);
+            // The panel can be opened again from the profile: it keeps only a masked form of the number.
+            if (field1 != null) field1.Text = MaskedId(field1.Text);
             login.Errmess("实名成功");
             HostBridge.onRegister();
             GameObject.SetActive(false);
@@ -43,6 +46,10 @@ public sealed class shiming : Behaviour
             if (login.zhanghao != null) login.zhanghao.Text = accountText;
         }, Login.Token, body);
     }
+
+    /// <summary>An identity number with all but its first and last four characters starred: "1101**********1234".</summary>
+    public static string MaskedId(string id) =>
+        id.Length <= ShownEnds * 2 ? new string('*', id.Length) : id[..ShownEnds] + new string('*', id.Length - ShownEnds * 2) + id[^ShownEnds..];
 
     /// <summary>The answer's <c>code</c>; -1 when it has none (the request operation has already shown any refusal).</summary>
     internal static int Code(string body)

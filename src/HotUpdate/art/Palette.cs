@@ -11,7 +11,7 @@ public static class Palette
     public static readonly Color Gold = new(0.98f, 0.78f, 0.25f);
     public static readonly Color GoldDark = new(0.72f, 0.48f, 0.08f);
     public static readonly Color Coral = new(0.93f, 0.38f, 0.32f);
-    public static readonly Color PanelFill = new(0.09f, 0.2f, 0.36f, 0.96f);
+    public static readonly Color PanelFill = new(0.09f, 0.2f, 0.36f);
     public static readonly Color PanelEdge = new(0.45f, 0.75f, 0.95f);
     public static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
     public static readonly Color Text = Color.White;

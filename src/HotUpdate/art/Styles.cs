@@ -85,6 +85,15 @@ public static class Styles
     public static Text AddText(GameObject go, string content, int fontSize = 40, TextAnchor alignment = TextAnchor.MiddleCenter) =>
         UiFactory.AddText(go, content, fontSize, Palette.Text, alignment);
 
+    /// <summary>The hidden line a list's panel shows in place of rows when there are none yet.</summary>
+    public static GameObject EmptyNote(Transform parent, string text, Vector2 position)
+    {
+        var note = UiFactory.Create("Empty", parent, new Vector2(760, 80), position);
+        AddText(note, text, 38).Color = new Color(0.65f, 0.8f, 0.95f);
+        note.SetActive(false);
+        return note;
+    }
+
     /// <summary>A one-line input in the field well, with a grey placeholder.</summary>
     public static InputField CreateInput(string name, Transform parent, Vector2 size, string placeholder, Vector2 position = default)
     {

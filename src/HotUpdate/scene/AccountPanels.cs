@@ -37,7 +37,7 @@ internal static class AccountPanels
     {
         var (panel, frame) = Dialog(root, "Profile", "个人信息", new Vector2(940, 1240));
         var info = panel.AddComponent<UserInfo>();
-        var avatar = UiFactory.AddImage(UiFactory.Create("Avatar", frame, new Vector2(180, 180), new Vector2(-300, 370)), Palette.Foam, Styles.Bar);
+        var avatar = UiFactory.AddImage(UiFactory.Create("Avatar", frame, new Vector2(180, 180), new Vector2(-300, 370)), Color.White, Icons.DefaultAvatar(null));
         info.namet = Styles.AddText(UiFactory.Create("Name", frame, new Vector2(520, 70), new Vector2(100, 420)), "", 44, TextAnchor.MiddleLeft);
         info.VIP = Styles.AddText(UiFactory.Create("Vip", frame, new Vector2(160, 56), new Vector2(-300, 250)), "VIP0", 36);
         info.VIP.Color = Palette.Gold;
@@ -139,7 +139,10 @@ internal static class AccountPanels
         UiFactory.AddImage(UiFactory.Create("Picture", splash.Transform, new Vector2(360, 360), new Vector2(0, 220)), Color.White, Icons.Get(Icons.AirplaneRooms));
         Styles.AddText(UiFactory.Create("Title", splash.Transform, new Vector2(800, 120), new Vector2(0, -30)), "空战", 96).Color = Palette.Gold;
         Styles.AddText(UiFactory.Create("Tip", splash.Transform, new Vector2(860, 200), new Vector2(0, -210)), "按住屏幕移动战机并开火，松开停火。\n每发子弹消耗所选攻击力，击落敌机赢取金币。", 36).Color = Label;
-        Styles.AddText(UiFactory.Create("Loading", panel.Transform, new Vector2(800, 80), new Vector2(0, -620)), "加载中…", 44).Color = Palette.Foam;
+        // On a frame of its own, as every text that stands over the play is.
+        var loadingFrame = UiFactory.Create("Loading", panel.Transform, new Vector2(560, 110), new Vector2(0, -620));
+        Styles.AddPanel(loadingFrame);
+        Styles.AddText(UiFactory.CreateStretched("Text", loadingFrame.Transform), "加载中…", 44).Color = Palette.Foam;
         panel.AddComponent<loading>();
         return panel;
     }

@@ -285,12 +285,13 @@ internal static class LineRoomLayout
                 if (c == 7) Styles.AddText(child, "", 28);
             }
         }
-        var list = UiFactory.Create("List", frame.Transform, new Vector2(900, 980), new Vector2(0, -130));
+        var list = UiFactory.Create("List", frame.Transform, new Vector2(900, 900), new Vector2(0, -90));
         var layout = list.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 10;
         layout.ChildAlignment = TextAnchor.UpperCenter;
         room.boxrptr = list;
         room.baozang = list;
+        room.baozangEmpty = Styles.EmptyNote(frame.Transform, "暂无宝藏记录", new Vector2(0, 400));
 
         var template = UiFactory.Create("getBoxRecord", records.Transform, new Vector2(880, 90));
         UiFactory.AddImage(template, new Color(0, 0, 0, 0.3f), Styles.Bar).Type = ImageType.Sliced;
@@ -304,7 +305,7 @@ internal static class LineRoomLayout
         room.getBoxRecord = template;
         room.qianm = top;
 
-        Styles.CreateButton("Close", frame.Transform, new Vector2(300, 100), "关闭", new Vector2(0, -650)).OnClick.AddListener(() => records.SetActive(false));
+        Styles.CreateButton("Close", frame.Transform, new Vector2(300, 100), "关闭", new Vector2(0, -610)).OnClick.AddListener(() => records.SetActive(false));
         records.SetActive(false);
         var open = panel.Find("Records")!.GameObject.GetComponent<Button>()!;
         open.OnClick.AddListener(() =>
@@ -400,6 +401,7 @@ internal static class LineRoomLayout
         var jchi = winners.AddComponent<Jchi>();
         jchi.ptr = list;
         jchi.game = row;
+        jchi.empty = Styles.EmptyNote(frame.Transform, "暂无中奖记录", new Vector2(0, 300));
         Styles.CreateButton("Close", frame.Transform, new Vector2(300, 100), "关闭", new Vector2(0, -580)).OnClick.AddListener(() => winners.SetActive(false));
         winners.SetActive(false);
         open.OnClick.AddListener(() =>

@@ -21,7 +21,7 @@ internal static class LobbyLayout
         var lobby = UiFactory.CreateStretched("Lobby", root).Transform;
         var top = UiFactory.Create("TopBar", lobby, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(1040, 170), new Vector2(0, -105));
         Styles.AddPanel(top);
-        UiFactory.AddImage(UiFactory.Create("Avatar", top.Transform, new Vector2(130, 130), new Vector2(-435, 0)), Palette.Foam, Styles.Bar);
+        UiFactory.AddImage(UiFactory.Create("Avatar", top.Transform, new Vector2(130, 130), new Vector2(-435, 0)), Color.White, Icons.DefaultAvatar(null));
         Styles.AddText(UiFactory.Create("Name", top.Transform, new Vector2(300, 60), new Vector2(-200, 30)), "", 38, TextAnchor.MiddleLeft);
         Styles.AddText(UiFactory.Create("Vip", top.Transform, new Vector2(300, 50), new Vector2(-200, -35)), "VIP0", 32, TextAnchor.MiddleLeft).Color = Palette.Gold;
         balances.Add(MainViewLayout.BalanceBar(top.Transform, new Vector2(250, 0)));
@@ -85,7 +85,7 @@ internal static class LobbyLayout
         MainViewLayout.ChannelMark(bar, "ChannelMark7", new Vector2(-150, -500));
         for (var i = 8; i <= 9; i++)
         {
-            var holder = UiFactory.Create("Menu" + i, bar, new Vector2(200, 120), new Vector2(-330 + 200 * (i - 8), -640));
+            var holder = UiFactory.Create("Menu" + i, bar, new Vector2(200, 120), new Vector2(-330 + 230 * (i - 8), -640));
             UiFactory.AddImage(holder, Palette.Sea, Styles.Bar);
             var badge = UiFactory.Create("Badge", holder.Transform, new Vector2(36, 36), new Vector2(80, 45));
             UiFactory.AddImage(badge, Palette.Coral, Styles.Bar);

@@ -50,7 +50,6 @@ internal static class LobbyWiring
         profileFrame.Find("AlipayButton")!.GameObject.GetComponent<Button>()!.OnClick.AddListener(() => show.ShowHide(3));
         show.list = [profile.GameObject, panel(PanelLayout.Settings), panel(AccountPanels.Feedback), alipay.GameObject];
         show.fj = [panel(AccountPanels.AirplaneRooms)];
-        show.user = profile;
         show.game1 = panel(AccountPanels.VipRoom);
         show.game2 = panel(AccountPanels.Notice);
         show.g = ChildPath.Resolve(root, "3/11");
@@ -61,9 +60,11 @@ internal static class LobbyWiring
         // The configured text reads with the session's token, so it lives in a part that sign-in shows.
         var ticker = UiFactory.Create("Ticker", ChildPath.Resolve(root, "7").Transform, new Vector2(1040, 64), new Vector2(0, 470));
         UiFactory.AddImage(ticker, new Color(0, 0, 0, 0.35f), Styles.Bar).Type = ImageType.Sliced;
+        ticker.AddComponent<Mask>();
         var toast = ticker.AddComponent<toastList>();
-        toast.t = Styles.AddText(UiFactory.CreateStretched("Text", ticker.Transform), "", 32);
+        toast.t = Styles.AddText(UiFactory.Create("Text", ticker.Transform, new Vector2(1000, 56)), "", 32);
         toast.t.Color = Palette.Foam;
+        toast.t.GameObject.AddComponent<ScrollingLine>();
         toast.login = login;
 
         var lobbyParts = ChildPath.Resolve(root, "7");

@@ -6,10 +6,10 @@ namespace Tidewater.HotUpdate;
 /// <summary>The two popups every screen shares, in front of the panels: the message popup and the reward popup.</summary>
 internal static class PopupLayout
 {
-    /// <summary>38 "MessagePopup" (dimmed root) → 0 "Mass" → 0 "Frame" → 0 "Text"; "Mass" also holds the close button.</summary>
     /// <summary>The popups draw over everything, the sign-in screen and panels built after them included.</summary>
     public const int SortingOrder = 1000;
 
+    /// <summary>38 "MessagePopup" (dimmed root) → 0 "Mass" → 0 "Frame" → 0 "Text"; "Mass" also holds the close button.</summary>
     public static (GameObject Root, GameObject Mass) BuildMessagePopup(Transform root)
     {
         var popup = InFront(UiFactory.CreateStretched("MessagePopup", root));
@@ -30,14 +30,15 @@ internal static class PopupLayout
     {
         var popup = InFront(UiFactory.CreateStretched("RewardPopup", root));
         UiFactory.AddImage(popup, Palette.Dim);
-        var rewards = UiFactory.Create("Rewards", popup.Transform, new Vector2(860, 520));
+        var rewards = UiFactory.Create("Rewards", popup.Transform, new Vector2(860, 600));
         Styles.AddPanel(rewards);
         var money = Styles.AddText(UiFactory.Create("Gold", rewards.Transform, new Vector2(700, 100), new Vector2(0, 120)), "", 56);
         money.Color = Palette.Gold;
-        var coupon = Styles.AddText(UiFactory.Create("Coupon", rewards.Transform, new Vector2(700, 100), new Vector2(0, 0)), "", 48);
-        Styles.AddText(UiFactory.Create("Other", rewards.Transform, new Vector2(700, 80), new Vector2(0, -100)), "", 40).GameObject.SetActive(false);
-        Styles.AddText(UiFactory.Create("Title", rewards.Transform, new Vector2(700, 90), new Vector2(0, 210)), "恭喜获得", 52);
-        var ok = Styles.CreateButton("OkButton", popup.Transform, new Vector2(300, 110), "领取", new Vector2(0, -340));
+        var coupon = Styles.AddText(UiFactory.Create("Coupon", rewards.Transform, new Vector2(700, 100), new Vector2(0, 10)), "", 48);
+        Styles.AddText(UiFactory.Create("Other", rewards.Transform, new Vector2(700, 80), new Vector2(0, -85)), "", 40).GameObject.SetActive(false);
+        Styles.AddText(UiFactory.Create("Title", rewards.Transform, new Vector2(700, 90), new Vector2(0, 230)), "恭喜获得", 52);
+        // A child of the popup (the reward layout's second element), placed on the frame's lower part.
+        var ok = Styles.CreateButton("OkButton", popup.Transform, new Vector2(300, 110), "领取", new Vector2(0, -215));
         ok.OnClick.AddListener(() => popup.SetActive(false));
         popup.SetActive(false);
         return (popup, money, coupon);

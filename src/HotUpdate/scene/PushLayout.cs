@@ -23,13 +23,15 @@ internal static class PushLayout
         back.OnClick.AddListener(tcp.bn);
     }
 
-    /// <summary>"Broadcast" → "Text": hidden until the first broadcast arrives.</summary>
+    /// <summary>"Broadcast" → "Text": hidden until the first broadcast arrives; a long one scrolls on its one line.</summary>
     private static Text BuildTicker(Transform lobby)
     {
-        var bar = UiFactory.Create("Broadcast", lobby, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(1040, 70), new Vector2(0, -225));
+        var bar = UiFactory.Create("Broadcast", lobby, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(1040, 70), new Vector2(0, -235));
         UiFactory.AddImage(bar, Palette.Dim, Styles.Bar).Type = ImageType.Sliced;
+        bar.AddComponent<Mask>();
         var text = Styles.AddText(UiFactory.Create("Text", bar.Transform, new Vector2(1000, 60)), "", 34);
         text.Color = Palette.Foam;
+        text.GameObject.AddComponent<ScrollingLine>();
         bar.SetActive(false);
         return text;
     }

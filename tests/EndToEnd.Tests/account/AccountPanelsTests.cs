@@ -90,6 +90,25 @@ public sealed class AccountPanelsTests : IAsyncLifetime
     }
 
     [Fact]
+    public void The_real_name_panel_opened_again_after_the_check_shows_the_number_masked()
+    {
+        var panel = view.At("9");
+        panel.SetActive(true);
+        var form = panel.GetComponent<shiming>()!;
+        form.field1!.Text = "11010519491231002X";
+        form.field2!.Text = "张三";
+        view.Click("9/0/5");
+        Assert.True(engine.StepUntil(() => !panel.ActiveSelf));
+        view.CloseMessage();
+
+        view.Click("3/4/1");
+        ClientView.Tap(engine, view.At("8/0").Transform.Find("RealNameButton")!.GameObject);
+
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal("1101**********002X", form.field1.Text);
+    }
+
+    [Fact]
     public void An_Alipay_form_without_a_name_is_refused_then_a_full_one_binds_and_the_profile_is_read_again()
     {
         view.Click("3/0/0");

@@ -79,6 +79,27 @@ public sealed class SignInScreenTests : IDisposable
     }
 
     [Fact]
+    public async Task After_a_wrong_password_the_next_sign_in_shows_the_user_name_in_the_settings_again()
+    {
+        await using var server = await LocalServer.StartAsync();
+        server.UseAsClientServer();
+        var view = ClientView.Build(engine);
+        view.Click(ClientView.AcceptAgreement);
+        view.Login.account!.Text = LocalGameServer.DemoAccount;
+        view.Login.password!.Text = "not-the-password";
+        view.Click("42/2/3");
+        Assert.True(engine.StepUntil(() => view.MessageShown));
+        view.CloseMessage();
+
+        view.SignInDemo();
+        view.Click("3/4/2");
+
+        var name = view.Login.g5!;
+        Assert.True(name.GameObject.ActiveInHierarchy);
+        Assert.Equal("用户名：" + view.Login.namenick!.Content, name.Content);
+    }
+
+    [Fact]
     public async Task Host_sign_in_asks_the_host_once_then_reuses_the_stored_answer_and_opens_the_real_name_panel_after_two_seconds()
     {
         await using var server = await LocalServer.StartAsync();

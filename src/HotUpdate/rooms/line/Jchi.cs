@@ -15,6 +15,8 @@ public sealed class Jchi : Behaviour
     public Login? login;
     public GameObject? ptr;
     public GameObject? game;
+    /// <summary>Says that there are no winners yet; shown when the answer lists none.</summary>
+    public GameObject? empty;
 
     public void zjlist(int roomType1)
     {
@@ -35,13 +37,13 @@ public sealed class Jchi : Behaviour
     public void Show(string body)
     {
         if (LineAnswers.Read<KJLB>(body) is not { success: true, data: { } winners } || ptr == null || game == null) return;
+        empty?.SetActive(winners.Count == 0);
         var session = login ?? Login.Instance;
         foreach (var winner in winners)
         {
             var row = GameObject.Instantiate(game, ptr.Transform);
             row.SetActive(true);
-            if (session != null && !string.IsNullOrEmpty(winner.avatar) && row.Transform.GetChild(0).GameObject.GetComponent<Image>() is { } picture)
-                session.LoadPic(session.AvatarAddress(winner.avatar), picture);
+            if (session != null && row.Transform.GetChild(0).GameObject.GetComponent<Image>() is { } picture) session.LoadAvatar(winner.avatar, winner.nickName, picture);
             SetText(row, 1, winner.nickName ?? "");
             SetText(row, 2, Login.Sjc(winner.createTime));
             SetText(row, 3, decimal.TryParse(winner.num, out _) ? Login.Zhuanhuan(winner.num!) : winner.num ?? "");

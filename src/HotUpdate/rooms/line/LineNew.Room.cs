@@ -41,6 +41,8 @@ public sealed partial class LineNew
     public GameObject? boxrptr;
     public GameObject? baozang;
     public GameObject? qianm;
+    /// <summary>Says that there are no treasure records yet; shown instead of the top rows when the records are empty.</summary>
+    public GameObject? baozangEmpty;
 
     /// <summary>Requests the room information; the grid waits covered until the first attack.</summary>
     public void roomJackpot(int roomType)
@@ -212,6 +214,8 @@ public sealed partial class LineNew
         {
             if (LineAnswers.Read<BoxRecordAnswer>(answer) is not { code: 0, data: { } data }) return;
             var rows = data.listreward ?? [];
+            baozangEmpty?.SetActive(rows.Count == 0);
+            qianm?.SetActive(rows.Count > 0);
             if (IsActiveAndEnabled) StartRoutine(RecordRows(rows));
             var top = data.listMax?.Count ?? 0;
             for (var i = 0; i < top && i < rows.Count && qianm != null && i < qianm.Transform.ChildCount; i++)
@@ -219,7 +223,7 @@ public sealed partial class LineNew
                 var row = qianm.Transform.GetChild(i);
                 SetText(row, 7, rows[i].nickname);
                 SetText(row, 5, Amount(rows[i].rewardnum));
-                LoadAvatar(row, 4, rows[i].avatar);
+                LoadAvatar(row, 4, rows[i].avatar, rows[i].account);
             }
         });
     }
@@ -234,7 +238,7 @@ public sealed partial class LineNew
             SetText(row.Transform, 2, entry.nickname);
             SetText(row.Transform, 3, entry.createtime);
             SetText(row.Transform, 5, Amount(entry.rewardnum));
-            LoadAvatar(row.Transform, 1, entry.avatar);
+            LoadAvatar(row.Transform, 1, entry.avatar, entry.account);
             yield return Wait.Seconds(0.05f);
         }
     }
@@ -247,10 +251,10 @@ public sealed partial class LineNew
         if (child < row.ChildCount && row.GetChild(child).GameObject.GetComponent<Text>() is { } text) text.Content = content ?? "";
     }
 
-    private static void LoadAvatar(Transform row, int child, string? avatar)
+    private static void LoadAvatar(Transform row, int child, string? avatar, string? playerId)
     {
-        if (string.IsNullOrEmpty(avatar) || child >= row.ChildCount || Login.Instance is not { } login) return;
-        if (row.GetChild(child).GameObject.GetComponent<Image>() is { } image) login.LoadPic(login.AvatarAddress(avatar), image);
+        if (child >= row.ChildCount || Login.Instance is not { } login) return;
+        if (row.GetChild(child).GameObject.GetComponent<Image>() is { } image) login.LoadAvatar(avatar, playerId, image);
     }
 
     /// <summary>Claims the daily relief; a refusal leaves the panel open.</summary>
