@@ -139,7 +139,7 @@ internal static class AccountPanels
         UiFactory.AddImage(UiFactory.Create("Picture", splash.Transform, new Vector2(360, 360), new Vector2(0, 220)), Color.White, Icons.Get(Icons.AirplaneRooms));
         Styles.AddText(UiFactory.Create("Title", splash.Transform, new Vector2(800, 120), new Vector2(0, -30)), "空战", 96).Color = Palette.Gold;
         Styles.AddText(UiFactory.Create("Tip", splash.Transform, new Vector2(860, 200), new Vector2(0, -210)), "按住屏幕移动战机并开火，松开停火。\n每发子弹消耗所选攻击力，击落敌机赢取金币。", 36).Color = Label;
-        // On a frame of its own, as every text that stands over the play is.
+        // The loading text stands on a frame, as every popup's text does.
         var loadingFrame = UiFactory.Create("Loading", panel.Transform, new Vector2(560, 110), new Vector2(0, -620));
         Styles.AddPanel(loadingFrame);
         Styles.AddText(UiFactory.CreateStretched("Text", loadingFrame.Transform), "加载中…", 44).Color = Palette.Foam;

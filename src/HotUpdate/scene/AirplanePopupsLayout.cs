@@ -146,7 +146,7 @@ internal static class AirplanePopupsLayout
                 if (c == 7) Styles.AddText(child, "", 28);
             }
         }
-        var list = UiFactory.Create("List", frame.Transform, new Vector2(900, 960), new Vector2(0, -140));
+        var list = UiFactory.Create("List", frame.Transform, new Vector2(900, 920), new Vector2(0, -120));
         var layout = list.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 10;
         layout.ChildAlignment = TextAnchor.UpperCenter;
@@ -165,7 +165,7 @@ internal static class AirplanePopupsLayout
         template.SetActive(false);
         room.getBoxRecord = template;
 
-        Styles.CreateButton("Close", frame.Transform, new Vector2(300, 100), "关闭", new Vector2(0, -650)).OnClick.AddListener(() => records.SetActive(false));
+        Styles.CreateButton("Close", frame.Transform, new Vector2(300, 100), "关闭", new Vector2(0, -630)).OnClick.AddListener(() => records.SetActive(false));
         records.SetActive(false);
         room.Transform.Find("Controls/TopBar/Records")!.GameObject.GetComponent<Button>()!.OnClick.AddListener(() => records.SetActive(true));
     }
