@@ -106,7 +106,7 @@ public static class PeakLoad
         else platform.PointerMove(point);
     }
 
-    private static readonly string RoomInfo = $$"""
+    internal static readonly string RoomInfo = $$"""
         {"code":0,"message":"成功","data":{"vipFight":"{{Ladder}}","index":3,"buzhu":1,"jcnum":300000,
         "money_num":"900000000","coupon_num":"5","boxeward":"20000#100000#500000","boxfight":"1000","boxnum":0} }
         """;
@@ -152,7 +152,7 @@ public static class PeakLoad
     }
 
     /// <summary>Answers what the room sends in the frame after: a balance for every shot, and for every fourth hit the plane's destruction at its level.</summary>
-    private sealed class StandInServer
+    internal sealed class StandInServer
     {
         private readonly TcpClients push;
         private readonly Runtime runtime;

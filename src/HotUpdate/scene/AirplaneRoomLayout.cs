@@ -16,7 +16,7 @@ internal static class AirplaneRoomLayout
     public const string WorldName = "AirplaneWorld";
     public const string PlaneContainer = "飞机";
 
-    /// <summary>The world draws over "Canvas"; the room's controls draw over the world; popups and overlays over them.</summary>
+    /// <summary>The world draws over the room's sea (a canvas of order 0); the room's controls over the world; popups and overlays over them.</summary>
     private const int ControlsOrder = 2;
 
     /// <summary>How far the gun plane may be dragged: the band above the controls.</summary>
@@ -30,9 +30,12 @@ internal static class AirplaneRoomLayout
     {
         var panel = UiFactory.CreateStretched("AirplaneRoom", root);
         panel.SetActive(false);
+        var own = panel.AddComponent<Canvas>();
+        own.OverrideSorting = true;
         var room = panel.AddComponent<feiji>();
         var skills = panel.AddComponent<feijixiecheng>();
         room.login = login;
+        room.beneath = root.GameObject.GetComponent<Canvas>();
         room.tcp = root.GetChild(0).GameObject.GetComponent<TcpClients>();
         room.limitBottom = PlaneBottom;
         room.limitTop = PlaneTop;

@@ -101,6 +101,11 @@ public sealed partial class feiji : Behaviour
     public TcpClients? tcp;
     /// <summary>How the room sends its requests: the session's request operation unless replaced (tests record them).</summary>
     public Action<string, Login.RequestResult, string?, string?>? Send;
+    /// <summary>
+    /// The main view's canvas, which the room covers whole: it draws nothing while the room shows, so a frame costs what
+    /// the room shows and not the lobby beneath it too. The room, its controls and the popups draw in canvases of their own.
+    /// </summary>
+    public Canvas? beneath;
     /// <summary>The big-win sound, which plays when the push display shows it.</summary>
     public AudioSource? shengyin;
     /// <summary>The sound manager's music source that plays the room's tune while the room shows.</summary>
@@ -114,6 +119,7 @@ public sealed partial class feiji : Behaviour
     protected override void OnEnable()
     {
         world?.SetActive(true);
+        if (beneath != null) beneath.Enabled = false;
         // The sound is taken when the room first shows, by which time the start-up has made it off the main thread.
         if (shengyin != null) shengyin.Clip ??= Sounds.BigWin;
         if (AudioMag.Instance is { } audio && music >= 0 && music < audio.magList.Length)
@@ -140,6 +146,7 @@ public sealed partial class feiji : Behaviour
     {
         firing = null;
         world?.SetActive(false);
+        if (beneath is { IsDestroyed: false }) beneath.Enabled = true;
         if (music >= 0) AudioMag.Instance?.LeaveRoom();
     }
 

@@ -32,10 +32,15 @@ public sealed class AirplaneRoomTests : IDisposable
         Assert.True(rig.Room.GameObject.ActiveInHierarchy && world.ActiveSelf);
         Assert.Same(world.GetComponent<Camera>(), Camera.Main);
         Assert.Equal("{\"type\":30} ", rig.To(LineNew.RoomInfoPath).Single().Body);
+        // The room covers the main view whole, which draws nothing meanwhile; the room and the popups draw in canvases of their own.
+        var main = rig.Canvas.GetComponent<Canvas>()!;
+        Assert.False(main.Enabled);
+        Assert.True(ChildPath.Resolve(rig.Canvas.Transform, "38").GetComponent<Canvas>()!.Enabled);
 
         rig.Tap(rig.Control("TopBar/Back"));
         Assert.False(rig.Room.GameObject.ActiveSelf);
         Assert.False(world.ActiveSelf);
+        Assert.True(main.Enabled);
         Assert.Equal(" ", rig.To(feiji.ExitPath).Single().Body);
 
         lobbyEntry.GetComponent<Button>()!.OnClick.Invoke();
