@@ -153,6 +153,7 @@ internal static class AirplanePopupsLayout
         room.boxrptr = list;
         room.baozang = list;
         room.qianm = top;
+        room.baozangEmpty = Styles.EmptyNote(frame.Transform, "暂无宝箱记录", new Vector2(0, 400));
 
         var template = UiFactory.Create("getBoxRecord", records.Transform, new Vector2(880, 90));
         UiFactory.AddImage(template, new Color(0, 0, 0, 0.3f), Styles.Bar).Type = ImageType.Sliced;

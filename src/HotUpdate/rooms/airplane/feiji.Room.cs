@@ -18,6 +18,9 @@ public sealed partial class feiji
     public Color chosenPlate = new(0.98f, 0.78f, 0.25f, 0.35f);
     public Color plate = new(0, 0, 0, 0.35f);
 
+    /// <summary>Says that there are no box records yet, in place of the rows.</summary>
+    public GameObject? baozangEmpty;
+
     private bool togglesBound;
     /// <summary>The ladder row of each entry of <see cref="gongjilt"/>: the leading rows, then any unlocked alone.</summary>
     private readonly List<int> unlockedRows = [];
@@ -189,6 +192,8 @@ public sealed partial class feiji
         {
             if (LineAnswers.Read<BoxRecordAnswer>(answer) is not { code: 0, data: { } data }) return;
             var rewards = data.listreward ?? [];
+            baozangEmpty?.SetActive(rewards.Count == 0);
+            qianm?.SetActive(rewards.Count > 0);
             foreach (var entry in rewards)
             {
                 if (getBoxRecord == null || boxrptr == null) break;

@@ -148,6 +148,36 @@ public sealed class AirplaneRoomTests : IDisposable
     }
 
     [Fact]
+    public void Box_records_fill_a_row_per_reward_and_the_top_rows_or_say_there_are_none_yet()
+    {
+        rig.Enter();
+        rig.Tap(rig.Control("TopBar/Records"));
+        Assert.True(rig.Control("Popups/BoxRecords").ActiveSelf);
+        var request = rig.To(LineNew.BoxRecordPath).Single();
+        Assert.Equal("{\"type\":30}", request.Body);
+        request.Answer("""{"code":0,"data":{"listreward":[],"listMax":[]}}""");
+        Assert.True(rig.Room.baozangEmpty!.ActiveSelf);
+        Assert.False(rig.Room.qianm!.ActiveSelf);
+
+        rig.Room.baozanglist(feiji.RoomType);
+        rig.To(LineNew.BoxRecordPath).Last().Answer("""
+            {"code":0,"data":{"listreward":[
+              {"nickname":"海风","createtime":"2026-12-23 10:00","rewardnum":"25000","avatar":"","account":"acc1"},
+              {"nickname":"浪花","createtime":"2026-12-23 11:00","rewardnum":"300","avatar":"","account":"acc2"}],
+             "listMax":[{}]}}
+            """);
+        rig.Engine.Frame();
+
+        Assert.False(rig.Room.baozangEmpty.ActiveSelf);
+        var rows = rig.Room.boxrptr!.Transform;
+        Assert.Equal(2, rows.ChildCount);
+        Text Of(Transform row, int child) => row.GetChild(child).GameObject.GetComponent<Text>()!;
+        Assert.Equal(("海风", "2026-12-23 10:00", "2.5万"), (Of(rows.GetChild(0), 2).Content, Of(rows.GetChild(0), 3).Content, Of(rows.GetChild(0), 5).Content));
+        Assert.Equal(("acc1", "2.5万"), (Of(rig.Room.qianm.Transform.GetChild(0), 7).Content, Of(rig.Room.qianm.Transform.GetChild(0), 5).Content));
+        Assert.Equal("", Of(rig.Room.qianm.Transform.GetChild(1), 7).Content);
+    }
+
+    [Fact]
     public void Leaving_hides_the_popups_discards_the_planes_and_tells_the_server()
     {
         rig.Enter();
