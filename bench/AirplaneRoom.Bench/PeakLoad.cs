@@ -87,7 +87,7 @@ public static class PeakLoad
         Console.WriteLine(nothingHit ? "Nothing hit: bullets stay in flight, a plane destroyed every second" : "As played: bullets go where they hit");
         early!.Print("at 10 s");
         late.Print("at 120 s");
-        Console.WriteLine($"median update time at 120 s / at 10 s: {late.Milliseconds / early.Milliseconds:F2}   live objects at 120 s / at 10 s: {(double)late.Objects / early.Objects:F2}");
+        Console.WriteLine($"median update time at 120 s / at 10 s: {late.Milliseconds / early.Milliseconds:F2}   in flight: {(double)late.InFlight / early.InFlight:F2}   shown in all: {(double)late.Objects / early.Objects:F2}");
         var sorted = frameTimes.Skip(Fps).Order().ToArray();
         Console.WriteLine($"largest frame after the first second: {frameTimes[largest]:F2} ms at {largest / (double)Fps:F1} s (99th percentile {sorted[sorted.Length * 99 / 100]:F2} ms); largest in the first second: {frameTimes.Take(Fps).Max():F2} ms");
         Console.WriteLine($"messages: {server.Planes} planes, {server.Shots} shots, {server.Hits} hits, {server.Destroyed} planes destroyed");
@@ -113,6 +113,9 @@ public static class PeakLoad
 
     private sealed record Snapshot(double Milliseconds, int Bullets, int Planes, int Effects, int Objects)
     {
+        /// <summary>What moves and is drawn every frame: bullets, planes and effects.</summary>
+        public int InFlight => Bullets + Planes + Effects;
+
         /// <summary>The median update time of the two seconds up to <paramref name="frame"/>, and what is alive then.</summary>
         public static Snapshot Take(feiji room, Runtime runtime, double[] times, int frame)
         {

@@ -55,7 +55,7 @@ public static class PlaneArt
     public const int TypeCount = 29;
 
     // A plane's sprite exists at once with a clear texture of its final size, so the room can be built without waiting;
-    // the picture is painted into it once, on the thread pool by WarmUp, or on first need.
+    // the picture is painted into it once, on the thread pool, by WarmUp.
     private static readonly Lazy<Sprite>[] Planes = [.. Enumerable.Range(1, TypeCount).Select(n => new Lazy<Sprite>(() => BlankPlane(n)))];
     private static readonly Lazy<bool>[] Painted = [.. Enumerable.Range(1, TypeCount).Select(n => new Lazy<bool>(() => PaintPlane(n)))];
     private static readonly Lazy<Sprite> Spark = new(DrawSpark);
@@ -69,12 +69,6 @@ public static class PlaneArt
     /// <summary>The picture of plane type <paramref name="type"/> (1 … 29), named by its type; it may still be being painted.</summary>
     public static Sprite Plane(int type) => Planes[type - 1].Value;
 
-    /// <summary>The picture of plane type <paramref name="type"/>, painted.</summary>
-    public static Sprite PaintedPlane(int type)
-    {
-        _ = Painted[type - 1].Value;
-        return Plane(type);
-    }
 
     /// <summary>How the picture of the plane type named <paramref name="typeName"/> faces; front for a name that is no type.</summary>
     public static PlaneFacing FacingOf(string typeName) =>
@@ -96,14 +90,14 @@ public static class PlaneArt
         return new Sprite(picture.Texture, pivot: new Vector2(0.5f, 0.5f), pixelsPerUnit: picture.Texture.Width / units, name: icon);
     }
 
-    /// <summary>Draws every plane on the thread pool, so the first waves do not wait for them.</summary>
-    public static void WarmUp() => _ = Task.Run(() =>
+    /// <summary>Paints every plane on the thread pool, once; a plane shows clear until its picture is painted.</summary>
+    public static Task WarmUp() => Task.Run(() =>
     {
-        foreach (var plane in Painted) _ = plane.Value;
-        _ = Spark.Value;
-        _ = Glow.Value;
-        _ = Ray.Value;
-        _ = RingSprite.Value;
+        for (var type = 1; type <= TypeCount; type++)
+        {
+            try { _ = Painted[type - 1].Value; }
+            catch (Exception e) { Log.Exception(e, $"Painting plane {TypeName(type)}"); }
+        }
     });
 
     private static int? TypeOf(string typeName) =>

@@ -76,7 +76,7 @@ public static class AirplaneFormations
         results.guge = [.. Enumerable.Range(0, 4).Select(tier => Skeletal(t, tier))];
         results.lizi = [Sparks(t)];
         if (push != null) push.AirplaneDisplay = results;
-        PlaneArt.WarmUp();
+        _ = PlaneArt.WarmUp();
         return new AirplaneParts(pools, results);
     }
 
@@ -255,7 +255,7 @@ public static class AirplaneFormations
 
     /// <summary>
     /// A multiplier effect in skeletal form: a rig of parts each with its own motion, richer by tier: turning rays,
-    /// a shock ring, a core glow and the multiplier; bolts from tier 2, a rising crown at tier 3.
+    /// a shock ring, a core glow and the multiplier; sparkles from tier 1, bolts from tier 2, a rising crown at tier 3.
     /// </summary>
     private static GameObject Skeletal(Transform parent, int tier)
     {
@@ -296,6 +296,19 @@ public static class AirplaneFormations
         pulse.ToScale = 2f + 0.5f * tier;
         pulse.FadeFrom = 0.3f;
 
+        if (tier >= 1)
+        {
+            var sparkles = Sprite(rig.Transform, "sparkles", PlaneArt.IconSized(Icons.Sparkles, 110), Color.White, EffectOrder + 1);
+            sparkles.Transform.LocalPosition = new Vector3(110, 100, 0);
+            var twinkle = sparkles.AddComponent<EffectMotion>();
+            twinkle.Delay = 0.15f;
+            twinkle.Duration = 0.8f;
+            twinkle.FromScale = 0.2f;
+            twinkle.ToScale = 1.1f;
+            twinkle.Ease = Ease.OutBack;
+            twinkle.Spin = 40;
+            twinkle.FadeFrom = 0.6f;
+        }
         if (tier >= 2)
             for (var side = -1; side <= 1; side += 2)
             {
