@@ -150,7 +150,6 @@ public sealed partial class feiji
     private BulletController? GetBulletControl()
     {
         if (bulletPrefab == null || fjtr == null) return null;
-        Log.Info("子弹");
         bullets ??= new BulletPool(bulletPrefab);
         var controller = bullets.Take(fjtr.Transform);
         controller.zid = feijixiecheng.sd;
