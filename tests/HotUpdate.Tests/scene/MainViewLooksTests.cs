@@ -23,7 +23,7 @@ public sealed class MainViewLooksTests
         foreach (var button in canvas.GetComponentsInChildren<Button>(includeInactive: true))
         {
             if (Popup(button.Transform) is not { } popup) continue;
-            var frame = Enumerable.Range(0, popup.ChildCount).Select(popup.GetChild).FirstOrDefault(c => c.GameObject.GetComponent<Image>()?.Sprite == Styles.Panel);
+            var frame = Enumerable.Range(0, popup.ChildCount).Select(popup.GetChild).FirstOrDefault(c => c.GameObject.GetComponent<Image>()?.Sprite == Styles.Frame);
             if (frame == null || !Inside(Bounds(button.GameObject), Bounds(frame.GameObject), clearance)) outside.Add(PathOf(button.GameObject));
         }
 
