@@ -51,7 +51,7 @@ click 52 52                # the avatar opens the profile panel
 import -window "$window" "$out/profile.png"
 click 475 200              # the profile panel: close
 
-click 242 905              # the bottom bar's 设置
+click 270 905              # the bottom bar's 设置
 import -window "$window" "$out/settings.png"
 
 # Escape is the back key, which quits.

@@ -14,6 +14,7 @@ public static class Styles
     private const int Corner = 20;
     private const int FrameSize = 128;
     private const int FrameCorner = 44;
+    private const int IconTileSize = 160;
     private static Sprite? panel;
     private static Sprite? frame;
     private static Sprite? button;
@@ -26,6 +27,7 @@ public static class Styles
     private static Sprite? switchOn;
     private static Sprite? switchOff;
     private static Sprite? knob;
+    private static Sprite? iconTile;
 
     /// <summary>A card: opaque sea blue, lit from above, with a light edge.</summary>
     public static Sprite Panel => panel ??= Sliced("panel", c =>
@@ -39,13 +41,13 @@ public static class Styles
     /// <summary>A popup's frame: a gold rim with rivets round a deep blue field, heavier than a card so a popup reads as one.</summary>
     public static Sprite Frame => frame ??= Sliced("frame", FrameSize, FrameCorner, c =>
     {
-        const float rim = 7, radius = 34;
+        const float rim = 6, radius = 34;
         c.FillRoundedRect(0, 0, FrameSize, FrameSize, radius, Palette.GoldDeep);
         c.FillRoundedRect(1.5f, 1.5f, FrameSize - 3, FrameSize - 3, radius - 1.5f, Paint.Vertical(0, FrameSize, Palette.GoldLight, Palette.GoldDark));
         c.FillRoundedRect(rim, rim, FrameSize - 2 * rim, FrameSize - 2 * rim, radius - rim, Palette.Deep);
-        c.FillRoundedRect(rim + 2, rim + 2, FrameSize - 2 * rim - 4, FrameSize - 2 * rim - 4, radius - rim - 2, Paint.Vertical(rim, FrameCorner, Palette.PanelFillLight, Palette.PanelFill));
-        c.StrokeRoundedRect(rim + 5, rim + 5, FrameSize - 2 * rim - 10, FrameSize - 2 * rim - 10, radius - rim - 5, 1.5f, Palette.PanelEdge.WithAlpha(0.45f));
-        foreach (var (x, y) in new[] { (rim + 11f, rim + 11f), (FrameSize - rim - 11f, rim + 11f), (rim + 11f, FrameSize - rim - 11f), (FrameSize - rim - 11f, FrameSize - rim - 11f) })
+        c.FillRoundedRect(rim + 1.5f, rim + 1.5f, FrameSize - 2 * rim - 3, FrameSize - 2 * rim - 3, radius - rim - 1.5f, Paint.Vertical(rim, FrameCorner, Palette.PanelFillLight, Palette.PanelFill));
+        c.StrokeRoundedRect(rim + 2.5f, rim + 2.5f, FrameSize - 2 * rim - 5, FrameSize - 2 * rim - 5, radius - rim - 2.5f, 1.5f, Palette.PanelEdge.WithAlpha(0.4f));
+        foreach (var (x, y) in new[] { (rim + 10f, rim + 10f), (FrameSize - rim - 10f, rim + 10f), (rim + 10f, FrameSize - rim - 10f), (FrameSize - rim - 10f, FrameSize - rim - 10f) })
         {
             c.FillCircle(x, y + 0.8f, 3.6f, Palette.GoldDeep);
             c.FillCircle(x, y, 3.2f, Paint.Radial(new Vector2(x - 1, y - 1), 3.5f, Palette.GoldLight, Palette.GoldDark));
@@ -95,6 +97,25 @@ public static class Styles
     {
         c.FillCircle(Size / 2f, Size / 2f, Size / 2f - 2, Paint.Radial(new Vector2(Size * 0.4f, Size * 0.35f), Size / 2f, Color.White, Palette.Foam));
     }), pivot: new Vector2(0.5f, 0.5f), name: "knob");
+
+    /// <summary>The rounded tile a room's picture sits on, lit from above like the line rooms' cells; tint it with the image colour.</summary>
+    public static Sprite IconTile => iconTile ??= new Sprite(Drawn("icon-tile", c =>
+    {
+        const float side = IconTileSize, radius = 34;
+        c.FillRoundedRect(0, 0, side, side, radius, new Color(0.3f, 0.3f, 0.3f));
+        c.FillRoundedRect(3, 3, side - 6, side - 6, radius - 3, Paint.Vertical(3, side - 3, Color.White, new Color(0.55f, 0.55f, 0.55f)));
+        c.FillRoundedRect(12, 8, side - 24, 40, 20, Paint.Vertical(8, 48, new Color(1, 1, 1, 0.4f), new Color(1, 1, 1, 0)));
+        c.StrokeRoundedRect(3, 3, side - 6, side - 6, radius - 3, 3, new Color(1, 1, 1, 0.55f));
+    }, IconTileSize), pivot: new Vector2(0.5f, 0.5f), name: "icon-tile");
+
+    /// <summary>A picture of the icon set on a new child of <paramref name="parent"/>, kept square.</summary>
+    public static Image AddIcon(Transform parent, string icon, float size, Vector2 position)
+    {
+        var image = UiFactory.AddImage(UiFactory.Create("Icon", parent, new Vector2(size, size), position), Color.White, Icons.Get(icon));
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        return image;
+    }
 
     public static Image AddPanel(GameObject go) => Sliced(UiFactory.AddImage(go, Color.White, Panel));
 
