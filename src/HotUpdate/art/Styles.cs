@@ -151,6 +151,14 @@ public static class Styles
         return b;
     }
 
+    /// <summary>The small gold "Close" button with a cross that every dialog has in its top right corner.</summary>
+    public static Button CreateCloseButton(Transform frame, Vector2 position)
+    {
+        var close = CreateButton("Close", frame, new Vector2(90, 90), "×", position);
+        close.Transform.GetChild(0).GameObject.GetComponent<Text>()!.FontSize = 64;
+        return close;
+    }
+
     public static Text AddText(GameObject go, string content, int fontSize = 40, TextAnchor alignment = TextAnchor.MiddleCenter) =>
         UiFactory.AddText(go, content, fontSize, Palette.Text, alignment);
 

@@ -9,17 +9,18 @@ internal static class PopupLayout
     /// <summary>The popups draw over everything, the sign-in screen and panels built after them included.</summary>
     public const int SortingOrder = 1000;
 
-    /// <summary>38 "MessagePopup" (dimmed root) → 0 "Mass" → 0 "Frame" → 0 "Text"; "Mass" also holds the close button.</summary>
+    /// <summary>38 "MessagePopup" (dimmed root) → 0 "Mass" → 0 "Frame" → 0 "Text"; "Mass" also holds the close button and the title.</summary>
     public static (GameObject Root, GameObject Mass) BuildMessagePopup(Transform root)
     {
         var popup = InFront(Styles.DimLayer(root, "MessagePopup"));
         var mass = UiFactory.Create("Mass", popup.Transform, new Vector2(860, 560));
         Styles.AddFrame(mass);
-        var frame = UiFactory.Create("Frame", mass.Transform, new Vector2(760, 320), new Vector2(0, 60));
+        var frame = UiFactory.Create("Frame", mass.Transform, new Vector2(760, 280), new Vector2(0, 30));
         var text = Styles.AddText(UiFactory.CreateStretched("Text", frame.Transform), "", 40);
         text.VerticalOverflow = TextOverflow.Truncate;
         var close = Styles.CreateButton("CloseButton", mass.Transform, new Vector2(300, 110), "确定", new Vector2(0, -190));
         close.OnClick.AddListener(() => popup.SetActive(false));
+        Styles.AddText(UiFactory.Create("Title", mass.Transform, new Vector2(700, 90), new Vector2(0, 210)), "提示", 52).Color = Palette.Gold;
         popup.SetActive(false);
         return (popup, mass);
     }

@@ -35,12 +35,12 @@ public sealed class MainViewLooksTests
     {
         using var engine = new TestEngine();
         var canvas = MainView(engine);
-        var middle = Styles.Panel.Texture.GetPixel(Styles.Panel.Texture.Width / 2, Styles.Panel.Texture.Height / 2);
-        var frames = canvas.GetComponentsInChildren<Image>(includeInactive: true).Where(i => i.Sprite == Styles.Panel).ToArray();
+        var faces = new[] { Styles.Panel, Styles.Frame };
+        var frames = canvas.GetComponentsInChildren<Image>(includeInactive: true).Where(i => faces.Contains(i.Sprite)).ToArray();
         var loading = canvas.GetComponentsInChildren<Text>(includeInactive: true).Single(t => t.Content == "加载中…");
         var under = Ancestors(loading.Transform).Select(t => t.GameObject.GetComponent<Image>()).FirstOrDefault(i => i?.Sprite == Styles.Panel);
 
-        Assert.Equal(1f, middle.A);
+        Assert.All(faces, f => Assert.Equal(1f, f.Texture.GetPixel(f.Texture.Width / 2, f.Texture.Height / 2).A));
         Assert.All(frames, f => Assert.Equal(1f, f.Color.A));
         Assert.NotNull(under);
         Assert.True(Inside(Bounds(loading.GameObject), Bounds(under.GameObject), 0));
