@@ -91,7 +91,7 @@ public static class Styles
 
     /// <summary>The track of an on/off switch in its two looks.</summary>
     public static Sprite SwitchOn => switchOn ??= Sliced("switch-on", c => c.FillRoundedRect(0, 0, Size, Size, Corner + 10, Paint.Vertical(0, Size, Palette.Gold, Palette.GoldDark)));
-    public static Sprite SwitchOff => switchOff ??= Sliced("switch-off", c => c.FillRoundedRect(0, 0, Size, Size, Corner + 10, new Color(0.3f, 0.36f, 0.44f)));
+    public static Sprite SwitchOff => switchOff ??= Sliced("switch-off", c => c.FillRoundedRect(0, 0, Size, Size, Corner + 10, Palette.SlateDark));
 
     public static Sprite Knob => knob ??= new Sprite(Drawn("knob", c =>
     {
