@@ -39,6 +39,7 @@ public static class Icons
     public const string Mail = "envelope";
     public const string Shop = "shopping-bags";
     public const string Settings = "gear";
+    public const string Feedback = "memo";
 
     public const string Tasks = "clipboard";
     public const string SignIn = "spiral-calendar";
@@ -82,7 +83,7 @@ public static class Icons
         ("gold", Gold), ("coupon", Coupon),
         ("tab home", TabHome), ("tab rooms", TabRooms), ("tab activities", TabActivities), ("tab shop", TabShop), ("tab profile", TabProfile),
         .. Chests.Select((name, tier) => ($"chest {tier}", name)),
-        ("mail", Mail), ("shop", Shop), ("settings", Settings),
+        ("mail", Mail), ("shop", Shop), ("settings", Settings), ("feedback", Feedback),
         ("tasks", Tasks), ("sign-in", SignIn), ("vip", Vip), ("monthly card", MonthlyCard), ("red envelope", RedEnvelope),
         ("challenge", Challenge), ("honour", Honour), ("leaderboard", Leaderboard), ("notices", Notices), ("daily income", DailyIncome),
         ("auto fire", AutoFire), ("spread fire", SpreadFire), ("frenzy", Frenzy), ("aim lock", AimLock),

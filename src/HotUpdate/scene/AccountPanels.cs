@@ -160,7 +160,7 @@ internal static class AccountPanels
     {
         var (panel, frame) = Styles.Modal(root, name, size);
         Styles.AddText(UiFactory.Create("Title", frame.Transform, new Vector2(size.X - 200, 90), new Vector2(0, size.Y / 2 - 70)), title, 52).Color = Palette.Gold;
-        var close = Styles.CreateButton("Close", frame.Transform, new Vector2(90, 90), "×", new Vector2(size.X / 2 - 60, size.Y / 2 - 60));
+        var close = Styles.CreateCloseButton(frame.Transform, new Vector2(size.X / 2 - 70, size.Y / 2 - 70));
         close.OnClick.AddListener(() => panel.SetActive(false));
         panel.SetActive(false);
         return (panel, frame.Transform);

@@ -114,7 +114,7 @@ internal static class AirplanePopupsLayout
         foreach (var note in notes)
         {
             var part = UiFactory.Create("Note", broke.Transform, new Vector2(860, 560));
-            Styles.AddPanel(part);
+            Styles.AddFrame(part);
             Styles.AddText(UiFactory.Create("Text", part.Transform, new Vector2(760, 260), new Vector2(0, 60)), note, 42);
             Styles.CreateButton("Close", part.Transform, new Vector2(300, 110), "确定", new Vector2(0, -190)).OnClick.AddListener(() => broke.SetActive(false));
         }
