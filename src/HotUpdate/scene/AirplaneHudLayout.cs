@@ -133,8 +133,8 @@ internal static class AirplaneHudLayout
         knob.RaycastTarget = false;
         var burning = UiFactory.Create("Burning", frenzy.Transform, new Vector2(146, 146));
         UiFactory.AddImage(burning, Color.White, AirplaneArt.Glow);
-        UiFactory.AddImage(UiFactory.Create("Icon", burning.Transform, new Vector2(110, 110), new Vector2(0, 12)), Color.White, Icons.Get(Icons.Frenzy));
-        Styles.AddText(UiFactory.Create("Label", burning.Transform, new Vector2(150, 34), new Vector2(0, -52)), "狂暴中", 26).Color = Palette.Gold;
+        UiFactory.AddImage(UiFactory.Create("Icon", burning.Transform, new Vector2(92, 92), new Vector2(0, 14)), Color.White, Icons.Get(Icons.Frenzy));
+        Styles.AddText(UiFactory.Create("Label", burning.Transform, new Vector2(150, 34), new Vector2(0, -50)), "狂暴中", 28).Color = Palette.Gold;
         burning.Transform.SiblingIndex = face.Transform.SiblingIndex;
         room.kuangbaob = face;
         skills.kuangbaob = face;
