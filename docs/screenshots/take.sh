@@ -1,16 +1,17 @@
 #!/usr/bin/env bash
-# Takes lobby.png and lobby-popup.png beside this script: a fresh player signs in through the desktop host
+# Takes lobby.png, lobby-popup.png, profile.png and settings.png beside this script (or in the folder given): a fresh player signs in through the desktop host
 # dialog in a real window under Xvfb, with a long broadcast running, as a person would click it.
 # Needs xvfb (xvfb-run), xdotool and imagemagick (import).
 set -euo pipefail
 [[ -n "${TRACE:-}" ]] && set -x
 
 if [[ "${1:-}" != --on-display ]]; then
-    exec xvfb-run -a -s "-screen 0 1280x1024x24" "$0" --on-display
+    exec xvfb-run -a -s "-screen 0 1280x1024x24" "$0" --on-display "${1:-}"
 fi
 
 here=$(cd "$(dirname "$0")" && pwd)
 repo=$(cd "$here/../.." && pwd)
+out=$(cd "${2:-$here}" && pwd)
 dotnet build "$repo/src/App" -v q -nologo >/dev/null
 bin="$repo/src/App/bin/Debug/net10.0"
 export XDG_DATA_HOME=$(mktemp -d)
@@ -40,10 +41,18 @@ click 465 295              # the real-name panel: close
 "$bin/Tidewater.Server" broadcast "恭喜玩家潮人在九线战场一击赢得奖池大奖 250000 金币，快来连线战场试试手气吧！" \
     --data "$XDG_DATA_HOME/tidewater/server" >/dev/null
 sleep 3
-import -window "$window" "$here/lobby.png"
+import -window "$window" "$out/lobby.png"
 
 click 105 800              # 任务, not open yet: the message popup says so
-import -window "$window" "$here/lobby-popup.png"
+import -window "$window" "$out/lobby-popup.png"
+click 270 575              # the message popup: 确定
+
+click 52 52                # the avatar opens the profile panel
+import -window "$window" "$out/profile.png"
+click 475 200              # the profile panel: close
+
+click 270 905              # the bottom bar's 设置
+import -window "$window" "$out/settings.png"
 
 # Escape is the back key, which quits.
 xdotool key --window "$window" Escape

@@ -27,6 +27,8 @@ public static class Entry
 
         LineElementArt.WarmUp();
         Sounds.WarmUp();
+        AirplaneArt.WarmUp();
+        AirplaneSounds.WarmUp();
         Run_AOTGeneric();
     }
 

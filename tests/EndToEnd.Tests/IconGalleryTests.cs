@@ -28,4 +28,25 @@ public sealed class IconGalleryTests : IDisposable
         engine.Frame();
         Assert.Null(GameObject.Find("IconGallery"));
     }
+
+    [Fact]
+    public void The_catalogue_longer_than_the_screen_scrolls_from_its_first_icon_to_its_last()
+    {
+        ModuleWidgets.OpenIcons();
+        engine.Frame();
+        var scroll = GameObject.Find("IconGallery")!.GetComponentInChildren<ScrollRect>()!;
+        var icons = scroll.GameObject.GetComponentsInChildren<Image>().Where(i => i.GameObject.Name == "Icon").ToArray();
+        bool InView(Image icon)
+        {
+            var (view, rect) = (SceneRenderer.ScreenBounds(scroll.Viewport!), SceneRenderer.ScreenBounds(icon.RectTransform));
+            return rect.YMin >= view.YMin && rect.YMax <= view.YMax;
+        }
+
+        Assert.True(InView(icons[0]));
+        Assert.False(InView(icons[^1]));
+        scroll.VerticalNormalizedPosition = 0;
+        engine.Frame();
+        Assert.True(InView(icons[^1]));
+        Assert.False(InView(icons[0]));
+    }
 }

@@ -12,6 +12,10 @@ public sealed class Image : Graphic
     private float fillAmount = 1f;
 
     public Sprite? Sprite { get; set; }
+    /// <summary>Drawn in place of <see cref="Sprite"/> while set; controls set it for their pressed and disabled looks, so they never undo a change of <see cref="Sprite"/>.</summary>
+    public Sprite? OverrideSprite { get; set; }
+    /// <summary>The sprite drawn: the override while there is one.</summary>
+    public Sprite? ActiveSprite => OverrideSprite ?? Sprite;
     public ImageType Type { get; set; } = ImageType.Simple;
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
     /// <summary>Where the fill starts. Horizontal: 0 left, 1 right. Vertical: 0 bottom, 1 top. Radial: 0 bottom, 1 right, 2 top, 3 left.</summary>
@@ -27,11 +31,12 @@ public sealed class Image : Graphic
     {
         var rect = RectTransform.Rect;
         if (rect.Width <= 0 || rect.Height <= 0) return;
-        var painter = new Painter(context, Sprite, Transform.LocalToWorld, DrawnColor);
+        var sprite = ActiveSprite;
+        var painter = new Painter(context, sprite, Transform.LocalToWorld, DrawnColor);
         switch (Type)
         {
-            case ImageType.Sliced when Sprite != null && Sprite.Border != Vector4.Zero:
-                DrawSliced(painter, rect, Sprite);
+            case ImageType.Sliced when sprite != null && sprite.Border != Vector4.Zero:
+                DrawSliced(painter, rect, sprite);
                 break;
             case ImageType.Filled:
                 DrawFilled(painter, Fitted(rect));
@@ -45,8 +50,9 @@ public sealed class Image : Graphic
 
     private Rect Fitted(Rect rect)
     {
-        if (!PreserveAspect || Sprite == null || Sprite.Rect.Width <= 0 || Sprite.Rect.Height <= 0) return rect;
-        var aspect = Sprite.Rect.Width / Sprite.Rect.Height;
+        var sprite = ActiveSprite;
+        if (!PreserveAspect || sprite == null || sprite.Rect.Width <= 0 || sprite.Rect.Height <= 0) return rect;
+        var aspect = sprite.Rect.Width / sprite.Rect.Height;
         var pivot = RectTransform.Pivot;
         if (rect.Width / rect.Height > aspect)
         {

@@ -10,6 +10,12 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     public Color HighlightedColor { get; set; } = new(0.96f, 0.96f, 0.96f);
     public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
     public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
+    /// <summary>
+    /// Pictures that an image target shows instead of its own while pressed or while not interactable. With either set,
+    /// the control owns the image's <see cref="Image.OverrideSprite"/>.
+    /// </summary>
+    public Sprite? PressedSprite { get; set; }
+    public Sprite? DisabledSprite { get; set; }
 
     protected bool IsPointerInside { get; private set; }
     protected bool IsPointerDown { get; private set; }
@@ -63,9 +69,13 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     internal void RefreshLook()
     {
         if (TargetGraphic == null || TargetGraphic.IsDestroyed) return;
-        TargetGraphic.Tint = !IsInteractable() ? DisabledColor
-            : IsPointerDown && IsPointerInside ? PressedColor
+        var interactable = IsInteractable();
+        var pressed = interactable && IsPointerDown && IsPointerInside;
+        TargetGraphic.Tint = !interactable ? DisabledColor
+            : pressed ? PressedColor
             : IsPointerInside ? HighlightedColor
             : NormalColor;
+        if (TargetGraphic is Image image && (PressedSprite != null || DisabledSprite != null))
+            image.OverrideSprite = !interactable ? DisabledSprite : pressed ? PressedSprite : null;
     }
 }

@@ -10,7 +10,7 @@ namespace Tidewater.HotUpdate;
 public static class IconGalleryLayout
 {
     private const int Columns = 6;
-    private const float CellWidth = 170, CellHeight = 232, IconSize = 150, Top = 170;
+    private const float CellWidth = 170, CellHeight = 232, IconSize = 150, Top = 150;
 
     public static void Build()
     {
@@ -22,12 +22,24 @@ public static class IconGalleryLayout
         Styles.CreateButton("Back", root, new Vector2(180, 90), "‹ 返回", new Vector2(-400, 960 - 85))
             .OnClick.AddListener(() => GameObject.Destroy(canvas.GameObject));
 
+        // The catalogue outgrows one screen: it scrolls under the title.
+        var viewport = UiFactory.Create("Viewport", root, Vector2.Zero, Vector2.One, new Vector2(0, -Top), new Vector2(0, -Top / 2));
+        UiFactory.AddImage(viewport, Color.Clear);
+        viewport.AddComponent<Mask>();
+        var rows = (Icons.Uses.Count + Columns - 1) / Columns;
+        var content = UiFactory.Create("Content", viewport.Transform, top, top, new Vector2(Columns * CellWidth, rows * CellHeight + 20));
+        content.RectTransform.Pivot = top;
+        var scroll = viewport.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        scroll.Viewport = viewport.RectTransform;
+        scroll.Content = content.RectTransform;
+
         for (var i = 0; i < Icons.Uses.Count; i++)
         {
             var (use, name) = Icons.Uses[i];
             var x = (i % Columns - (Columns - 1) / 2f) * CellWidth;
-            var y = -Top - (i / Columns) * CellHeight;
-            var cell = UiFactory.Create(use, root, top, top, new Vector2(CellWidth, CellHeight), new Vector2(x, y - CellHeight / 2));
+            var y = -(i / Columns) * CellHeight;
+            var cell = UiFactory.Create(use, content.Transform, top, top, new Vector2(CellWidth, CellHeight), new Vector2(x, y - CellHeight / 2));
             var picture = UiFactory.AddImage(UiFactory.Create("Icon", cell.Transform, new Vector2(IconSize, IconSize), new Vector2(0, 30)), Color.White, Icons.Get(name));
             picture.PreserveAspect = true;
             Styles.AddText(UiFactory.Create("Use", cell.Transform, new Vector2(CellWidth, 32), new Vector2(0, -66)), use, 24).Color = Palette.Gold;

@@ -39,6 +39,7 @@ public static class Icons
     public const string Mail = "envelope";
     public const string Shop = "shopping-bags";
     public const string Settings = "gear";
+    public const string Feedback = "memo";
 
     public const string Tasks = "clipboard";
     public const string SignIn = "spiral-calendar";
@@ -51,6 +52,26 @@ public static class Icons
     public const string Notices = "megaphone";
     public const string DailyIncome = "money-with-wings";
 
+    /// <summary>The airplane room's enemy plane types 1_0 … 29_0 by type, rising in level: birds, fliers, planes, rockets, saucers, dragons.</summary>
+    public static readonly IReadOnlyList<string> Planes =
+    [
+        "bird", "black-bird", "duck", "parrot", "goose", "honeybee", "butterfly", "dove", "owl", "eagle", "helicopter", "bat",
+        "small-airplane", "airplane", "peacock", "swan", "rocket", "satellite", "flying-saucer", "alien-monster", "phoenix",
+        "shark", "spouting-whale", "dragon", "flying-saucer", "dragon-face", "dragon", "comet", "ghost",
+    ];
+
+    /// <summary>The airplane room's effects: an explosion's flash and stars, and the multiplier effects' sparkles and bolt.</summary>
+    public const string Explosion = "collision";
+    public const string ExplosionStar = "star";
+    public const string Sparkles = "sparkles";
+    public const string Bolt = "high-voltage";
+
+    /// <summary>The airplane room's skill buttons.</summary>
+    public const string AutoFire = "robot";
+    public const string SpreadFire = "trident-emblem";
+    public const string Frenzy = "fire";
+    public const string AimLock = "direct-hit";
+
     /// <summary>The pictures a player without one of their own gets, picked by their id.</summary>
     public static readonly IReadOnlyList<string> Avatars = ["cat-face", "dog-face", "fox", "panda", "tiger-face", "rabbit-face"];
 
@@ -62,10 +83,13 @@ public static class Icons
         ("gold", Gold), ("coupon", Coupon),
         ("tab home", TabHome), ("tab rooms", TabRooms), ("tab activities", TabActivities), ("tab shop", TabShop), ("tab profile", TabProfile),
         .. Chests.Select((name, tier) => ($"chest {tier}", name)),
-        ("mail", Mail), ("shop", Shop), ("settings", Settings),
+        ("mail", Mail), ("shop", Shop), ("settings", Settings), ("feedback", Feedback),
         ("tasks", Tasks), ("sign-in", SignIn), ("vip", Vip), ("monthly card", MonthlyCard), ("red envelope", RedEnvelope),
         ("challenge", Challenge), ("honour", Honour), ("leaderboard", Leaderboard), ("notices", Notices), ("daily income", DailyIncome),
+        ("auto fire", AutoFire), ("spread fire", SpreadFire), ("frenzy", Frenzy), ("aim lock", AimLock),
         .. Avatars.Select((name, i) => ($"avatar {i}", name)),
+        .. Planes.Select((name, i) => ($"plane {i + 1}_0", name)),
+        ("explosion", Explosion), ("explosion star", ExplosionStar), ("sparkles", Sparkles), ("bolt", Bolt),
     ];
 
     /// <summary>Every picture the game uses, each once.</summary>

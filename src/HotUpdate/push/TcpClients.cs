@@ -66,9 +66,13 @@ public sealed partial class TcpClients : Behaviour
         watchdog = StartRoutine(Watchdog());
     }
 
+    /// <summary>Every message handed to <see cref="Send"/>, whether or not a connection takes it, with its event name.</summary>
+    public event Action<string, string>? Sent;
+
     /// <summary>Emits <paramref name="name"/> with one text argument on the current connection; nothing before the first connection.</summary>
     public void Send(string name, string content)
     {
+        Sent?.Invoke(name, content);
         if (socket is { } connection) _ = EmitAsync(connection, name, content);
     }
 

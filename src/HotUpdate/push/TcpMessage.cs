@@ -34,7 +34,8 @@ public sealed record TcpMessage(int type, string Text, JsonElement Root)
         return int.TryParse(TextOf(root, "type"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var type) ? new TcpMessage(type, text, root) : null;
     }
 
-    private static string? TextOf(JsonElement element, string name) =>
+    /// <summary>A member of <paramref name="element"/> as text (a number as its digits); null when it is missing or not a text, number or bool.</summary>
+    internal static string? TextOf(JsonElement element, string name) =>
         !element.TryGetProperty(name, out var value) ? null : value.ValueKind switch
         {
             JsonValueKind.String => value.GetString(),

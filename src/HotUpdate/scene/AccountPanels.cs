@@ -3,7 +3,7 @@ using Tidewater.Engine;
 
 namespace Tidewater.HotUpdate;
 
-/// <summary>The account panels among the children of "Canvas": profile, real name, Alipay, feedback, the two guides, the notice popup and the closed rooms.</summary>
+/// <summary>The account panels among the children of "Canvas": profile, real name, Alipay, feedback, the two guides, the notice popup, the airplane room's loading screen and the closed VIP room.</summary>
 internal static class AccountPanels
 {
     public const int Profile = 8;
@@ -127,23 +127,23 @@ internal static class AccountPanels
         return panel;
     }
 
-    /// <summary>The airplane rooms' panel: a framed loading overlay, then the closed room in its place.</summary>
+    /// <summary>
+    /// The airplane room's loading screen: the room's picture, its name and how to play. It is the loading overlay
+    /// itself: 2 seconds after it shows it hides and reveals the room (wired with the room).
+    /// </summary>
     private static GameObject BuildAirplaneRooms(Transform root)
     {
-        var panel = BuildClosedRoom(root, "AirplaneRooms", "空战");
-        var room = panel.Transform.GetChild(0).GameObject;
-        room.SetActive(false);
-        // A frame of its own over the lobby, so that the loading text never stands on the entries behind it.
-        var overlay = UiFactory.Create("Loading", panel.Transform, room.RectTransform.SizeDelta);
-        Styles.AddPanel(overlay);
-        Styles.AddText(UiFactory.Create("Text", overlay.Transform, new Vector2(800, 100)), "加载中…", 48).Color = Palette.Foam;
-        overlay.AddComponent<loading>().fj = room;
-        var close = room.Transform.Find("Close")!.GameObject.GetComponent<Button>()!;
-        close.OnClick.AddListener(() =>
-        {
-            room.SetActive(false);
-            overlay.SetActive(true);
-        });
+        var panel = UiFactory.CreateStretched("AirplaneRooms", root);
+        UiFactory.AddImage(panel, Palette.Deep);
+        var splash = UiFactory.Create("Splash", panel.Transform, new Vector2(900, 900), new Vector2(0, 120));
+        UiFactory.AddImage(UiFactory.Create("Picture", splash.Transform, new Vector2(360, 360), new Vector2(0, 220)), Color.White, Icons.Get(Icons.AirplaneRooms));
+        Styles.AddText(UiFactory.Create("Title", splash.Transform, new Vector2(800, 120), new Vector2(0, -30)), "空战", 96).Color = Palette.Gold;
+        Styles.AddText(UiFactory.Create("Tip", splash.Transform, new Vector2(860, 200), new Vector2(0, -210)), "按住屏幕移动战机并开火，松开停火。\n每发子弹消耗所选攻击力，击落敌机赢取金币。", 36).Color = Label;
+        // The loading text stands on a frame, as every popup's text does.
+        var loadingFrame = UiFactory.Create("Loading", panel.Transform, new Vector2(560, 110), new Vector2(0, -620));
+        Styles.AddPanel(loadingFrame);
+        Styles.AddText(UiFactory.CreateStretched("Text", loadingFrame.Transform), "加载中…", 44).Color = Palette.Foam;
+        panel.AddComponent<loading>();
         return panel;
     }
 
@@ -160,7 +160,7 @@ internal static class AccountPanels
     {
         var (panel, frame) = Styles.Modal(root, name, size);
         Styles.AddText(UiFactory.Create("Title", frame.Transform, new Vector2(size.X - 200, 90), new Vector2(0, size.Y / 2 - 70)), title, 52).Color = Palette.Gold;
-        var close = Styles.CreateButton("Close", frame.Transform, new Vector2(90, 90), "×", new Vector2(size.X / 2 - 60, size.Y / 2 - 60));
+        var close = Styles.CreateCloseButton(frame.Transform, new Vector2(size.X / 2 - 70, size.Y / 2 - 70));
         close.OnClick.AddListener(() => panel.SetActive(false));
         panel.SetActive(false);
         return (panel, frame.Transform);

@@ -32,14 +32,14 @@ internal static class LobbyLayout
 
         var bottom = UiFactory.Create("BottomBar", lobby, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(1040, 180), new Vector2(0, 110));
         Styles.AddPanel(bottom);
-        var mail = UiFactory.Create("MailButton", bottom.Transform, new Vector2(150, 140), new Vector2(-420, 0));
-        var mailImage = UiFactory.AddImage(mail, Color.White, Styles.Button);
+        var mail = UiFactory.Create("MailButton", bottom.Transform, BarEntrySize, new Vector2(BarEntryX(0), 0));
+        var mailImage = UiFactory.AddImage(mail, Color.White, Styles.Tab);
         mailImage.Type = ImageType.Sliced;
         mail.AddComponent<Button>().TargetGraphic = mailImage;
-        var badge = UiFactory.Create("MailBadge", mail.Transform, new Vector2(36, 36), new Vector2(62, 58));
+        var badge = UiFactory.Create("MailBadge", mail.Transform, new Vector2(36, 36), new Vector2(BarEntrySize.X / 2 - 24, BarEntrySize.Y / 2 - 20));
         UiFactory.AddImage(badge, Palette.Coral, Styles.Bar);
         badge.SetActive(false);
-        UiFactory.AddText(UiFactory.CreateStretched("Text", mail.Transform), "邮件", 36, Palette.Deep);
+        IconOverLabel(mail.Transform, UiFactory.AddText(UiFactory.CreateStretched("Text", mail.Transform), "邮件", 36, Palette.Foam), Icons.Mail);
 
         for (var i = 5; i <= 10; i++) MainViewLayout.Slot(lobby, "Slot" + i);
 
@@ -79,15 +79,16 @@ internal static class LobbyLayout
         var bar = UiFactory.CreateStretched("MenuBar", root).Transform;
         balances.Add(HiddenBalance(bar));
         for (var i = 1; i <= 3; i++) MainViewLayout.Slot(bar, "Slot" + i);
-        Styles.CreateButton("ShopButton", bar, new Vector2(260, 120), "商城", new Vector2(330, -640));
+        var shop = Styles.CreateButton("ShopButton", bar, MenuEntrySize, "商城", new Vector2(MenuEntryX(2), MenuY));
+        IconBeforeLabel(shop.Transform, shop.Transform.GetChild(0).GameObject.GetComponent<Text>()!, Icons.Shop);
         MainViewLayout.Slot(bar, "Slot5");
         MainViewLayout.ChannelMark(bar, "ChannelMark6", new Vector2(-300, -500));
         MainViewLayout.ChannelMark(bar, "ChannelMark7", new Vector2(-150, -500));
         for (var i = 8; i <= 9; i++)
         {
-            var holder = UiFactory.Create("Menu" + i, bar, new Vector2(200, 120), new Vector2(-330 + 230 * (i - 8), -640));
-            UiFactory.AddImage(holder, Palette.Sea, Styles.Bar);
-            var badge = UiFactory.Create("Badge", holder.Transform, new Vector2(36, 36), new Vector2(80, 45));
+            var holder = UiFactory.Create("Menu" + i, bar, MenuEntrySize, new Vector2(MenuEntryX(i - 8), MenuY));
+            UiFactory.AddImage(holder, Color.White, Styles.Tab).Type = ImageType.Sliced;
+            var badge = UiFactory.Create("Badge", holder.Transform, new Vector2(36, 36), new Vector2(MenuEntrySize.X / 2 - 24, MenuEntrySize.Y / 2 - 20));
             UiFactory.AddImage(badge, Palette.Coral, Styles.Bar);
         }
     }
@@ -97,22 +98,80 @@ internal static class LobbyLayout
     {
         var rooms = UiFactory.CreateStretched("RoomList", root).Transform;
         balances.Add(HiddenBalance(rooms));
-        var line = UiFactory.Create("LineRooms", rooms, new Vector2(900, 260), new Vector2(0, 250));
+        var line = UiFactory.Create("LineRooms", rooms, RoomTileSize, new Vector2(0, RoomTileY(0)));
         Styles.AddPanel(line);
-        Styles.AddText(UiFactory.Create("Title", line.Transform, new Vector2(600, 80), new Vector2(0, 70)), "连线战场", 52).Color = Palette.Gold;
+        var lineTitle = Styles.AddText(UiFactory.Create("Title", line.Transform, Vector2.Zero), "连线战场", 52);
         for (var i = 1; i <= 3; i++) MainViewLayout.Slot(line.Transform, "Slot" + i);
-        Styles.AddText(UiFactory.Create("Hint", line.Transform, new Vector2(800, 60), new Vector2(0, -50)), "九线连击，赢取奖池", 34);
+        RoomTile(line.Transform, lineTitle, Styles.AddText(UiFactory.Create("Hint", line.Transform, Vector2.Zero), "九线连击，赢取奖池", 34), Icons.LineRooms, new Color(1f, 0.62f, 0.78f));
         MainViewLayout.Slot(rooms, "Slot2");
         MainViewLayout.Slot(rooms, "Slot3");
-        var air = UiFactory.Create("AirplaneRooms", rooms, new Vector2(900, 260), new Vector2(0, -50));
+        var air = UiFactory.Create("AirplaneRooms", rooms, RoomTileSize, new Vector2(0, RoomTileY(1)));
         Styles.AddPanel(air);
-        Styles.AddText(UiFactory.Create("Title", air.Transform, new Vector2(600, 80), new Vector2(0, 70)), "空战", 52).Color = Palette.Gold;
+        var airTitle = Styles.AddText(UiFactory.Create("Title", air.Transform, Vector2.Zero), "空战", 52);
         MainViewLayout.Slot(air.Transform, "Slot1");
-        Styles.AddText(UiFactory.Create("Hint", air.Transform, new Vector2(800, 60), new Vector2(0, -50)), "击落敌机，赢取金币", 34);
+        RoomTile(air.Transform, airTitle, Styles.AddText(UiFactory.Create("Hint", air.Transform, Vector2.Zero), "击落敌机，赢取金币", 34), Icons.AirplaneRooms, new Color(0.55f, 0.85f, 1f));
         for (var i = 5; i <= 10; i++) MainViewLayout.Slot(rooms, "Slot" + i);
         var front = UiFactory.CreateStretched("FrontView", rooms);
         front.AddComponent<Canvas>();
         MainViewLayout.Slot(front.Transform, "Content");
+    }
+
+    internal static readonly Vector2 RoomTileSize = new(900, 250);
+    internal static readonly Vector2 BarEntrySize = new(190, 150);
+    private static readonly Vector2 MenuEntrySize = new(300, 116);
+    private const float MenuY = -630;
+
+    /// <summary>The room tiles stand one under another, the line rooms' at the top.</summary>
+    internal static float RoomTileY(int row) => 250 - 285 * row;
+
+    /// <summary>The bottom bar's five entries, evenly spread: mail, profile, settings, feedback, activities.</summary>
+    internal static float BarEntryX(int column) => -400 + 200 * column;
+
+    private static float MenuEntryX(int column) => -340 + 340 * column;
+
+    /// <summary>
+    /// Lays out a room tile: its picture on a tinted tile at the left, the gold title over the hint beside it and an
+    /// arrow at the right that says the tile opens something. The picture's tile and the arrow go at the tile's end.
+    /// </summary>
+    internal static void RoomTile(Transform tile, Text title, Text hint, string icon, Color tint)
+    {
+        const float textX = 70, textWidth = 560;
+        Place(title, new Vector2(textWidth, 80), new Vector2(textX, 42));
+        title.FontSize = 56;
+        title.Color = Palette.Gold;
+        Place(hint, new Vector2(textWidth, 56), new Vector2(textX, -42));
+        hint.Color = Palette.Foam;
+        var well = UiFactory.Create("IconTile", tile, new Vector2(190, 190), new Vector2(-330, 0));
+        UiFactory.AddImage(well, tint, Styles.IconTile).RaycastTarget = false;
+        Styles.AddIcon(well.Transform, icon, 150, Vector2.Zero);
+        Styles.AddText(UiFactory.Create("Arrow", tile, new Vector2(60, 120), new Vector2(395, 4)), "›", 90).Color = Palette.PanelEdge;
+    }
+
+    /// <summary>A bar entry's icon above its label, both inside the entry.</summary>
+    internal static void IconOverLabel(Transform entry, Text label, string icon)
+    {
+        var size = entry.GameObject.RectTransform.SizeDelta;
+        Place(label, new Vector2(size.X - 20, 40), new Vector2(0, -size.Y / 2 + 32));
+        label.FontSize = 30;
+        Styles.AddIcon(entry, icon, size.Y - 70, new Vector2(0, 18));
+    }
+
+    /// <summary>A menu entry's icon at its left with the label beside it.</summary>
+    internal static void IconBeforeLabel(Transform entry, Text label, string icon)
+    {
+        var size = entry.GameObject.RectTransform.SizeDelta;
+        var side = size.Y - 30;
+        Place(label, new Vector2(size.X - side - 40, size.Y), new Vector2((side + 10) / 2, 0));
+        label.FontSize = 40;
+        Styles.AddIcon(entry, icon, side, new Vector2(-size.X / 2 + 20 + side / 2, 0));
+    }
+
+    private static void Place(Text text, Vector2 size, Vector2 position)
+    {
+        var rect = text.GameObject.RectTransform;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
     }
 
     /// <summary>A balance bar that only the lobby's top bar shows; the others belong to screens that show them later.</summary>

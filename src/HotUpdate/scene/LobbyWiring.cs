@@ -10,6 +10,7 @@ namespace Tidewater.HotUpdate;
 internal static class LobbyWiring
 {
     private static readonly string[] TabLabels = ["个人", "设置", "反馈"];
+    private static readonly string[] TabIcons = [Icons.TabProfile, Icons.Settings, Icons.Feedback];
 
     public static void Wire(Transform root, Login login)
     {
@@ -107,16 +108,8 @@ internal static class LobbyWiring
         show.g2 = Mark(top, "NewLoginMark", "新", new Vector2(-360, 55));
         login.avatarsp = [.. login.avatarsp, .. profile.touxiang];
         var balances = top.Find("BalanceBar")!;
-        CurrencyIcon(balances, "MoneyIcon", "金", Palette.Gold, -225);
-        CurrencyIcon(balances, "CouponIcon", "券", Palette.Coral, 25);
-    }
-
-    /// <summary>A round badge naming the currency beside a balance.</summary>
-    private static void CurrencyIcon(Transform bar, string name, string label, Color colour, float x)
-    {
-        var icon = UiFactory.Create(name, bar, new Vector2(50, 50), new Vector2(x, 0));
-        UiFactory.AddImage(icon, colour, Styles.Knob);
-        UiFactory.AddText(UiFactory.CreateStretched("Text", icon.Transform), label, 28, Palette.Deep);
+        Styles.AddIcon(balances, Icons.Gold, 62, new Vector2(-225, 0)).GameObject.Name = "MoneyIcon";
+        Styles.AddIcon(balances, Icons.Coupon, 62, new Vector2(25, 0)).GameObject.Name = "CouponIcon";
     }
 
     private static GameObject Mark(Transform parent, string name, string label, Vector2 position)
@@ -136,8 +129,7 @@ internal static class LobbyWiring
         for (var i = 0; i < TabLabels.Length; i++)
         {
             var index = i;
-            var tab = UiFactory.CreateButton(TabLabels[i] + "Tab", bottom, new Vector2(170, 140), TabLabels[i], new Vector2(-230 + 175 * i, 0), Color.White, Styles.Tab, 36);
-            tab.GameObject.Transform.GetChild(0).GameObject.GetComponent<Text>()!.Color = Palette.Foam;
+            var tab = Tab(bottom, TabLabels[i] + "Tab", TabLabels[i], i + 1, TabIcons[i]);
             tab.OnClick.AddListener(() =>
             {
                 show.ShowHide(index);
@@ -147,7 +139,16 @@ internal static class LobbyWiring
         }
         show.touxiang = tabs;
         show.touxiang_ = [Styles.TabSelected, Styles.Tab];
-        Styles.CreateButton("ActivityTab", bottom, new Vector2(260, 140), "活动", new Vector2(370, 0)).OnClick.AddListener(show.Closed);
+        Tab(bottom, "ActivityTab", "活动", 4, Icons.TabActivities).OnClick.AddListener(show.Closed);
+    }
+
+    private static Button Tab(Transform bottom, string name, string label, int column, string icon)
+    {
+        var tab = UiFactory.CreateButton(name, bottom, LobbyLayout.BarEntrySize, label, new Vector2(LobbyLayout.BarEntryX(column), 0), Color.White, Styles.Tab);
+        var text = tab.Transform.GetChild(0).GameObject.GetComponent<Text>()!;
+        text.Color = Palette.Foam;
+        LobbyLayout.IconOverLabel(tab.Transform, text, icon);
+        return tab;
     }
 
     /// <summary>The room entries: the line rooms (7/1), the airplane rooms (7/4), the VIP room after the front view, the shop and the menu entries.</summary>
@@ -156,16 +157,17 @@ internal static class LobbyWiring
         Entrance(ChildPath.Resolve(root, "7/1")).OnClick.AddListener(show.OpenLineRooms);
         Entrance(ChildPath.Resolve(root, "7/4")).OnClick.AddListener(() => show.ShowHidefj(0));
         var rooms = ChildPath.Resolve(root, "7").Transform;
-        var vip = UiFactory.Create("VipRoomEntry", rooms, new Vector2(900, 200), new Vector2(0, -320));
+        var vip = UiFactory.Create("VipRoomEntry", rooms, LobbyLayout.RoomTileSize, new Vector2(0, LobbyLayout.RoomTileY(2)));
         Styles.AddPanel(vip);
-        Styles.AddText(UiFactory.Create("Title", vip.Transform, new Vector2(600, 80), new Vector2(0, 30)), "VIP专场", 52).Color = Palette.Gold;
-        Styles.AddText(UiFactory.Create("Hint", vip.Transform, new Vector2(800, 60), new Vector2(0, -45)), "尊享高倍场次，VIP1及以上开放", 32);
+        var title = Styles.AddText(UiFactory.Create("Title", vip.Transform, Vector2.Zero), "VIP专场", 52);
+        var hint = Styles.AddText(UiFactory.Create("Hint", vip.Transform, Vector2.Zero), "尊享高倍场次，VIP1及以上开放", 34);
+        LobbyLayout.RoomTile(vip.Transform, title, hint, Icons.Vip, new Color(0.85f, 0.62f, 1f));
         Entrance(vip).OnClick.AddListener(show.gbl);
         ChildPath.Resolve(root, "6/4").GetComponent<Button>()!.OnClick.AddListener(show.Closed);
-        foreach (var (menu, label) in new[] { ("6/8", "任务"), ("6/9", "排行") })
+        foreach (var (menu, label, icon) in new[] { ("6/8", "任务", Icons.Tasks), ("6/9", "排行", Icons.Leaderboard) })
         {
             var entry = ChildPath.Resolve(root, menu);
-            Styles.AddText(UiFactory.CreateStretched("Label", entry.Transform), label, 40);
+            LobbyLayout.IconBeforeLabel(entry.Transform, Styles.AddText(UiFactory.CreateStretched("Label", entry.Transform), label, 40), icon);
             Entrance(entry).OnClick.AddListener(show.Closed);
         }
     }

@@ -42,6 +42,7 @@ public sealed class MainViewLayout : IMainViewLayout
         SignInLayout.Build(root, login);
         LobbyWiring.Wire(root, login);
         LineRoomLayout.Build(root);
+        AirplaneRoomLayout.Build(root, login);
     }
 
     /// <summary>A strip with the money and coupon balances, as the first child of a lobby part.</summary>

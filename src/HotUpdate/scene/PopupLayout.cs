@@ -9,18 +9,18 @@ internal static class PopupLayout
     /// <summary>The popups draw over everything, the sign-in screen and panels built after them included.</summary>
     public const int SortingOrder = 1000;
 
-    /// <summary>38 "MessagePopup" (dimmed root) → 0 "Mass" → 0 "Frame" → 0 "Text"; "Mass" also holds the close button.</summary>
+    /// <summary>38 "MessagePopup" (dimmed root) → 0 "Mass" → 0 "Frame" → 0 "Text"; "Mass" also holds the close button and the title.</summary>
     public static (GameObject Root, GameObject Mass) BuildMessagePopup(Transform root)
     {
-        var popup = InFront(UiFactory.CreateStretched("MessagePopup", root));
-        UiFactory.AddImage(popup, Palette.Dim);
+        var popup = InFront(Styles.DimLayer(root, "MessagePopup"));
         var mass = UiFactory.Create("Mass", popup.Transform, new Vector2(860, 560));
-        Styles.AddPanel(mass);
-        var frame = UiFactory.Create("Frame", mass.Transform, new Vector2(760, 320), new Vector2(0, 60));
+        Styles.AddFrame(mass);
+        var frame = UiFactory.Create("Frame", mass.Transform, new Vector2(760, 280), new Vector2(0, 30));
         var text = Styles.AddText(UiFactory.CreateStretched("Text", frame.Transform), "", 40);
         text.VerticalOverflow = TextOverflow.Truncate;
         var close = Styles.CreateButton("CloseButton", mass.Transform, new Vector2(300, 110), "确定", new Vector2(0, -190));
         close.OnClick.AddListener(() => popup.SetActive(false));
+        Styles.AddText(UiFactory.Create("Title", mass.Transform, new Vector2(700, 90), new Vector2(0, 210)), "提示", 52).Color = Palette.Gold;
         popup.SetActive(false);
         return (popup, mass);
     }
@@ -28,10 +28,9 @@ internal static class PopupLayout
     /// <summary>39 "RewardPopup" → 0 "Rewards" holding "Gold", "Coupon" and a third element; 1 the button that closes it.</summary>
     public static (GameObject Popup, Text Money, Text Coupon) BuildRewardPopup(Transform root)
     {
-        var popup = InFront(UiFactory.CreateStretched("RewardPopup", root));
-        UiFactory.AddImage(popup, Palette.Dim);
+        var popup = InFront(Styles.DimLayer(root, "RewardPopup"));
         var rewards = UiFactory.Create("Rewards", popup.Transform, new Vector2(860, 600));
-        Styles.AddPanel(rewards);
+        Styles.AddFrame(rewards);
         var money = Styles.AddText(UiFactory.Create("Gold", rewards.Transform, new Vector2(700, 100), new Vector2(0, 120)), "", 56);
         money.Color = Palette.Gold;
         var coupon = Styles.AddText(UiFactory.Create("Coupon", rewards.Transform, new Vector2(700, 100), new Vector2(0, 10)), "", 48);

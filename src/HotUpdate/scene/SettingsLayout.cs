@@ -18,7 +18,7 @@ internal static class SettingsLayout
         frame.GameObject.RectTransform.SizeDelta = new Vector2(900, 1100);
         frame.GetChild(0).GameObject.RectTransform.AnchoredPosition = new Vector2(0, 470);
         frame.GetChild(1).GameObject.RectTransform.AnchoredPosition = new Vector2(0, -440);
-        var close = Styles.CreateButton("Close", frame, new Vector2(90, 90), "×", new Vector2(390, 490));
+        var close = Styles.CreateCloseButton(frame, new Vector2(380, 480));
         close.OnClick.AddListener(() => panel.SetActive(false));
 
         var name = Styles.AddText(UiFactory.Create("UserName", frame, new Vector2(760, 60), new Vector2(0, 350)), "用户名：", 38, TextAnchor.MiddleLeft);

@@ -200,6 +200,41 @@ public sealed class PointerTests : IDisposable
         Assert.Equal(button.NormalColor, button.TargetGraphic.Tint);
     }
 
+    [Fact]
+    public void Pressed_and_disabled_pictures_show_over_the_image_without_undoing_a_change_of_its_sprite()
+    {
+        Sprite Picture(string name) => new(new Texture2D(8, 8, name));
+        var (normal, changed, pressed, disabled) = (Picture("normal"), Picture("changed"), Picture("pressed"), Picture("disabled"));
+        var button = scene.Button("b", null, new(200, 100), Vector2.Zero, clicks);
+        var image = (Image)button.TargetGraphic!;
+        image.Sprite = normal;
+        button.PressedSprite = pressed;
+        button.DisabledSprite = disabled;
+        var at = UiScene.CentreOf(button.GameObject);
+
+        scene.Platform.PointerDown(at);
+        scene.Engine.Frame();
+        Assert.Same(pressed, image.ActiveSprite);
+        image.Sprite = changed;
+        scene.Platform.PointerUp(at);
+        scene.Engine.Frame();
+        Assert.Same(changed, image.ActiveSprite);
+        button.Interactable = false;
+        scene.Engine.Frame();
+        Assert.Same(disabled, image.ActiveSprite);
+        button.Interactable = true;
+        scene.Engine.Frame();
+        Assert.Same(changed, image.ActiveSprite);
+        Assert.Equal(["b"], clicks);
+
+        // A control without pictures of its own leaves the override to whoever set it.
+        var plain = scene.Button("plain", null, new(200, 100), new(0, 300), clicks);
+        ((Image)plain.TargetGraphic!).OverrideSprite = normal;
+        plain.Interactable = false;
+        scene.Engine.Frame();
+        Assert.Same(normal, ((Image)plain.TargetGraphic).ActiveSprite);
+    }
+
     private sealed class HoverLog : Behaviour, IPointerEnterHandler, IPointerExitHandler
     {
         public List<string> Events = new();
