@@ -15,7 +15,10 @@ switch (args.FirstOrDefault())
     case "icons":
         IconDrawTime.Run();
         break;
+    case "line-frame":
+        LineRoomFrame.Run();
+        break;
     default:
-        Console.WriteLine("Usage: Client.Bench signing | roundtrip | startup | icons (startup, and icons against it, need a display: run them under xvfb-run)");
+        Console.WriteLine("Usage: Client.Bench signing | roundtrip | startup | icons | line-frame (startup, and icons against it, need a display: run them under xvfb-run; line-frame measures a window too under it)");
         break;
 }

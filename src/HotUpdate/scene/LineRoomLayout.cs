@@ -63,12 +63,15 @@ internal static class LineRoomLayout
         var room = panel.AddComponent<LineNew>();
         room.RoomType = roomType;
         room.tcp = root.GetChild(0).GameObject.GetComponent<TcpClients>();
+        room.effects = panel.AddComponent<LineEffects>();
+        room.effects.shake = panel.AddComponent<ScreenShake>();
 
         BuildTopBar(panel.Transform, room, roomType, title);
         BuildPool(panel.Transform, room);
         BuildGrid(panel.Transform, room);
         BuildStakes(panel.Transform, room, roomType);
         BuildAttackButtons(panel.Transform, room);
+        BuildCoinShower(panel.Transform, room);
         BuildTreasure(panel.Transform, room);
         BuildRecords(panel.Transform, room);
         BuildPopups(panel.Transform, room);
@@ -119,6 +122,8 @@ internal static class LineRoomLayout
         var height = 3 * CellSize + 2 * CellSpacing;
         var frame = UiFactory.Create("GridFrame", panel, new Vector2(width + 50, height + 50), new Vector2(0, 250));
         Styles.AddPanel(frame);
+        // The jackpot glow is drawn before the cells, the pay lines after them.
+        var glow = UiFactory.CreateStretched("JackpotGlow", frame.Transform).AddComponent<JackpotGlow>();
         var ptr = UiFactory.Create("Grid", frame.Transform, new Vector2(width, height));
         var layout = ptr.AddComponent<GridLayoutGroup>();
         layout.CellSize = new Vector2(CellSize, CellSize);
@@ -126,6 +131,11 @@ internal static class LineRoomLayout
         layout.Constraint = GridConstraint.FixedColumnCount;
         layout.ConstraintCount = 5;
         room.ptr = ptr;
+        glow.Grid = ptr.RectTransform;
+        var lines = UiFactory.CreateStretched("PayLines", frame.Transform).AddComponent<PayLines>();
+        lines.Grid = ptr.RectTransform;
+        room.effects!.jackpotGlow = glow;
+        room.effects.payLines = lines;
 
         var cell = UiFactory.Create("zyuzhiti", panel, new Vector2(CellSize, CellSize));
         UiFactory.AddImage(UiFactory.CreateStretched("Face", cell.Transform), Color.White);
@@ -133,6 +143,30 @@ internal static class LineRoomLayout
         UiFactory.AddImage(UiFactory.CreateStretched("Cover", cell.Transform), Color.White, LineElementArt.Cover);
         cell.SetActive(false);
         room.zyuzhiti = cell;
+    }
+
+    /// <summary>
+    /// The big win's coins, falling from above the room, in front of its buttons and behind the treasure and every
+    /// popup; they pass behind the grid, the pool, the stake and its options and the balance with the amount added
+    /// to it, so they never cover a cell or an amount.
+    /// </summary>
+    private static void BuildCoinShower(Transform panel, LineNew room)
+    {
+        var shower = UiFactory.CreateStretched("CoinShower", panel).AddComponent<UiParticles>();
+        shower.Sprite = LineElementArt.Coin;
+        shower.MaxParticles = 240;
+        shower.Area = new Rect(-Canvas.ReferenceResolution.X / 2, Canvas.ReferenceResolution.Y / 2 + 60, Canvas.ReferenceResolution.X, 160);
+        shower.Angle = 270;
+        shower.Spread = 24;
+        shower.Speed = (250, 650);
+        shower.Gravity = 1300;
+        shower.Lifetime = (2.4f, 3f);
+        shower.Size = (64, 104);
+        shower.Turns = (0.7f, 2f);
+        shower.FadeOut = 0.1f;
+        string[] kept = ["GridFrame", "TopBar/Money", "TopBar/CoinText", "Pool", "Stake", "StakeList"];
+        foreach (var path in kept) shower.KeepClear.Add(panel.Find(path)!.RectTransform);
+        room.effects!.coinShower = shower;
     }
 
     /// <summary>The stake with its two buttons, and the row of every stake option (two texts and a marker each).</summary>
@@ -237,6 +271,7 @@ internal static class LineRoomLayout
         room.toggles = toggles;
         room.jindu = bars;
         room.baoxiangtext = texts;
+        BuildChestSparks(box.Transform, room, picture.RectTransform);
 
         var amounts = new Text[3];
         GameObject Earned(int tier)
@@ -259,6 +294,28 @@ internal static class LineRoomLayout
         room.Tank1 = Earned(1);
         room.Tank2 = Earned(2);
         room.Tankamount = amounts;
+    }
+
+    /// <summary>Sparks where a chest's bar fills and on the chest, kept off the treasure's amounts.</summary>
+    private static void BuildChestSparks(Transform box, LineNew room, RectTransform chest)
+    {
+        var sparks = UiFactory.CreateStretched("ChestSparks", box).AddComponent<UiParticles>();
+        sparks.Sprite = EffectArt.Spark;
+        sparks.Color = new Color(1f, 0.95f, 0.7f);
+        sparks.EndColor = Palette.Gold;
+        sparks.MaxParticles = 80;
+        sparks.Angle = 90;
+        sparks.Spread = 200;
+        sparks.Speed = (50, 180);
+        sparks.Gravity = 260;
+        sparks.Lifetime = (0.6f, 1f);
+        sparks.Size = (26, 56);
+        sparks.EndScale = 0.3f;
+        sparks.FadeOut = 0.4f;
+        sparks.KeepClear.Add(room.fungtext!.RectTransform);
+        foreach (var threshold in room.baoxiangtext) sparks.KeepClear.Add(threshold.RectTransform);
+        room.effects!.chestSparks = sparks;
+        room.effects.chest = chest;
     }
 
     /// <summary>The treasure records panel: the top rows and the list the rows go into, one from the row template each.</summary>
@@ -363,9 +420,29 @@ internal static class LineRoomLayout
         counter.displayText = number;
         counter.duration = 3;
         counter.tick = Sounds.Tick;
+        var pop = number.GameObject.AddComponent<CountUpPop>();
+        pop.number = counter;
+        // On the frame, which draws them over its panel and before what it holds: they burst from behind the amount.
+        pop.sparks = LandingSparks(frame);
         Styles.CreateButton("Ok", frame.Transform, new Vector2(260, 80), "确定", new Vector2(0, -88)).OnClick.AddListener(() => popup.SetActive(false));
         popup.SetActive(false);
         return popup;
+    }
+
+    private static UiParticles LandingSparks(GameObject frame)
+    {
+        var sparks = frame.AddComponent<UiParticles>();
+        sparks.Sprite = EffectArt.Spark;
+        sparks.Color = Color.White;
+        sparks.EndColor = Palette.Gold;
+        sparks.MaxParticles = 60;
+        sparks.Speed = (220, 560);
+        sparks.Gravity = 500;
+        sparks.Lifetime = (0.5f, 0.9f);
+        sparks.Size = (22, 48);
+        sparks.EndScale = 0.2f;
+        sparks.FadeOut = 0.4f;
+        return sparks;
     }
 
     /// <summary>The room's small widgets: the winners list, the hourly bonus with the event countdown, and the coin burst.</summary>
@@ -437,7 +514,10 @@ internal static class LineRoomLayout
         hourly.g = bonus;
     }
 
-    /// <summary>Coins that fly from the grid to the balance after a win.</summary>
+    /// <summary>
+    /// Coins that fly from the grid to the balance after a win. They fly behind the grid and the pool, so they
+    /// cover neither a cell nor the pool figure, and end at the left end of the balance's plate, clear of its digits.
+    /// </summary>
     private static void BuildCoinBurst(Transform panel, LineNew room)
     {
         var coins = UiFactory.Create("Coins", panel, new Vector2(400, 200));
@@ -447,13 +527,17 @@ internal static class LineRoomLayout
             UiFactory.AddImage(UiFactory.Create("Coin" + i, coins.Transform, new Vector2(70, 70), new Vector2(150 * MathF.Cos(angle), 80 * MathF.Sin(angle))), Color.White, LineElementArt.Coin);
         }
         coins.SetActive(false);
+        var flight = UiFactory.Create("CoinFlight", panel, new Vector2(10, 10), panel.Find("GridFrame")!.RectTransform.AnchoredPosition);
+        flight.Transform.SiblingIndex = panel.Find("TopBar")!.SiblingIndex + 1;
+        var money = room.Balance!.Transform.Parent!.RectTransform;
+        var landing = UiFactory.Create("CoinsLand", money, new Vector2(10, 10), new Vector2(-money.SizeDelta.X / 2, 0)).Transform;
         var burst = UiFactory.Create("CoinBurst", panel, new Vector2(10, 10));
         var effect = burst.AddComponent<Timejishi>();
         effect.g = coins;
         effect.g1 = coins;
-        effect.jb = room.Balance!.Transform;
-        effect.jiangquan = room.Balance.Transform;
-        effect.tr = panel.Find("GridFrame");
+        effect.jb = landing;
+        effect.jiangquan = landing;
+        effect.tr = flight.Transform;
         burst.SetActive(false);
         room.coinBurst = burst;
     }

@@ -21,6 +21,9 @@ public sealed class SmoothNumber : Behaviour
     private long shown;
     private float lastTick;
 
+    /// <summary>Counting towards <see cref="endValue"/>; false once it shows it.</summary>
+    public bool Counting => counting;
+
     protected override void OnEnable()
     {
         elapsed = 0;

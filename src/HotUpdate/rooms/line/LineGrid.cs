@@ -70,6 +70,9 @@ public sealed class LineGrid
     /// <summary>The cells that are part of a win of the last evaluation.</summary>
     public readonly bool[,] highlighted = new bool[LineTables.Rows, LineTables.Columns];
 
+    /// <summary>How many cells from column 0 on each pay line (index: line number - 1) won in the last evaluation; 0 for a line that did not.</summary>
+    public readonly int[] runs = new int[LineTables.line.Length];
+
     public List<RandomConfig> randomConfigList = [];
 
     /// <summary>The multiplier of the last evaluation, in per-line stakes.</summary>
@@ -194,6 +197,7 @@ public sealed class LineGrid
         beilv = 0;
         winningLines.Clear();
         Array.Clear(highlighted);
+        Array.Clear(runs);
         for (var k = 0; k < lineid; k++)
         {
             var rows = LineTables.LineRows[k];
@@ -215,6 +219,7 @@ public sealed class LineGrid
             winningLines.Append(oppp).Append(',');
             highlighted[col0, 0] = true;
             highlighted[col1, 1] = true;
+            Won(oppp, 2);
         }
         var c = ElementAt(col2, 2);
         if (c != a && c != Wild)
@@ -222,17 +227,25 @@ public sealed class LineGrid
         highlighted[col0, 0] = true;
         highlighted[col1, 1] = true;
         highlighted[col2, 2] = true;
+        Won(oppp, 3);
         if (a > 0)
             winningLines.Append(oppp).Append(',');
         var d = ElementAt(col3, 3);
         if (d != a && d != Wild)
             return blv(a + 1, 3);
         highlighted[col3, 3] = true;
+        Won(oppp, 4);
         var f = ElementAt(col4, 4);
         if (f != a && f != Wild)
             return blv(a + 1, 4);
         highlighted[col4, 4] = true;
+        Won(oppp, 5);
         return blv(a + 1, 5);
+    }
+
+    private void Won(int lineNumber, int run)
+    {
+        if (lineNumber >= 1 && lineNumber <= runs.Length) runs[lineNumber - 1] = run;
     }
 
     /// <summary>The pay of element id + 1 <paramref name="ys"/> for a run of <paramref name="xl"/>; the last matching record wins.</summary>

@@ -20,6 +20,7 @@ public sealed partial class LineNew
         yield return Wait.Seconds(0.2f);
         Grid.Chickline(RoomType);
         ShowHighlights();
+        effects?.Evaluated(Grid);
         revealSequence = StartRoutine(Fanpai(a));
         var (winLose, amount) = ResultOf(beilv, a.Touru, RoomType, long.Parse(a.Stake, CultureInfo.InvariantCulture));
         pushFight(RoomType.ToString(CultureInfo.InvariantCulture), a.Stake, RoomType, winLose, amount.ToString(CultureInfo.InvariantCulture), 0);
@@ -61,6 +62,7 @@ public sealed partial class LineNew
             {
                 if (getg(CellName(row, column)) is { } cell) TurnCover(cell.Transform.GetChild(2));
             }
+            effects?.ColumnTurned(column);
             AudioMag.Effect(Sounds.RevealStep(column));
             yield return Wait.Seconds(column < LineTables.Columns - 1 ? 0.25f : 0.2f);
         }
@@ -73,11 +75,13 @@ public sealed partial class LineNew
                 Grid.pj = false;
                 ShowPopup(Tankuang1, 0, long.TryParse(tcp?.award.winnum, out var award) ? award : 0);
                 AudioMag.Effect(Sounds.Jackpot);
+                effects?.BigWin(jackpot: true);
             }
             else
             {
                 ShowPopup(Tankuang, 2, beilv * a.Touru);
                 AudioMag.Effect(WinSound(beilv, RoomType));
+                if (IsBigWin(beilv, RoomType)) effects?.BigWin(jackpot: false);
             }
             Celebrate(beilv * a.Touru);
         }
@@ -121,14 +125,20 @@ public sealed partial class LineNew
         Login.Instance?.SetText(a.money_num!, a.coupon_num);
     }
 
+    /// <summary>How long a cover takes to turn away.</summary>
+    public const float CoverTurnSeconds = 0.2f;
+
     private static void TurnCover(Transform cover)
     {
-        cover.ScaleTo(new Vector3(0, 1, 1), 0.2f).SetEase(Ease.InQuad).SetTarget(cover.Parent!.GameObject)
+        cover.ScaleTo(new Vector3(0, 1, 1), CoverTurnSeconds).SetEase(Ease.InQuad).SetTarget(cover.Parent!.GameObject)
             .OnComplete(() => cover.GameObject.SetActive(false));
     }
 
-    /// <summary>A big win pays at least this many times the stake.</summary>
-    public const int BigWinStakes = 5;
+    /// <summary>
+    /// A big win pays at least this many times the stake: about one attack in 150 in the 9-line room and one in 230
+    /// in the 15-line room, rare enough that its fanfare, coins and shake stay an event. A jackpot award is always one.
+    /// </summary>
+    public const int BigWinStakes = 10;
 
     /// <summary>Whether lines paying <paramref name="beilv"/> times the line stake make a big win in a room of <paramref name="roomType"/> lines.</summary>
     public static bool IsBigWin(int beilv, int roomType) => beilv >= BigWinStakes * roomType;

@@ -189,7 +189,11 @@ public sealed partial class LineNew
         if (fungtext != null && boxfight != null) fungtext.Content = Login.Zhuanhuan(boxfight);
         if (!int.TryParse(boxfight, out var progress)) return;
         for (var i = 0; i < jindu.Length && i < boxfights.Count; i++)
+        {
+            var before = jindu[i].FillAmount;
             jindu[i].FillAmount = Fraction(progress, boxfights[i]);
+            if (jindu[i].FillAmount > before && jindu[i].GameObject.ActiveInHierarchy) effects?.ChestFilled(jindu[i]);
+        }
         if (boxjq <= 0) return;
         GameObject?[] earned = [Tank, Tank1, Tank2];
         for (var i = 0; i < toggles.Length && i < 3; i++)

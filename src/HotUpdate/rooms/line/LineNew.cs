@@ -56,6 +56,8 @@ public sealed partial class LineNew : Behaviour
     public GameObject? coinText;
     /// <summary>The coin burst shown after a win.</summary>
     public GameObject? coinBurst;
+    /// <summary>The pay lines, glows, coin shower and sparks added to the attack's moments.</summary>
+    public LineEffects? effects;
 
     private LineGrid? grid;
     /// <summary>The attack whose reveal is running, if any.</summary>
@@ -276,6 +278,7 @@ public sealed partial class LineNew : Behaviour
     public void SetGaemlist(bool covered)
     {
         if (ptr == null || zyuzhiti == null) return;
+        effects?.Cleared();
         for (var i = ptr.Transform.ChildCount - 1; i >= 0; i--)
         {
             var old = ptr.Transform.GetChild(i).GameObject;
