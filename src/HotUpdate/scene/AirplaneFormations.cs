@@ -64,7 +64,7 @@ public static class AirplaneFormations
         var escort = Plane(t, star, lockFilter: false);
         var pools = new FormationPools();
         var formations = world.Find("Formations") ?? Child(world, "Formations").Transform;
-        foreach (var spec in Specs) pools[spec.Pool].Add(Formation(formations, spec, spec.Escort ? escort : plane, planes));
+        foreach (var plan in Plans) pools[plan.Pool].Add(Formation(formations, plan, plan.Escort ? escort : plane, planes));
 
         var collect = CollectRing(t);
         var results = world.GameObject.AddComponent<AirplaneResults>();
@@ -81,10 +81,10 @@ public static class AirplaneFormations
     }
 
     /// <summary>A formation's shape, its pool, the plane types it draws from and its spawner's settings.</summary>
-    private sealed record Spec(int Pool, Vector3[] Path, int[] Types, int Planes, float Interval, float Speed,
+    private sealed record Plan(int Pool, Vector3[] Path, int[] Types, int Planes, float Interval, float Speed,
         float HideMin = 1, float HideMax = 2, float Delay = 1, bool Escort = false);
 
-    private static readonly Spec[] Specs =
+    private static readonly Plan[] Plans =
     [
         // Small fliers, often: sweeps, waves and a dive.
         new(1, Sweep(520, 420, toRight: true), [1, 2], 5, 0.35f, 270),
@@ -138,21 +138,21 @@ public static class AirplaneFormations
         new(110, Sweep(560, 560, toRight: false), [22, 23], 3, 0.9f, 170, 3, 4, Escort: true),
     ];
 
-    private static GameObject Formation(Transform parent, Spec spec, GameObject template, Transform planes)
+    private static GameObject Formation(Transform parent, Plan plan, GameObject template, Transform planes)
     {
-        var formation = new GameObject($"fj{spec.Pool}-{parent.ChildCount}");
+        var formation = new GameObject($"fj{plan.Pool}-{parent.ChildCount}");
         formation.Transform.SetParent(parent, worldPositionStays: false);
         formation.SetActive(false);
-        formation.AddComponent<WaypointPath>().points = spec.Path;
+        formation.AddComponent<WaypointPath>().points = plan.Path;
         var spawner = formation.AddComponent<Fiji>();
-        spawner.yuansu = [.. spec.Types.Select(PlaneArt.Plane)];
-        spawner.geshu = spec.Types.Length;
-        spawner.ygeshu = spec.Planes;
-        spawner.jiange = spec.Interval;
-        spawner.speed = spec.Speed;
-        spawner.timemin = spec.HideMin;
-        spawner.timemax = spec.HideMax;
-        spawner.jg = spec.Delay;
+        spawner.yuansu = [.. plan.Types.Select(PlaneArt.Plane)];
+        spawner.geshu = plan.Types.Length;
+        spawner.ygeshu = plan.Planes;
+        spawner.jiange = plan.Interval;
+        spawner.speed = plan.Speed;
+        spawner.timemin = plan.HideMin;
+        spawner.timemax = plan.HideMax;
+        spawner.jg = plan.Delay;
         spawner.yuzhiti = template;
         spawner.ptr = planes;
         return formation;
