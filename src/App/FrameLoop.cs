@@ -1,20 +1,29 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Tidewater.Engine;
 
 namespace Tidewater.App;
 
-/// <summary>Runs frames in the window, each timed by the platform's clock, until the player quits or closes the window, or the frames asked for have run.</summary>
+/// <summary>
+/// Runs frames in the window, each timed by the platform's clock, until the player quits or closes the window, the
+/// process is asked to stop (SIGTERM, SIGINT), or the frames asked for have run.
+/// </summary>
 public sealed class FrameLoop(Runtime runtime, RaylibPlatform platform, AppOptions options)
 {
+    private volatile bool stopSignalled;
+
     public void Run()
     {
+        // A stop signal ends the loop like closing the window, so the embedded server and the window shut down in order.
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         // Without vsync the frames are being measured: nothing holds them back.
         if (!options.VSync) Application.TargetFrameRate = 0;
         var frames = 0;
         var last = platform.Seconds;
         var reportStart = last;
         var reportFrames = 0;
-        while (!runtime.QuitRequested && !platform.CloseRequested)
+        while (!runtime.QuitRequested && !platform.CloseRequested && !stopSignalled)
         {
             var now = platform.Seconds;
             runtime.Step(now - last);
@@ -33,5 +42,11 @@ public sealed class FrameLoop(Runtime runtime, RaylibPlatform platform, AppOptio
             if (options.ScreenshotPath != null) platform.Graphics.SaveScreenshot(options.ScreenshotPath);
             break;
         }
+    }
+
+    private void Stop(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        stopSignalled = true;
     }
 }

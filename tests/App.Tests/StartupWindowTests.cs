@@ -25,6 +25,30 @@ public sealed class StartupWindowTests : IDisposable
         Assert.True(image.Width > 0);
     }
 
+    [SkippableFact]
+    public void A_stop_signal_ends_the_game_as_closing_the_window_does()
+    {
+        using var display = XDisplay.Open();
+        Skip.If(display == null, "No X display: DISPLAY is unset and Xvfb is not installed (apt-get install xvfb)");
+
+        var environment = new Dictionary<string, string> { ["DISPLAY"] = display.Name, ["XDG_DATA_HOME"] = folder };
+        using var app = AppProcess.Start(environment);
+        var started = DateTime.UtcNow;
+        while (!app.Output.Contains("[Entry::Start]") && !app.HasExited && DateTime.UtcNow - started < TimeSpan.FromSeconds(90))
+            Thread.Sleep(100);
+        Assert.False(app.HasExited, app.Output);
+
+        Assert.Equal(0, kill(app.Id, SigTerm));
+        var run = app.WaitForExit(TimeSpan.FromSeconds(30));
+
+        Assert.True(run.ExitCode == 0, $"The app exited with {run.ExitCode}:\n{run.Output}");
+    }
+
+    private const int SigTerm = 15;
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
     public void Dispose()
     {
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
