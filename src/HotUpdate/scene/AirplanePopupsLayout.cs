@@ -125,50 +125,13 @@ internal static class AirplanePopupsLayout
     /// <summary>The box records: three top rows and the list the record rows go into, from the row template.</summary>
     private static void BuildRecords(Transform parent, feiji room)
     {
-        var (records, frame) = Styles.Modal(parent, "BoxRecords", new Vector2(960, 1400));
-        Styles.AddText(UiFactory.Create("Title", frame.Transform, new Vector2(800, 80), new Vector2(0, 630)), "宝箱记录", 52).Color = Palette.Gold;
-        var top = UiFactory.Create("Top", frame.Transform, new Vector2(900, 220), new Vector2(0, 460));
-        for (var i = 0; i < 3; i++)
-        {
-            var row = UiFactory.Create("Top" + i, top.Transform, new Vector2(280, 220), new Vector2(-300 + 300 * i, 0));
-            UiFactory.AddImage(row, new Color(0, 0, 0, 0.3f), Styles.Bar).Type = ImageType.Sliced;
-            for (var c = 0; c < 8; c++)
-            {
-                var child = c switch
-                {
-                    4 => UiFactory.Create("Avatar", row.Transform, new Vector2(100, 100), new Vector2(0, 40)),
-                    5 => UiFactory.Create("Amount", row.Transform, new Vector2(260, 40), new Vector2(0, -85)),
-                    7 => UiFactory.Create("Account", row.Transform, new Vector2(260, 40), new Vector2(0, -40)),
-                    _ => MainViewLayout.Slot(row.Transform, "Slot" + c),
-                };
-                if (c == 4) UiFactory.AddImage(child, Palette.Foam, Styles.Bar);
-                if (c == 5) Styles.AddText(child, "", 30).Color = Palette.Gold;
-                if (c == 7) Styles.AddText(child, "", 28);
-            }
-        }
-        var list = UiFactory.Create("List", frame.Transform, new Vector2(900, 920), new Vector2(0, -120));
-        var layout = list.AddComponent<VerticalLayoutGroup>();
-        layout.Spacing = 10;
-        layout.ChildAlignment = TextAnchor.UpperCenter;
-        room.boxrptr = list;
-        room.baozang = list;
-        room.qianm = top;
-        room.baozangEmpty = Styles.EmptyNote(frame.Transform, "暂无宝箱记录", new Vector2(0, 400));
-
-        var template = UiFactory.Create("getBoxRecord", records.Transform, new Vector2(880, 90));
-        UiFactory.AddImage(template, new Color(0, 0, 0, 0.3f), Styles.Bar).Type = ImageType.Sliced;
-        MainViewLayout.Slot(template.Transform, "Slot0");
-        UiFactory.AddImage(UiFactory.Create("Avatar", template.Transform, new Vector2(70, 70), new Vector2(-390, 0)), Palette.Foam, Styles.Bar);
-        Styles.AddText(UiFactory.Create("Name", template.Transform, new Vector2(260, 60), new Vector2(-200, 0)), "", 30, TextAnchor.MiddleLeft);
-        Styles.AddText(UiFactory.Create("Time", template.Transform, new Vector2(300, 60), new Vector2(70, 0)), "", 26);
-        MainViewLayout.Slot(template.Transform, "Slot4");
-        Styles.AddText(UiFactory.Create("Amount", template.Transform, new Vector2(200, 60), new Vector2(330, 0)), "", 32, TextAnchor.MiddleRight).Color = Palette.Gold;
-        template.SetActive(false);
-        room.getBoxRecord = template;
-
-        Styles.CreateButton("Close", frame.Transform, new Vector2(300, 100), "关闭", new Vector2(0, -630)).OnClick.AddListener(() => records.SetActive(false));
-        records.SetActive(false);
-        room.Transform.Find("Controls/TopBar/Records")!.GameObject.GetComponent<Button>()!.OnClick.AddListener(() => records.SetActive(true));
+        var records = BoxRecordsLayout.Build(parent, "宝箱记录", "暂无宝箱记录");
+        room.boxrptr = records.List;
+        room.baozang = records.List;
+        room.qianm = records.Top;
+        room.baozangEmpty = records.Empty;
+        room.getBoxRecord = records.RowTemplate;
+        room.Transform.Find("Controls/TopBar/Records")!.GameObject.GetComponent<Button>()!.OnClick.AddListener(() => records.Panel.SetActive(true));
     }
 
     /// <summary>The jackpot win: frame 0, its holder 0 with the caption and (child 1) the amount.</summary>
