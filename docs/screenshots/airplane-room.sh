@@ -16,17 +16,8 @@ window=$(xdotool search --sync --pid $app --name Tidewater | head -1)
 xdotool windowsize --sync "$window" 1080 1920
 xdotool windowmove "$window" 0 0
 sleep 8
-width=$(xdotool getwindowgeometry --shell "$window" | sed -n 's/^WIDTH=//p')
-at() { echo $(( $1 * width / 1080 )) $(( $2 * width / 1080 )); }
-click() { xdotool mousemove --window "$window" $(at "$1" "$2") click 1; sleep "${3:-1}"; }
-click 330 1590        # the user agreement: 同意
-click 540 1280 2      # 微信登录
-click 540 920         # the nick name
-xdotool type --delay 100 pilot
-click 540 1100 4      # 登录
-click 540 668         # the two first-start guides: 知道了
-click 540 1208
-click 928 588         # the real-name panel: close
+source docs/screenshots/first-start.sh
+sign_in pilot
 click 540 1010 3      # 空战, and its loading screen
 click 110 1790        # 自动
 click 270 1790        # 散射

@@ -24,18 +24,10 @@ app=$!
 window=$(xdotool search --sync --pid "$app" --name Tidewater | head -1)
 sleep 8
 
-# The window is 540 x 960, half the 1080 x 1920 view; every place below is in window pixels.
-click() { xdotool mousemove --window "$window" "$1" "$2" click 1; sleep "${3:-1}"; }
-click 165 795       # the user agreement: 同意
-click 270 640 2     # 微信登录
-click 270 460       # the nick name
-xdotool type --delay 100 hai
-click 270 550 4     # 登录
-click 270 334       # the two first-start guides: 知道了
-click 270 604
-click 464 294       # the real-name panel: close
-click 270 355 3     # 连线战场
-click 450 700       # 自动, at the first stake of 90
+source "$here/first-start.sh"
+sign_in hai
+click 540 710 3     # 连线战场
+click 900 1400      # 自动, at the first stake of 90
 
 # The server settles a report about 0.2 s after the press; from then the columns turn 0.25 s apart, the
 # popup shows 1.45 s on and its amount lands a second later.

@@ -22,36 +22,22 @@ app=$!
 window=$(xdotool search --sync --pid "$app" | head -1)
 sleep 4
 
-# The window is 540 x 960, half the 1080 x 1920 view; every place below is in window pixels.
-click() {
-    xdotool mousemove --window "$window" "$1" "$2" mousedown 1
-    sleep 0.1
-    xdotool mouseup 1
-    sleep "${3:-1}"
-}
-
-click 165 795              # the agreement: 同意
-click 270 640              # 微信登录
-click 270 460 0.3          # the host dialog's nick name
-xdotool type --delay 50 "Tidewater"
-click 270 550 4            # the host dialog's 登录; the guides and the real-name panel follow
-click 270 335 0.5          # the first guide: 知道了
-click 270 605 0.5          # the second guide: 知道了
-click 465 295              # the real-name panel: close
+source "$here/first-start.sh"
+sign_in Tidewater
 "$bin/Tidewater.Server" broadcast "恭喜玩家潮人在九线战场一击赢得奖池大奖 250000 金币，快来连线战场试试手气吧！" \
     --data "$XDG_DATA_HOME/tidewater/server" >/dev/null
 sleep 3
 import -window "$window" "$out/lobby.png"
 
-click 105 800              # 任务, not open yet: the message popup says so
+click 210 1600             # 任务, not open yet: the message popup says so
 import -window "$window" "$out/lobby-popup.png"
-click 270 575              # the message popup: 确定
+click 540 1150             # the message popup: 确定
 
-click 52 52                # the avatar opens the profile panel
+click 104 104              # the avatar opens the profile panel
 import -window "$window" "$out/profile.png"
-click 475 200              # the profile panel: close
+click 950 400              # the profile panel: close
 
-click 270 905              # the bottom bar's 设置
+click 540 1810             # the bottom bar's 设置
 import -window "$window" "$out/settings.png"
 
 # Escape is the back key, which quits.
