@@ -1,0 +1,9 @@
+using Tidewater.Engine;
+
+namespace Tidewater.HotUpdate;
+
+/// <summary>The "Character" scene, where the ship's look is chosen.</summary>
+public static class CharacterLayout
+{
+    public static void Build() => new GameObject("Character");
+}
