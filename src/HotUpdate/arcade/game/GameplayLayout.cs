@@ -6,7 +6,7 @@ namespace Tidewater.HotUpdate;
 /// <summary>
 /// The "Gameplay" scene's world, seen through an orthographic camera 47.3 units tall: the night sky, the ship with
 /// its three guns in the band at the bottom, the hidden templates every pooled object is copied from, and the game
-/// manager wired to them. The screens are built over it by <see cref="UIManager"/>.
+/// manager wired to them. The screens are built over it by <see cref="ArcadeScreensLayout"/>.
 /// </summary>
 public static class GameplayLayout
 {
@@ -70,7 +70,7 @@ public static class GameplayLayout
 
         Ship(world.Transform);
         managerObject.SetActive(true);
-        new GameObject("UIManager").AddComponent<UIManager>();
+        ArcadeScreensLayout.Build();
     }
 
     private static void Sky(Transform world)
