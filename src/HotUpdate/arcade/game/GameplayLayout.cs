@@ -55,6 +55,8 @@ public static class GameplayLayout
         managerObject.Transform.SetParent(world.Transform, false);
         var game = managerObject.AddComponent<GameManager>();
         game.world = world.Transform;
+        // A player who keeps the ship moving lasts about a minute from this speed; at the class's 1.5 the first half-minute drags.
+        game.originalBallFallingSpeed = 2.5f;
         game.boostUpFrequency = 0.25f;
         game.ballNumberConfig = Numbers;
         game.ballColors = BallColors;
