@@ -60,13 +60,14 @@ public static class ArcadeUi
         return holder;
     }
 
-    /// <summary>The coins owned, as a plate with the coin icon; returns its label and the icon's rectangle.</summary>
+    /// <summary>The coins owned, as a plate with the coin icon that keeps itself up to date; returns its label and the icon's rectangle.</summary>
     public static (Text Label, RectTransform Icon) CoinPlate(Transform parent, Vector2 anchor, Vector2 position)
     {
         var plate = UiFactory.Create("Coins", parent, anchor, anchor, new Vector2(300, 100), position);
         UiFactory.AddImage(plate, new Color(0, 0, 0, 0.4f), Styles.Bar).Type = ImageType.Sliced;
         var icon = Styles.AddIcon(plate.Transform, Icons.Gold, 80, new Vector2(-100, 0));
         var label = Label(plate.Transform, "coinsTxt", "0", 52, new Vector2(190, 80), new Vector2(45, 0), Palette.Gold, TextAnchor.MiddleLeft);
+        label.GameObject.AddComponent<CoinsLabel>();
         return (label, icon.RectTransform);
     }
 

@@ -18,7 +18,9 @@ public sealed class UIManager : Behaviour
     public static UIManager? Instance { get; private set; }
 
     public GameObject? gameplayUI, reviveUI, gameOverUI, gameName;
-    public Text? scoreTxt, coinsTxt, missileTxt, bombTxt, laserTxt, bestScoreTxt, dailyRewardTxt;
+    public Text? scoreTxt, missileTxt, bombTxt, laserTxt, bestScoreTxt, dailyRewardTxt;
+    /// <summary>The in-game coin count; its <see cref="CoinsLabel"/> keeps it up to date, as on every arcade screen.</summary>
+    public Text? coinsTxt;
     /// <summary>The revive count-down's ring, emptying as the offer runs out, and the seconds left in it.</summary>
     public Image? reviveCoverImg;
     public Text? reviveSecondsTxt;
@@ -37,7 +39,7 @@ public sealed class UIManager : Behaviour
     public GameObject? note;
     public Text? noteTxt;
 
-    private readonly LabelCache score = new(), coins = new(), missiles = new(), bombs = new(), lasers = new(), best = new("Best: ");
+    private readonly LabelCache score = new(), missiles = new(), bombs = new(), lasers = new(), best = new("Best: ");
     private long shownRewardSeconds = -1;
     private Texture2D? screenshot;
     private Routine? noteRoutine;
@@ -62,7 +64,7 @@ public sealed class UIManager : Behaviour
         Show(gameplayUI, false);
         Show(reviveUI, false);
         Show(rewardCoinsControl?.GameObject, false);
-        Show(shareImage?.GameObject, false);
+        ShowShareImage(false);
         Show(bestScoreTxt?.GameObject, false);
         Show(gameOverTitle, false);
         Show(restartBtn, false);
@@ -78,7 +80,6 @@ public sealed class UIManager : Behaviour
         Show(soundOnBtn, !muted);
         score.Show(scoreTxt, ScoreManager.Score);
         best.Show(bestScoreTxt, ScoreManager.BestScore);
-        coins.Show(coinsTxt, CoinManager.currentCoins);
         missiles.Show(missileTxt, ItemsManager.Missiles);
         bombs.Show(bombTxt, ItemsManager.Bombs);
         lasers.Show(laserTxt, ItemsManager.Lasers);
@@ -98,6 +99,7 @@ public sealed class UIManager : Behaviour
 
     private void OnGameStateChanged(GameState state)
     {
+        Log.Info("Arcade game: " + state);
         switch (state)
         {
             case GameState.Playing:
@@ -164,13 +166,19 @@ public sealed class UIManager : Behaviour
         ReleaseScreenshot();
         screenshot = Game?.LoadedScrenshot();
         shareImage.Texture = screenshot;
-        var frame = shareImage.Transform.Parent?.GameObject;
-        Show(shareImage.GameObject, screenshot != null);
-        if (frame != null && frame != gameOverUI) Show(frame, screenshot != null);
+        ShowShareImage(screenshot != null);
         if (screenshot == null) return;
         var rect = shareImage.RectTransform;
         var height = rect.SizeDelta.Y;
         rect.SizeDelta = new Vector2(height * screenshot.Width / screenshot.Height, height);
+    }
+
+    /// <summary>The share image and the frame it sits in, when it has one of its own.</summary>
+    private void ShowShareImage(bool shown)
+    {
+        if (shareImage == null) return;
+        Show(shareImage.GameObject, shown);
+        if (shareImage.Transform.Parent?.GameObject is { } frame && frame != gameOverUI) Show(frame, shown);
     }
 
     private void ReleaseScreenshot()
