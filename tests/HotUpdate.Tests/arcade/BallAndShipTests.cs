@@ -60,7 +60,7 @@ public sealed class BallAndShipTests : IDisposable
     public void A_ball_hit_before_it_comes_into_view_is_not_affected()
     {
         // Its lower edge is still above the top of the view (y 23.65), and it stands still there.
-        var ball = BallAboveShip(3, 1f, 26f);
+        var ball = BallAboveShip(3, 1f, 23.65f + GameplayLayout.BallDiameter / 2 + 0.5f);
         rig.Ship.Transform.Position = new Vector3(Gun.X, -5, 0);
         rig.Frames(40);
 
@@ -110,7 +110,8 @@ public sealed class BallAndShipTests : IDisposable
     public void A_ball_that_passes_the_ship_line_ends_the_run_in_the_next_frame_and_every_ball_bursts()
     {
         var other = rig.Ball(new Vector2(10, 10), 9);
-        var ball = rig.Ball(new Vector2(-10, -21), 9, 0.5f);
+        // Its top is 0.3 above the line; the first step takes it past, the second sees it passed.
+        var ball = rig.Ball(new Vector2(-10, rig.Ship.limitBottom - GameplayLayout.BallDiameter / 2 + 0.3f), 9, 0.5f);
         ball.fallingSpeed = 60;
 
         rig.Frames(2);

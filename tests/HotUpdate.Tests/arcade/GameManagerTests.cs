@@ -111,16 +111,17 @@ public sealed class GameManagerTests : IDisposable
         rig.Game.PlayingGame();
         rig.Frames(2);
         var ball = rig.Ball(new Vector2(0, 0), 5);
+        var start = rig.Game.originalBallFallingSpeed;
         ScoreManager.AddScore(499);
         rig.Frames(3);
-        Assert.Equal(1.5f, rig.Game.currentBallFallingSpeed);
+        Assert.Equal(start, rig.Game.currentBallFallingSpeed);
 
         ScoreManager.AddScore(1);
         rig.Frames(3);
 
-        Assert.Equal(4.5f, rig.Game.currentBallFallingSpeed);
-        Assert.Equal(4.5f, ball.fallingSpeed);
-        Assert.All(rig.Shown<ItemController>(), item => Assert.Equal(4.5f, item.fallingSpeed));
+        Assert.Equal(start + 3, rig.Game.currentBallFallingSpeed);
+        Assert.Equal(start + 3, ball.fallingSpeed);
+        Assert.All(rig.Shown<ItemController>(), item => Assert.Equal(start + 3, item.fallingSpeed));
 
         rig.Frames(30);
         Assert.Equal(rig.Game.maxBallFallingSpeed, rig.Game.currentBallFallingSpeed);

@@ -13,8 +13,11 @@ public static class GameplayLayout
     public const string WorldName = "ArcadeWorld";
     /// <summary>Half the view's height in world units, the size the game's speeds and limits are tuned for.</summary>
     public const float ViewHalfHeight = 23.65f;
-    /// <summary>A ball of scale 1 is this many units across.</summary>
-    public const float BallDiameter = 3.6f;
+    /// <summary>
+    /// A ball of scale 1 is this many units across, a quarter of the view's width. Balls spawn as fast as the spawn line
+    /// has room, so their size sets how many come: about one a second at the start.
+    /// </summary>
+    public const float BallDiameter = 7f;
     public const float ShipScale = 1.6f;
 
     private const int SkyOrder = -10, ItemOrder = 2, BallOrder = 3, BulletOrder = 4, BoosterOrder = 5, ShipOrder = 6, BurstOrder = 8;
@@ -29,10 +32,10 @@ public static class GameplayLayout
     /// <summary>Small balls go in a few hits, the big ones take a while.</summary>
     public static readonly BallNumberConfig[] Numbers =
     [
-        new(0f, 0.45f, 1, 4),
-        new(0.45f, 0.6f, 3, 8),
-        new(0.6f, 0.8f, 6, 14),
-        new(0.8f, 1.01f, 10, 22),
+        new(0f, 0.5f, 1, 5),
+        new(0.5f, 0.7f, 3, 10),
+        new(0.7f, 0.9f, 6, 16),
+        new(0.9f, 1.01f, 10, 25),
     ];
 
     public static void Build()
@@ -52,6 +55,8 @@ public static class GameplayLayout
         managerObject.Transform.SetParent(world.Transform, false);
         var game = managerObject.AddComponent<GameManager>();
         game.world = world.Transform;
+        // A player who keeps the ship moving lasts about a minute from this speed; at the class's 1.5 the first half-minute drags.
+        game.originalBallFallingSpeed = 2.5f;
         game.boostUpFrequency = 0.25f;
         game.ballNumberConfig = Numbers;
         game.ballColors = BallColors;
