@@ -38,7 +38,7 @@ public static class ArcadeScreensLayout
         var top = UiFactory.Create("TopBar", hud.Transform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(1040, 140), new Vector2(0, -90));
         Styles.AddPanel(top);
         (ui.coinsTxt, ui.coinImgTrans) = CoinPlate(top.Transform, new Vector2(0.5f, 0.5f), new Vector2(-340, 0));
-        ui.scoreTxt = Label(top.Transform, "scoreTxt", "0", 88, new Vector2(380, 120), Vector2.Zero);
+        ui.scoreTxt = ScoreDigits.Create(UiFactory.Create("scoreTxt", top.Transform, new Vector2(380, 120), Vector2.Zero), 88, Palette.Text, 50);
         var settingsSpace = UiFactory.Create("Boosters", hud.Transform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(1040, 170), new Vector2(0, 95));
         Styles.AddPanel(settingsSpace);
         ui.missileTxt = Booster(settingsSpace.Transform, "MissileBtn", Icons.Get(ArcadeArt.Missile), -330, ui.MissileBtn);

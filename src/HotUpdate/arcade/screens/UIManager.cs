@@ -18,7 +18,8 @@ public sealed class UIManager : Behaviour
     public static UIManager? Instance { get; private set; }
 
     public GameObject? gameplayUI, reviveUI, gameOverUI, gameName;
-    public Text? scoreTxt, missileTxt, bombTxt, laserTxt, bestScoreTxt, dailyRewardTxt;
+    public ScoreDigits? scoreTxt;
+    public Text? missileTxt, bombTxt, laserTxt, bestScoreTxt, dailyRewardTxt;
     /// <summary>The in-game coin count; its <see cref="CoinsLabel"/> keeps it up to date, as on every arcade screen.</summary>
     public Text? coinsTxt;
     /// <summary>The revive count-down's ring, emptying as the offer runs out, and the seconds left in it.</summary>
@@ -39,7 +40,7 @@ public sealed class UIManager : Behaviour
     public GameObject? note;
     public Text? noteTxt;
 
-    private readonly LabelCache score = new(), missiles = new(), bombs = new(), lasers = new(), best = new("Best: ");
+    private readonly LabelCache missiles = new(), bombs = new(), lasers = new(), best = new("Best: ");
     private long shownRewardSeconds = -1;
     private Texture2D? screenshot;
     private Routine? noteRoutine;
@@ -78,13 +79,14 @@ public sealed class UIManager : Behaviour
         var muted = SoundManager.IsMuted;
         Show(soundOffBtn, muted);
         Show(soundOnBtn, !muted);
-        score.Show(scoreTxt, ScoreManager.Score);
-        best.Show(bestScoreTxt, ScoreManager.BestScore);
+        scoreTxt?.Show(ScoreManager.Score);
+        // The best score and the gift are on the game-over screen: while a run is played they are not worked out.
+        if (bestScoreTxt is { GameObject.ActiveInHierarchy: true }) best.Show(bestScoreTxt, ScoreManager.BestScore);
+        if (dailyRewardBtn is { GameObject.ActiveInHierarchy: true }) ShowDailyReward();
         missiles.Show(missileTxt, ItemsManager.Missiles);
         bombs.Show(bombTxt, ItemsManager.Bombs);
         lasers.Show(laserTxt, ItemsManager.Lasers);
         if (reviveBtn != null) reviveBtn.Interactable = AdManager.IsRewardedVideoAdReady();
-        ShowDailyReward();
     }
 
     private void ShowDailyReward()
@@ -148,6 +150,7 @@ public sealed class UIManager : Behaviour
         Show(rewardCoinsControl?.GameObject, false);
         Show(gameOverUI, true);
         Show(bestScoreTxt?.GameObject, true);
+        if (bestScoreTxt != null) best.Show(bestScoreTxt, ScoreManager.BestScore);
         Show(gameName, false);
         Show(gameOverTitle, true);
         if (runScoreTxt != null) runScoreTxt.Content = NumberLabels.Of(ScoreManager.Score);

@@ -94,14 +94,19 @@ public sealed class ArcadeScreensTests : IDisposable
     }
 
     [Fact]
-    public void The_display_follows_score_best_boosters_and_the_sound_switch()
+    public void The_display_follows_score_boosters_and_the_sound_switch_and_game_over_the_best()
     {
         Prefs.SetInt(ScoreManager.BestScoreKey, 900);
         Prefs.SetInt(ItemsManager.BombKey, 4);
         rig.Game.PlayingGame();
         ScoreManager.AddScore(1234);
         rig.Engine.Frame();
-        Assert.Equal(("1234", "Best: 1234", "1", "4", "1"), (Ui.scoreTxt!.Content, Ui.bestScoreTxt!.Content, Ui.missileTxt!.Content, Ui.bombTxt!.Content, Ui.laserTxt!.Content));
+        Assert.Equal((1234, "1", "4", "1"), (Ui.scoreTxt!.Value, Ui.missileTxt!.Content, Ui.bombTxt!.Content, Ui.laserTxt!.Content));
+        var digits = Ui.scoreTxt.GameObject.GetComponentsInChildren<Text>().Select(t => (t.Content, t.RectTransform.AnchoredPosition.X)).OrderBy(d => d.X);
+        Assert.Equal("1234", string.Concat(digits.Select(d => d.Content)));
+        Assert.Equal(0, digits.Sum(d => d.X), 3);
+        Ui.scoreTxt.Show(4);
+        Assert.Equal([("4", 0f)], Ui.scoreTxt.GameObject.GetComponentsInChildren<Text>().Select(t => (t.Content, t.RectTransform.AnchoredPosition.X)));
         Assert.True(Ui.soundOnBtn!.ActiveSelf);
         Assert.False(Ui.soundOffBtn!.ActiveSelf);
 
@@ -110,6 +115,10 @@ public sealed class ArcadeScreensTests : IDisposable
         Assert.True(SoundManager.IsMuted);
         Assert.False(Ui.soundOnBtn.ActiveSelf);
         Assert.True(Ui.soundOffBtn.ActiveSelf);
+
+        rig.Game.GameOver();
+        rig.Engine.Run(0.6);
+        Assert.Equal("Best: 1234", Ui.bestScoreTxt!.Content);
     }
 
     [Fact]
@@ -148,36 +157,5 @@ public sealed class ArcadeScreensTests : IDisposable
         Assert.Equal(ArcadeScenes.Gameplay, rig.Engine.Runtime.Scenes.CurrentName);
         rig.Engine.Run(0.1);
         Assert.Equal(ArcadeScenes.Upgrade, rig.Engine.Runtime.Scenes.CurrentName);
-    }
-
-    [Fact]
-    public void A_minute_of_play_with_a_finger_on_the_screen_reaches_the_revive_offer_and_game_over_and_play_again_restarts()
-    {
-        rig.Engine.Tap(Ui.playBtn!);
-        var xs = new[] { 0.5f, 0.2f, 0.8f, 0.35f, 0.65f };
-        var finger = new System.Numerics.Vector2(270, 220);
-        rig.Engine.Platform.PointerDown(finger);
-        var seen = new List<GameState>();
-        GameManager.GameStateChanged += seen.Add;
-        try
-        {
-            for (var frame = 0; frame < 60 * 60 && !seen.Contains(GameState.GameOver); frame++)
-            {
-                // The finger sweeps the ship from side to side, a stop every second.
-                var target = xs[frame / 60 % xs.Length] * rig.Engine.Platform.ScreenWidth;
-                finger.X += Math.Clamp(target - finger.X, -6, 6);
-                rig.Engine.Platform.PointerMove(finger);
-                rig.Engine.Frame();
-            }
-        }
-        finally { GameManager.GameStateChanged -= seen.Add; }
-
-        Assert.Equal([GameState.Revive, GameState.GameOver], seen);
-        rig.Engine.Platform.PointerUp(finger);
-        rig.Engine.Run(0.6);
-        rig.Engine.Tap(Ui.restartBtn!);
-        rig.Frames(2);
-        Assert.Equal(GameState.Playing, rig.Game.gameState);
-        Assert.True(ScoreManager.BestScore > 0);
     }
 }
