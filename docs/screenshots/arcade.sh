@@ -1,6 +1,7 @@
 #!/bin/bash
 # Plays the arcade game through its window and saves the in-game display, the revive offer and the game-over
-# screen with the run's screenshot as FOLDER/arcade-play.png, arcade-revive.png and arcade-game-over.png:
+# screen with the run's screenshot as FOLDER/arcade-play.png, arcade-revive.png and arcade-game-over.png, then claims the
+# daily gift (arcade-gift.png) and opens the settings (arcade-settings.png):
 #   xvfb-run -a -s "-screen 0 1080x1920x24" docs/screenshots/arcade.sh [FOLDER]
 # Needs a build (dotnet build src/App), xdotool and ImageMagick's import. The window is asked to be 1080 x 1920, the
 # layout's own size; the clicks are given in layout pixels and scaled to the size it got. The ship is swept from
@@ -50,3 +51,8 @@ import -window "$window" "$out/arcade-revive.png"
 until grep -q "Arcade game: GameOver" "$log"; do sleep 0.2; done
 sleep 1.5
 import -window "$window" "$out/arcade-game-over.png"
+click 680 1530 2.2      # the daily gift, counted in
+import -window "$window" "$out/arcade-gift.png"
+click 540 1160 0.5      # COLLECT
+click 780 1770 1        # Settings
+import -window "$window" "$out/arcade-settings.png"

@@ -129,6 +129,7 @@ public static class ArcadeScreensLayout
         ui.reviveCoverImg = UiFactory.AddImage(UiFactory.CreateStretched("reviveCoverImg", ring.Transform), Palette.Gold, Styles.Knob);
         ui.reviveCoverImg.Type = ImageType.Filled;
         ui.reviveCoverImg.FillMethod = FillMethod.Radial360;
+        ui.reviveCoverImg.FillOrigin = 2;
         var inner = UiFactory.Create("Inner", ring.Transform, new Vector2(270, 270));
         UiFactory.AddImage(inner, Palette.PanelFill, Styles.Knob);
         ui.reviveSecondsTxt = Label(ring.Transform, "Seconds", "4", 150, new Vector2(260, 200), Vector2.Zero, Palette.Gold);
@@ -147,7 +148,7 @@ public static class ArcadeScreensLayout
         Title(f, "Title", "REWARD", 84, new Vector2(0, 220));
         Styles.AddIcon(f, Icons.Gold, 180, new Vector2(-150, 30));
         var control = layer.AddComponent<RewardCoinsControl>();
-        control.amountTxt = Label(f, "Amount", "+0", 110, new Vector2(380, 160), new Vector2(110, 30), Palette.Gold, TextAnchor.MiddleLeft);
+        control.amountTxt = Label(f, "Amount", "+0", 110, new Vector2(380, 160), new Vector2(160, 30), Palette.Gold, TextAnchor.MiddleLeft);
         WideButton("Collect", f, "COLLECT", new Vector2(420, 130), new Vector2(0, -200), control.Close, fontSize: 52);
         ui.rewardCoinsControl = control;
         layer.SetActive(false);
