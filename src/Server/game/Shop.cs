@@ -56,7 +56,7 @@ public sealed class Shop(GameStore store, ShopCatalogue catalogue, Random random
             throw new ShopRefusal("该礼包今日已购买，明天再来吧");
         if (store.PayOrders.UnpaidSince(uid, clock.GetUtcNow().AddDays(-1)) >= MaxUnpaidOrdersPerDay)
             throw new ShopRefusal("未支付的订单过多，请稍后再试");
-        return store.PayOrders.Create(uid, offer.Name, offer.Price, CreditOf(offer));
+        return store.PayOrders.Create(uid, offer.Name, offer.Price, CreditOf(offer), clock.GetUtcNow());
     }
 
     /// <summary>Marks the order paid and credits it, all in one transaction.</summary>
@@ -68,7 +68,7 @@ public sealed class Shop(GameStore store, ShopCatalogue catalogue, Random random
         if (order is null)
             return PaymentOutcome.NotFound;
         var today = Today();
-        if (!store.PayOrders.MarkPaid(connection, transaction, orderId, MonthlyCards.DayText(today)))
+        if (!store.PayOrders.MarkPaid(connection, transaction, orderId, clock.GetUtcNow(), MonthlyCards.DayText(today)))
             return PaymentOutcome.AlreadyPaid;
         var credit = order.Credit;
         if (credit.Money > 0)

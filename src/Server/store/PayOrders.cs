@@ -26,7 +26,7 @@ public sealed class PayOrders(Database database)
 
     private const string SelectOrder = "SELECT order_id, uid, goods, amount, paid_at, offer_id, money, coupon, card_days, card_daily FROM pay_orders";
 
-    public PayOrder Create(long uid, string goods, long amount, OrderCredit credit)
+    public PayOrder Create(long uid, string goods, long amount, OrderCredit credit, DateTimeOffset now)
     {
         var orderId = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
         using var connection = database.Connect();
@@ -34,7 +34,7 @@ public sealed class PayOrders(Database database)
             INSERT INTO pay_orders (order_id, uid, goods, amount, created_at, offer_id, money, coupon, card_days, card_daily)
             VALUES ($o, $u, $g, $a, $t, $offer, $m, $c, $days, $daily)
             """, null,
-            ("$o", orderId), ("$u", uid), ("$g", goods), ("$a", amount), ("$t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()),
+            ("$o", orderId), ("$u", uid), ("$g", goods), ("$a", amount), ("$t", now.ToUnixTimeMilliseconds()),
             ("$offer", credit.OfferId), ("$m", credit.Money), ("$c", credit.Coupon), ("$days", credit.CardDays), ("$daily", credit.CardDaily));
         return new PayOrder(orderId, uid, goods, amount, Paid: false, credit);
     }
@@ -55,11 +55,11 @@ public sealed class PayOrders(Database database)
             : null;
     }
 
-    /// <summary>Marks the order paid on <paramref name="day"/>; false when it was paid already. The caller credits it in the same transaction.</summary>
-    public bool MarkPaid(SqliteConnection connection, SqliteTransaction transaction, string orderId, string day) =>
+    /// <summary>Marks the order paid at <paramref name="now"/>, on the calendar day <paramref name="day"/>; false when it was paid already. The caller credits it in the same transaction.</summary>
+    public bool MarkPaid(SqliteConnection connection, SqliteTransaction transaction, string orderId, DateTimeOffset now, string day) =>
         connection.Run(
             "UPDATE pay_orders SET paid_at = $t, paid_day = $d WHERE order_id = $o AND paid_at IS NULL", transaction,
-            ("$o", orderId), ("$d", day), ("$t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds())) == 1;
+            ("$o", orderId), ("$d", day), ("$t", now.ToUnixTimeMilliseconds())) == 1;
 
     /// <summary>All the player has paid, in yuan.</summary>
     public long TotalPaid(SqliteConnection connection, SqliteTransaction? transaction, long uid) =>
