@@ -136,10 +136,13 @@ public sealed class Shop(GameStore store, ShopCatalogue catalogue, Random random
         return new CardStatus(card.ClaimedDay == today ? 2 : 1, card.LastDay.DayNumber - today.DayNumber + 1);
     }
 
-    /// <summary>Today's gold of a running card, once a day.</summary>
+    /// <summary>
+    /// Today's gold of a running card, once a day. Any id of the card panel names the card, listed or not:
+    /// a card bought before the operator changed the panel still pays.
+    /// </summary>
     public (long Num, Balances Balances) ClaimCard(long uid, long cardId)
     {
-        if (catalogue.Find(cardId) is not { Panel: ShopCatalogue.CardPanel })
+        if (cardId / 100 != ShopCatalogue.CardPanel || cardId % 100 == 0)
             throw new ShopRefusal("月卡不存在");
         var today = Today();
         using var connection = store.Database.Connect();

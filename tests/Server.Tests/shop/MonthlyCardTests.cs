@@ -90,6 +90,19 @@ public sealed class MonthlyCardTests
     }
 
     [Fact]
+    public async Task A_running_card_still_pays_after_the_operator_took_it_off_the_shop()
+    {
+        await using var server = await TestServer.StartAsync();
+        var player = await ShopPlayer.DemoAsync(server);
+        await player.BuyAsync(101);
+        server.Server.Store.Config.Set("shop1", "");
+
+        var claim = await player.Post("/buy/receiveYK.do", ClaimBody);
+
+        Assert.Equal(0, claim.Code);
+    }
+
+    [Fact]
     public async Task Claims_sent_at_once_pay_once()
     {
         await using var server = await TestServer.StartAsync();
@@ -105,6 +118,7 @@ public sealed class MonthlyCardTests
 
     [Theory]
     [InlineData("/buy/receiveYK.do", """{"id":601}""")]
+    [InlineData("/buy/receiveYK.do", """{"id":100}""")]
     [InlineData("/buy/receiveYK.do", """{"id":"月卡"}""")]
     [InlineData("/user/getZCJBInfo.do", """{"id":3}""")]
     public async Task A_claim_or_status_of_no_card_is_refused_with_a_message(string path, string body)
