@@ -35,7 +35,8 @@ public sealed class Shop(GameStore store, ShopCatalogue catalogue, Random random
     /// <summary>Unpaid orders a player may have created in the last day; more are refused.</summary>
     public const int MaxUnpaidOrdersPerDay = 50;
 
-    public ShopCatalogue Catalogue => catalogue;
+    /// <summary>The ledger reason of both rows of a coupon exchange; their reference is the offer id.</summary>
+    public const string ExchangeReason = "exchange";
 
     /// <summary>The panel's offers, each with whether the player bought it today (which only the limited panel tells).</summary>
     public IReadOnlyList<(Offer Offer, bool BoughtToday)> List(long uid, long panel)
@@ -115,9 +116,6 @@ public sealed class Shop(GameStore store, ShopCatalogue catalogue, Random random
         transaction.Commit();
         return new Balances(money, coupon);
     }
-
-    /// <summary>The ledger reason of both rows of a coupon exchange; their reference is the offer id.</summary>
-    public const string ExchangeReason = "exchange";
 
     public VipProgress Vip(long uid)
     {

@@ -103,8 +103,8 @@ public sealed class PayOrders(Database database)
         using var command = connection.Command("""
             SELECT order_id, uid, paid_at IS NOT NULL, money, coupon, ledger_money, ledger_coupon FROM (
                 SELECT o.order_id, o.uid, o.paid_at, o.money, o.coupon,
-                    COALESCE((SELECT SUM(l.amount) FROM ledger l WHERE l.reason = $r AND l.reference = o.order_id AND l.currency = 'money'), 0) AS ledger_money,
-                    COALESCE((SELECT SUM(l.amount) FROM ledger l WHERE l.reason = $r AND l.reference = o.order_id AND l.currency = 'coupon'), 0) AS ledger_coupon
+                    COALESCE((SELECT SUM(l.amount) FROM ledger l WHERE l.reference = o.order_id AND l.reason = $r AND l.uid = o.uid AND l.currency = 'money'), 0) AS ledger_money,
+                    COALESCE((SELECT SUM(l.amount) FROM ledger l WHERE l.reference = o.order_id AND l.reason = $r AND l.uid = o.uid AND l.currency = 'coupon'), 0) AS ledger_coupon
                 FROM pay_orders o)
             WHERE CASE WHEN paid_at IS NULL THEN ledger_money <> 0 OR ledger_coupon <> 0
                        ELSE ledger_money <> money OR ledger_coupon <> coupon END

@@ -52,8 +52,7 @@ public sealed class LineSeatMigrationTests : IDisposable
             DROP TABLE air_seats;
             DROP TABLE monthly_cards;
             DROP INDEX pay_orders_by_user;
-            DROP INDEX ledger_recharge_once;
-            DROP INDEX ledger_card_once;
+            DROP INDEX ledger_by_reference;
             ALTER TABLE pay_orders DROP COLUMN offer_id;
             ALTER TABLE pay_orders DROP COLUMN money;
             ALTER TABLE pay_orders DROP COLUMN coupon;

@@ -68,16 +68,35 @@ public sealed class PaymentCreditTests
     }
 
     [Fact]
-    public async Task The_order_check_finds_a_credit_without_a_payment()
+    public async Task Serve_check_finds_an_order_credited_twice_and_one_credited_unpaid()
     {
         await using var server = await TestServer.StartAsync();
         var player = await ShopPlayer.DemoAsync(server);
-        var orderId = await player.OrderIdAsync(601);
+        var paid = await player.BuyAsync(601);
+        var unpaid = await player.OrderIdAsync(601);
+        var ledger = server.Server.Store.Ledger;
+        var (okCode, ok) = await CheckAsync(server);
 
-        server.Server.Store.Ledger.Change(player.Uid, Currency.Money, 60000, PayOrders.RechargeReason, orderId);
+        ledger.Change(player.Uid, Currency.Money, 60000, PayOrders.RechargeReason, paid);
+        ledger.Change(player.Uid, Currency.Money, 60000, PayOrders.RechargeReason, unpaid);
+        var (brokenCode, broken) = await CheckAsync(server);
 
-        var mismatch = Assert.Single(server.Server.Store.PayOrders.Check());
-        Assert.Equal(new OrderMismatch(orderId, player.Uid, false, 60000, 0, 60000, 0), mismatch);
+        Assert.Equal(0, okCode);
+        Assert.Contains("ledger ok", ok);
+        Assert.Equal(
+            [new OrderMismatch(paid, player.Uid, true, 60000, 0, 120000, 0), new OrderMismatch(unpaid, player.Uid, false, 60000, 0, 60000, 0)],
+            server.Server.Store.PayOrders.Check().OrderBy(m => !m.Paid));
+        Assert.Equal(1, brokenCode);
+        Assert.Contains($"order {paid}", broken);
+        Assert.Contains($"order {unpaid}", broken);
+        Assert.Empty(ledger.Check());
+    }
+
+    private static async Task<(int Code, string Output)> CheckAsync(TestServer server)
+    {
+        var output = new StringWriter();
+        var code = await Admin.OperatorCommands.RunAsync(["serve", "--check", "--data", server.DataFolder], new StringReader(""), output, CancellationToken.None);
+        return (code, output.ToString());
     }
 
     private static void Sql(TestServer server, string sql)
