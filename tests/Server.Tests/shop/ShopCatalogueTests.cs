@@ -84,6 +84,7 @@ public sealed class ShopCatalogueTests : IAsyncLifetime
     [InlineData("shop6", "6.5=60000")]
     [InlineData("shop6", "6=-1")]
     [InlineData("shop7", "10=0")]
+    [InlineData("shop7", "10=2147483648")]
     [InlineData("vipThresholds", "6,30,100")]
     [InlineData("vipThresholds", "6,30,100,300,600,1000,2000,5000,10000,9000")]
     [InlineData("monthlyCardDays", "0")]
