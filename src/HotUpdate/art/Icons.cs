@@ -79,6 +79,8 @@ public static class Icons
     public const string Share = "outbox-tray";
     public const string Restart = "counterclockwise-arrows-button";
     public const string Video = "clapper-board";
+    public const string FireRate = Frenzy;
+    public const string BulletSpeed = "comet";
 
     /// <summary>The pictures a player without one of their own gets, picked by their id.</summary>
     public static readonly IReadOnlyList<string> Avatars = ["cat-face", "dog-face", "fox", "panda", "tiger-face", "rabbit-face"];

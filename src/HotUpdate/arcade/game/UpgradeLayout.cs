@@ -1,9 +1,7 @@
-using Tidewater.Engine;
-
 namespace Tidewater.HotUpdate;
 
-/// <summary>The "Upgrade" scene: the upgrade controller, whose screen is laid over it.</summary>
+/// <summary>The "Upgrade" scene: the upgrade controller with its screen.</summary>
 public static class UpgradeLayout
 {
-    public static void Build() => new GameObject("Upgrade").AddComponent<UpgradeController>();
+    public static void Build() => UpgradeScreenLayout.Build();
 }

@@ -38,7 +38,7 @@ public static class ArcadeScreensLayout
         var top = UiFactory.Create("TopBar", hud.Transform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(1040, 140), new Vector2(0, -90));
         Styles.AddPanel(top);
         (ui.coinsTxt, ui.coinImgTrans) = CoinPlate(top.Transform, new Vector2(0.5f, 0.5f), new Vector2(-340, 0));
-        ui.scoreTxt = Label(top.Transform, "scoreTxt", "0", 88, new Vector2(380, 120), Vector2.Zero);
+        ui.scoreTxt = ScoreDigits.Create(UiFactory.Create("scoreTxt", top.Transform, new Vector2(380, 120), Vector2.Zero), 88, Palette.Text, 50);
         var settingsSpace = UiFactory.Create("Boosters", hud.Transform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(1040, 170), new Vector2(0, 95));
         Styles.AddPanel(settingsSpace);
         ui.missileTxt = Booster(settingsSpace.Transform, "MissileBtn", Icons.Get(ArcadeArt.Missile), -330, ui.MissileBtn);
@@ -58,7 +58,7 @@ public static class ArcadeScreensLayout
         var screen = UiFactory.CreateStretched("gameOverUI", root);
         ui.gameOverUI = screen;
         var t = screen.Transform;
-        (_, _) = CoinPlate(t, new Vector2(0, 1), new Vector2(190, -90));
+        CoinPlate(t, new Vector2(0, 1), new Vector2(190, -90));
 
         var name = UiFactory.Create("gameName", t, new Vector2(1000, 600), new Vector2(0, 480));
         ui.gameName = name;
@@ -70,26 +70,26 @@ public static class ArcadeScreensLayout
         Tweens.To(() => ship.RectTransform.AnchoredPosition.Y, y => ship.RectTransform.AnchoredPosition = ship.RectTransform.AnchoredPosition with { Y = y }, -200f, 1.2f)
             .SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(ship.RectTransform);
 
-        var over = UiFactory.Create("gameOverTitle", t, new Vector2(1000, 330), new Vector2(0, 700));
+        var over = UiFactory.Create("gameOverTitle", t, new Vector2(1000, 330), new Vector2(0, 650));
         ui.gameOverTitle = over;
         Title(over.Transform, "Title", "GAME OVER", 110, new Vector2(0, 90));
         ui.runScoreTxt = Label(over.Transform, "runScoreTxt", "0", 120, new Vector2(600, 140), new Vector2(0, -40));
-        ui.bestScoreTxt = Label(t, "bestScoreTxt", "Best: 0", 46, new Vector2(600, 60), new Vector2(20, 480), Palette.Gold);
+        ui.bestScoreTxt = Label(t, "bestScoreTxt", "Best: 0", 46, new Vector2(600, 60), new Vector2(20, 490), Palette.Gold);
         Styles.AddIcon(ui.bestScoreTxt.Transform, Icons.Leaderboard, 60, new Vector2(-170, 0));
 
         // The run's screenshot in a gold frame; its width follows the picture's shape when it is shown.
-        var frame = UiFactory.Create("ScreenshotFrame", t, new Vector2(440, 740), new Vector2(0, 50));
+        var frame = UiFactory.Create("ScreenshotFrame", t, new Vector2(420, 720), new Vector2(0, 80));
         Styles.AddFrame(frame);
-        var picture = UiFactory.Create("shareImage", frame.Transform, new Vector2(380, 680), Vector2.Zero);
+        var picture = UiFactory.Create("shareImage", frame.Transform, new Vector2(360, 660), Vector2.Zero);
         ui.shareImage = picture.AddComponent<RawImage>();
         ui.shareImage.RaycastTarget = false;
 
         ui.playBtn = WideButton("playBtn", t, "PLAY", new Vector2(560, 170), new Vector2(0, -420), ui.PlayBtn, fontSize: 80).GameObject;
-        ui.restartBtn = WideButton("restartBtn", t, "PLAY AGAIN", new Vector2(640, 150), new Vector2(0, -440), () => ui.RestartBtn(0), Icons.Restart, 60).GameObject;
-        ui.shareBtn = IconButton("shareBtn", t, Icons.Share, new Vector2(-280, -640), ui.ShareBtn, 130, "Share").GameObject;
-        ui.dailyRewardBtn = IconButton("dailyRewardBtn", t, Icons.Chests[1], new Vector2(0, -640), ui.DailyRewardBtn, 130);
+        ui.restartBtn = WideButton("restartBtn", t, "PLAY AGAIN", new Vector2(640, 150), new Vector2(0, -380), () => ui.RestartBtn(0), Icons.Restart, 60).GameObject;
+        ui.shareBtn = IconButton("shareBtn", t, Icons.Share, new Vector2(-280, -570), ui.ShareBtn, 130, "Share").GameObject;
+        ui.dailyRewardBtn = IconButton("dailyRewardBtn", t, Icons.Chests[1], new Vector2(0, -570), ui.DailyRewardBtn, 130);
         ui.dailyRewardTxt = Label(ui.dailyRewardBtn.Transform, "dailyRewardTxt", "Grap", 30, new Vector2(220, 40), new Vector2(0, -93));
-        ui.watchAdForCoinsBtn = IconButton("watchAdForCoinsBtn", t, Icons.Video, new Vector2(280, -640), ui.WatchAdForCoinsBtn, 130, "+ Coins").GameObject;
+        ui.watchAdForCoinsBtn = IconButton("watchAdForCoinsBtn", t, Icons.Video, new Vector2(280, -570), ui.WatchAdForCoinsBtn, 130, "+ Coins").GameObject;
     }
 
     /// <summary>The bar of the other scenes and the settings, at the foot of the home and game-over screens.</summary>
@@ -129,6 +129,7 @@ public static class ArcadeScreensLayout
         ui.reviveCoverImg = UiFactory.AddImage(UiFactory.CreateStretched("reviveCoverImg", ring.Transform), Palette.Gold, Styles.Knob);
         ui.reviveCoverImg.Type = ImageType.Filled;
         ui.reviveCoverImg.FillMethod = FillMethod.Radial360;
+        ui.reviveCoverImg.FillOrigin = 2;
         var inner = UiFactory.Create("Inner", ring.Transform, new Vector2(270, 270));
         UiFactory.AddImage(inner, Palette.PanelFill, Styles.Knob);
         ui.reviveSecondsTxt = Label(ring.Transform, "Seconds", "4", 150, new Vector2(260, 200), Vector2.Zero, Palette.Gold);
@@ -147,7 +148,7 @@ public static class ArcadeScreensLayout
         Title(f, "Title", "REWARD", 84, new Vector2(0, 220));
         Styles.AddIcon(f, Icons.Gold, 180, new Vector2(-150, 30));
         var control = layer.AddComponent<RewardCoinsControl>();
-        control.amountTxt = Label(f, "Amount", "+0", 110, new Vector2(380, 160), new Vector2(110, 30), Palette.Gold, TextAnchor.MiddleLeft);
+        control.amountTxt = Label(f, "Amount", "+0", 110, new Vector2(380, 160), new Vector2(160, 30), Palette.Gold, TextAnchor.MiddleLeft);
         WideButton("Collect", f, "COLLECT", new Vector2(420, 130), new Vector2(0, -200), control.Close, fontSize: 52);
         ui.rewardCoinsControl = control;
         layer.SetActive(false);

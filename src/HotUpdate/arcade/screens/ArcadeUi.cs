@@ -60,23 +60,40 @@ public static class ArcadeUi
         return holder;
     }
 
-    /// <summary>The coins owned, as a plate with the coin icon; returns its label and the icon's rectangle.</summary>
-    public static (Text Label, RectTransform Icon) CoinPlate(Transform parent, Vector2 anchor, Vector2 position)
+    /// <summary>
+    /// The coins owned, as a plate with the coin icon; returns its label and the icon's rectangle. The label keeps itself
+    /// up to date unless <paramref name="writtenByScreen"/> says the screen writes it.
+    /// </summary>
+    public static (Text Label, RectTransform Icon) CoinPlate(Transform parent, Vector2 anchor, Vector2 position, bool writtenByScreen = false)
     {
         var plate = UiFactory.Create("Coins", parent, anchor, anchor, new Vector2(300, 100), position);
         UiFactory.AddImage(plate, new Color(0, 0, 0, 0.4f), Styles.Bar).Type = ImageType.Sliced;
         var icon = Styles.AddIcon(plate.Transform, Icons.Gold, 80, new Vector2(-100, 0));
         var label = Label(plate.Transform, "coinsTxt", "0", 52, new Vector2(190, 80), new Vector2(45, 0), Palette.Gold, TextAnchor.MiddleLeft);
+        if (!writtenByScreen) label.GameObject.AddComponent<CoinsLabel>();
         return (label, icon.RectTransform);
     }
 
-    /// <summary>The night sky behind a screen of its own, drifting slowly.</summary>
+    /// <summary>The button at the top left that leads back to the game.</summary>
+    public static Button BackButton(Transform parent, Action click)
+    {
+        var back = WideButton("BackBtn", parent, "BACK", new Vector2(240, 110), Vector2.Zero, click, fontSize: 46);
+        var rect = back.GameObject.RectTransform;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0, 1);
+        rect.AnchoredPosition = new Vector2(160, -90);
+        return back;
+    }
+
+    /// <summary>The game's night sky behind a screen of its own, with a layer of nearer stars drifting down over it.</summary>
     public static void Sky(Transform parent)
     {
-        var sky = UiFactory.CreateStretched("Sky", parent);
-        var image = sky.AddComponent<RawImage>();
-        image.Texture = ArcadeArt.Sky;
-        image.RaycastTarget = false;
-        sky.AddComponent<ParallaxBackground>().scrollSpeed = 0.02f;
+        var sky = UiFactory.CreateStretched("Sky", parent).AddComponent<RawImage>();
+        sky.Texture = ArcadeArt.Sky;
+        sky.RaycastTarget = false;
+        var near = UiFactory.CreateStretched("Stars", parent);
+        var stars = near.AddComponent<RawImage>();
+        stars.Texture = ArcadeScreenArt.Stars;
+        stars.RaycastTarget = false;
+        near.AddComponent<ParallaxBackground>().scrollSpeed = 0.03f;
     }
 }

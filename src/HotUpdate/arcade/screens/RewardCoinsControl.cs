@@ -34,7 +34,9 @@ public sealed class RewardCoinsControl : Behaviour
 
     private IEnumerator CountIn()
     {
-        for (var t = 0f; t < CountSeconds; t += Time.DeltaTime)
+        // Measured from the start rather than added up frame by frame, so the count lands on its second exactly.
+        var start = Runtime.Current.Clock.TimeExact;
+        for (var t = 0.0; t < CountSeconds - 1e-6; t = Runtime.Current.Clock.TimeExact - start)
         {
             Show((int)(Coins * (t / CountSeconds)));
             yield return null;

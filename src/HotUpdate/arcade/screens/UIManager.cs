@@ -18,7 +18,10 @@ public sealed class UIManager : Behaviour
     public static UIManager? Instance { get; private set; }
 
     public GameObject? gameplayUI, reviveUI, gameOverUI, gameName;
-    public Text? scoreTxt, coinsTxt, missileTxt, bombTxt, laserTxt, bestScoreTxt, dailyRewardTxt;
+    public ScoreDigits? scoreTxt;
+    public Text? missileTxt, bombTxt, laserTxt, bestScoreTxt, dailyRewardTxt;
+    /// <summary>The in-game coin count; its <see cref="CoinsLabel"/> keeps it up to date, as on every arcade screen.</summary>
+    public Text? coinsTxt;
     /// <summary>The revive count-down's ring, emptying as the offer runs out, and the seconds left in it.</summary>
     public Image? reviveCoverImg;
     public Text? reviveSecondsTxt;
@@ -37,7 +40,7 @@ public sealed class UIManager : Behaviour
     public GameObject? note;
     public Text? noteTxt;
 
-    private readonly LabelCache score = new(), coins = new(), missiles = new(), bombs = new(), lasers = new(), best = new("Best: ");
+    private readonly LabelCache missiles = new(), bombs = new(), lasers = new(), best = new("Best: ");
     private long shownRewardSeconds = -1;
     private Texture2D? screenshot;
     private Routine? noteRoutine;
@@ -62,7 +65,7 @@ public sealed class UIManager : Behaviour
         Show(gameplayUI, false);
         Show(reviveUI, false);
         Show(rewardCoinsControl?.GameObject, false);
-        Show(shareImage?.GameObject, false);
+        ShowShareImage(false);
         Show(bestScoreTxt?.GameObject, false);
         Show(gameOverTitle, false);
         Show(restartBtn, false);
@@ -76,14 +79,14 @@ public sealed class UIManager : Behaviour
         var muted = SoundManager.IsMuted;
         Show(soundOffBtn, muted);
         Show(soundOnBtn, !muted);
-        score.Show(scoreTxt, ScoreManager.Score);
-        best.Show(bestScoreTxt, ScoreManager.BestScore);
-        coins.Show(coinsTxt, CoinManager.currentCoins);
+        scoreTxt?.Show(ScoreManager.Score);
+        // The best score and the gift are on the game-over screen: while a run is played they are not worked out.
+        if (bestScoreTxt is { GameObject.ActiveInHierarchy: true }) best.Show(bestScoreTxt, ScoreManager.BestScore);
+        if (dailyRewardBtn is { GameObject.ActiveInHierarchy: true }) ShowDailyReward();
         missiles.Show(missileTxt, ItemsManager.Missiles);
         bombs.Show(bombTxt, ItemsManager.Bombs);
         lasers.Show(laserTxt, ItemsManager.Lasers);
         if (reviveBtn != null) reviveBtn.Interactable = AdManager.IsRewardedVideoAdReady();
-        ShowDailyReward();
     }
 
     private void ShowDailyReward()
@@ -98,6 +101,7 @@ public sealed class UIManager : Behaviour
 
     private void OnGameStateChanged(GameState state)
     {
+        Log.Info("Arcade game: " + state);
         switch (state)
         {
             case GameState.Playing:
@@ -146,6 +150,7 @@ public sealed class UIManager : Behaviour
         Show(rewardCoinsControl?.GameObject, false);
         Show(gameOverUI, true);
         Show(bestScoreTxt?.GameObject, true);
+        if (bestScoreTxt != null) best.Show(bestScoreTxt, ScoreManager.BestScore);
         Show(gameName, false);
         Show(gameOverTitle, true);
         if (runScoreTxt != null) runScoreTxt.Content = NumberLabels.Of(ScoreManager.Score);
@@ -155,6 +160,22 @@ public sealed class UIManager : Behaviour
         Show(dailyRewardBtn?.GameObject, true);
         Show(shareBtn, true);
         Show(watchAdForCoinsBtn, AdManager.IsRewardedVideoAdReady());
+        CentreRow(shareBtn, dailyRewardBtn?.GameObject, watchAdForCoinsBtn);
+    }
+
+    /// <summary>Spreads the shown buttons of a row evenly about the middle, so a hidden one leaves no gap.</summary>
+    private static void CentreRow(params GameObject?[] row)
+    {
+        const float spacing = 280;
+        var shown = row.Count(b => b is { ActiveSelf: true });
+        var x = -(shown - 1) * spacing / 2;
+        foreach (var button in row)
+        {
+            if (button is not { ActiveSelf: true }) continue;
+            var rect = button.RectTransform;
+            rect.AnchoredPosition = rect.AnchoredPosition with { X = x };
+            x += spacing;
+        }
     }
 
     /// <summary>The run's screenshot in its frame, shaped as the screen was; without one the frame stays hidden.</summary>
@@ -164,13 +185,19 @@ public sealed class UIManager : Behaviour
         ReleaseScreenshot();
         screenshot = Game?.LoadedScrenshot();
         shareImage.Texture = screenshot;
-        var frame = shareImage.Transform.Parent?.GameObject;
-        Show(shareImage.GameObject, screenshot != null);
-        if (frame != null && frame != gameOverUI) Show(frame, screenshot != null);
+        ShowShareImage(screenshot != null);
         if (screenshot == null) return;
         var rect = shareImage.RectTransform;
         var height = rect.SizeDelta.Y;
         rect.SizeDelta = new Vector2(height * screenshot.Width / screenshot.Height, height);
+    }
+
+    /// <summary>The share image and the frame it sits in, when it has one of its own.</summary>
+    private void ShowShareImage(bool shown)
+    {
+        if (shareImage == null) return;
+        Show(shareImage.GameObject, shown);
+        if (shareImage.Transform.Parent?.GameObject is { } frame && frame != gameOverUI) Show(frame, shown);
     }
 
     private void ReleaseScreenshot()
