@@ -16,9 +16,18 @@ public sealed class Huiyuan : Behaviour
     public Text? t2;
     public List<Image> imagesList = [];
 
+    /// <summary>How the panel sends its request: the session's request operation unless replaced (tests record them).</summary>
+    public Action<string, Login.RequestResult, string?, string?>? Send;
+
     protected override void OnEnable() => huy();
 
-    public void huy() => login?.GetData("/user/getVipInfo.do", Progress, Login.Token, " ");
+    public void huy() => Request("/user/getVipInfo.do", Progress, " ");
+
+    private void Request(string path, Login.RequestResult result, string body)
+    {
+        if (Send != null) Send(path, result, Login.Token, body);
+        else login?.GetData(path, result, Login.Token, body);
+    }
 
     public void Progress(string body)
     {

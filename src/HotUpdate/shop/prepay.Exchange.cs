@@ -25,8 +25,8 @@ public sealed partial class prepay
     /// <summary>The confirmation's confirm button: the server exchanges, or refuses with its message.</summary>
     public void dhuaih()
     {
-        if (login == null || !int.TryParse(JBetype, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id)) return;
-        login.GetData("/buy/buyGoods.do", Exchanged, Login.Token, JsonSerializer.Serialize(new { id }));
+        if (!int.TryParse(JBetype, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id)) return;
+        Request("/buy/buyGoods.do", Exchanged, JsonSerializer.Serialize(new { id }));
     }
 
     /// <summary>The exchange's answer; a refusal's message has already been shown by the request operation.</summary>
@@ -34,7 +34,7 @@ public sealed partial class prepay
     {
         guihuan?.SetActive(false);
         if (ShopAnswer.Read<BalanceAnswer>(body) is not { code: "0", data: { } data }) return;
-        if (login != null && Login.IsAmount(data.money_num) && Login.IsAmount(data.coupon_num)) login.SetText(data.money_num!, data.coupon_num);
+        SetBalances(data.money_num, data.coupon_num);
         if (gamebjo.Count > 0) ShowReward(gamebjo[0], Login.Zhuanhuan(jinbi.ToString(CultureInfo.InvariantCulture)));
     }
 

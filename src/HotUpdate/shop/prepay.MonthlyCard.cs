@@ -35,7 +35,7 @@ public sealed partial class prepay
 
     /// <summary>Asks for the card's status.</summary>
     public void Cornucopia() =>
-        login?.GetData("/user/getZCJBInfo.do", CardStatusAnswer, Login.Token, "{\"id\":" + CardStatusId + "}");
+        Request("/user/getZCJBInfo.do", CardStatusAnswer, "{\"id\":" + CardStatusId + "}");
 
     public void CardStatusAnswer(string body)
     {
@@ -65,15 +65,15 @@ public sealed partial class prepay
     /// <summary>Claims today's gold with the card named by the button.</summary>
     public void lingquyk()
     {
-        if (CardButton is not { } button || login == null || !int.TryParse(button.Name, out var id)) return;
-        login.GetData("/buy/receiveYK.do", CardClaimed, Login.Token, JsonSerializer.Serialize(new { id }));
+        if (CardButton is not { } button || !int.TryParse(button.Name, out var id)) return;
+        Request("/buy/receiveYK.do", CardClaimed, JsonSerializer.Serialize(new { id }));
     }
 
     public void CardClaimed(string body)
     {
         if (ShopAnswer.Read<BalanceAnswer>(body) is not { code: "0", data: { } data }) return;
         if (guihuan != null) ShowReward(guihuan, data.num ?? "");
-        if (login != null && Login.IsAmount(data.money_num) && Login.IsAmount(data.coupon_num)) login.SetText(data.money_num!, data.coupon_num);
+        SetBalances(data.money_num, data.coupon_num);
         game?.SetActive(false);
         Cornucopia();
     }

@@ -59,11 +59,11 @@ public sealed partial class prepay
     /// <summary>The confirm button, accepted 2 s after the last accepted confirmation: asks the server for an order.</summary>
     private void Confirmed()
     {
-        if (zhifufangshi == null || login == null || Time.Now - timess <= ConfirmGuard) return;
+        if (zhifufangshi == null || Time.Now - timess <= ConfirmGuard) return;
         timess = Time.Now;
         zhifufangshi.SetActive(false);
         if (!int.TryParse(zhifufangshi.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id)) return;
-        login.GetData("/user/getShopInfo.do", OrderCreated, Login.Token, "{\"id\":" + id.ToString(CultureInfo.InvariantCulture) + "}");
+        Request("/user/getShopInfo.do", OrderCreated, "{\"id\":" + id.ToString(CultureInfo.InvariantCulture) + "}");
     }
 
     /// <summary>The order answer: a created order goes to the host for payment; otherwise its message shows for 3 s.</summary>
@@ -103,7 +103,7 @@ public sealed partial class prepay
         yield return Wait.Seconds(QueryDelay);
         zhifujiekou?.SetActive(false);
         payStarted = float.NaN;
-        login?.GetData("/buy/payOrderResult.do", OrderResult, Login.Token, JsonSerializer.Serialize(new { orderid = order_no }));
+        Request("/buy/payOrderResult.do", OrderResult, JsonSerializer.Serialize(new { orderid = order_no }));
     }
 
     /// <summary>The order's result: a paid order refreshes balances and VIP and shows what it brought; the catalogue reloads either way.</summary>
@@ -122,7 +122,7 @@ public sealed partial class prepay
 
     private void Paid(PayResultData data)
     {
-        if (login != null && Login.IsAmount(data.money_num) && Login.IsAmount(data.coupon_num)) login.SetText(data.money_num!, data.coupon_num);
+        SetBalances(data.money_num, data.coupon_num);
         if (int.TryParse(data.levevip, NumberStyles.Integer, CultureInfo.InvariantCulture, out var level))
         {
             Login.levevip = level;

@@ -41,6 +41,9 @@ public sealed partial class prepay : Behaviour
     public string JBetype = "";
     public int jinbi;
 
+    /// <summary>How the panel sends its requests: the session's request operation unless replaced (tests record them).</summary>
+    public Action<string, Login.RequestResult, string?, string?>? Send;
+
     private Routine? rows;
 
     protected override void OnEnable()
@@ -57,8 +60,7 @@ public sealed partial class prepay : Behaviour
         if (ptr != null)
             for (var i = ptr.ChildCount - 1; i >= 0; i--) GameObject.Destroy(ptr.GetChild(i).GameObject);
         StopRoutine(rows);
-        if (login == null) return;
-        login.GetData("/buy/getShopList.do", Catalogue, Login.Token, "{\"account\":\"account\",\"id\":" + prepayId + "}");
+        Request("/buy/getShopList.do", Catalogue, "{\"account\":\"account\",\"id\":" + prepayId + "}");
     }
 
     /// <summary>Lays the catalogue out as this panel's kind of list.</summary>
@@ -100,6 +102,18 @@ public sealed partial class prepay : Behaviour
             fill(row.Transform, list[i], i);
             yield return Wait.Seconds(RowPacing);
         }
+    }
+
+    private void Request(string path, Login.RequestResult result, string body)
+    {
+        if (Send != null) Send(path, result, Login.Token, body);
+        else login?.GetData(path, result, Login.Token, body);
+    }
+
+    /// <summary>The server's new balances everywhere they show; an answer without readable amounts changes none.</summary>
+    private void SetBalances(string? money_num, string? coupon_num)
+    {
+        if (login != null && Login.IsAmount(money_num) && Login.IsAmount(coupon_num)) login.SetText(money_num!, coupon_num);
     }
 
     /// <summary>Switches the tab pages: page <paramref name="ii"/> shows and its tab looks selected.</summary>
