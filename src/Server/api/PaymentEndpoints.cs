@@ -1,3 +1,4 @@
+using Tidewater.Server.Game;
 using Tidewater.Server.Store;
 
 namespace Tidewater.Server.Api;
@@ -25,12 +26,11 @@ public static class PaymentEndpoints
             ? Envelope.Ok(new { goods = order.Goods, amount = order.Amount, paid = order.Paid })
             : Envelope.Error(StatusCodes.Status404NotFound, RefusalCodes.NotFound, "订单不存在");
 
-    private static IResult Complete(string orderId, GameStore store)
+    /// <summary>Pays the order and credits it in one step; a second completion changes nothing.</summary>
+    private static IResult Complete(string orderId, Shop shop) => shop.CompletePayment(orderId) switch
     {
-        if (store.PayOrders.Find(orderId) is null)
-            return Envelope.Error(StatusCodes.Status404NotFound, RefusalCodes.NotFound, "订单不存在");
-        if (!store.PayOrders.MarkPaid(orderId))
-            return Envelope.Refuse("订单已支付");
-        return Envelope.Ok(new { }, "支付成功");
-    }
+        PaymentOutcome.Paid => Envelope.Ok(new { }, "支付成功"),
+        PaymentOutcome.AlreadyPaid => Envelope.Refuse("订单已支付"),
+        _ => Envelope.Error(StatusCodes.Status404NotFound, RefusalCodes.NotFound, "订单不存在"),
+    };
 }
