@@ -6,7 +6,7 @@ namespace Tidewater.HotUpdate;
 /// <summary>
 /// The hidden row templates of the shop's list pages, in the child order <see cref="prepay"/> fills:
 /// gold card 0 icon, 1 gold, 2 buy; pack row 0 icon, 1 reward range, 2 hint, 3 buy; gift row 0 icon, 1 gold,
-/// 2 second amount, 3 buy; exchange row 0 gold, 1 icon, 2 cost, 3 exchange button.
+/// 2 second amount, 3 buy (4 a hint where there is no second amount); exchange row 0 gold, 1 icon, 2 cost, 3 exchange button.
 /// </summary>
 internal static class ShopRows
 {
@@ -19,7 +19,8 @@ internal static class ShopRows
             "6" => GoldCard(page),
             "2" => PackRow(page),
             "7" => ExchangeRow(page),
-            _ => GiftRow(page, prepayId == "5" ? Icons.Chests[2] : Icons.Chests[0]),
+            "5" => GiftRow(page, Icons.Chests[2], null),
+            _ => GiftRow(page, Icons.Chests[0], "购买立即到账"),
         };
         template.SetActive(false);
         return template;
@@ -48,7 +49,8 @@ internal static class ShopRows
         return row;
     }
 
-    private static GameObject GiftRow(Transform page, string icon)
+    /// <summary>A gift pack's row; a pack without a second amount shows <paramref name="hint"/> in its place (child 4).</summary>
+    private static GameObject GiftRow(Transform page, string icon, string? hint)
     {
         var row = Row(page, "GiftRow", icon, new Color(0.6f, 0.85f, 1f));
         var gold = Styles.AddText(UiFactory.Create("Gold", row.Transform, new Vector2(420, 64), new Vector2(-60, 26)), "", 44, TextAnchor.MiddleLeft);
@@ -57,6 +59,7 @@ internal static class ShopRows
         second.Color = Palette.Foam;
         Styles.AddIcon(second.Transform, Icons.Coupon, 46, new Vector2(-210, 0));
         BuyButton(row, "Buy");
+        if (hint != null) Styles.AddText(UiFactory.Create("Hint", row.Transform, new Vector2(420, 50), new Vector2(-60, -38)), hint, 30, TextAnchor.MiddleLeft).Color = ShopLayout.Label;
         return row;
     }
 
@@ -64,14 +67,14 @@ internal static class ShopRows
     {
         var row = UiFactory.Create("ExchangeRow", page, RowSize);
         Styles.AddPanel(row);
-        var gold = Styles.AddText(UiFactory.Create("Gold", row.Transform, new Vector2(300, 64), new Vector2(-120, 26)), "", 44, TextAnchor.MiddleLeft);
+        var gold = Styles.AddText(UiFactory.Create("Gold", row.Transform, new Vector2(420, 64), new Vector2(-60, 26)), "", 44, TextAnchor.MiddleLeft);
         gold.Color = Palette.Gold;
         var well = UiFactory.Create("Icon", row.Transform, new Vector2(130, 130), new Vector2(-360, 0));
         UiFactory.AddImage(well, new Color(1f, 0.85f, 0.45f), Styles.IconTile).RaycastTarget = false;
         Styles.AddIcon(well.Transform, Icons.Gold, 100, Vector2.Zero);
-        var cost = Styles.AddText(UiFactory.Create("Cost", row.Transform, new Vector2(240, 50), new Vector2(-150, -38)), "", 34, TextAnchor.MiddleLeft);
+        var cost = Styles.AddText(UiFactory.Create("Cost", row.Transform, new Vector2(360, 50), new Vector2(-30, -38)), "", 34, TextAnchor.MiddleLeft);
         cost.Color = Palette.Foam;
-        Styles.AddIcon(cost.Transform, Icons.Coupon, 46, new Vector2(-150, 0));
+        Styles.AddIcon(cost.Transform, Icons.Coupon, 46, new Vector2(-210, 0));
         BuyButton(row, "Exchange").Transform.GetChild(0).GameObject.GetComponent<Text>()!.Content = "兑换";
         return row;
     }

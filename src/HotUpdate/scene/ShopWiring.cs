@@ -12,6 +12,8 @@ internal static class ShopWiring
     public static void Wire(Transform root, Login login, Show show)
     {
         GameObject Panel(int index) => root.GetChild(index).GameObject;
+        // The popups' holder stays shown (it draws nothing itself); each popup hides and shows on its own.
+        Panel(ShopLayout.Popups).SetActive(true);
         var popups = ShopPopupsLayout.Read(Panel(ShopLayout.Popups));
         var shop = Panel(ShopLayout.Shop).GetComponent<prepay>()!;
         var first = show.list.Count;
@@ -33,9 +35,8 @@ internal static class ShopWiring
                 if (!prepay.HoldsNavigation()) panel.SetActive(false);
             });
         }
-        foreach (var page in new[] { Panel(ShopLayout.Offer), Panel(ShopLayout.MonthlyCard) }.Concat(shop.objects))
+        foreach (var seller in new[] { Panel(ShopLayout.Shop), Panel(ShopLayout.Offer), Panel(ShopLayout.MonthlyCard) }.Concat(shop.objects.Skip(1)).Select(p => p.GetComponent<prepay>()!))
         {
-            var seller = page.GetComponent<prepay>()!;
             seller.login = login;
             seller.zhifufangshi = popups.Confirm;
             seller.zhifujiekou = popups.Status;
@@ -81,7 +82,7 @@ internal static class ShopWiring
     /// <summary>A round entry beside the lobby's title, on the left (<paramref name="side"/> -1) or the right (1).</summary>
     private static GameObject LobbyEntry(Transform column, string name, string label, string icon, int side)
     {
-        var entry = UiFactory.Create(name, column, new System.Numerics.Vector2(170, 190), new System.Numerics.Vector2(side * 420, 610));
+        var entry = UiFactory.Create(name, column, new System.Numerics.Vector2(170, 190), new System.Numerics.Vector2(side * 420, 645));
         var well = UiFactory.Create("Tile", entry.Transform, new System.Numerics.Vector2(150, 150), new System.Numerics.Vector2(0, 20));
         UiFactory.AddImage(well, side < 0 ? new Color(0.6f, 0.85f, 1f) : new Color(1f, 0.72f, 0.55f), Styles.IconTile).RaycastTarget = false;
         Styles.AddIcon(well.Transform, icon, 116, System.Numerics.Vector2.Zero);
