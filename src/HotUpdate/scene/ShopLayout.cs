@@ -8,7 +8,7 @@ namespace Tidewater.HotUpdate;
 /// monthly card, 20 and 21 the VIP panels, 22 the popups they share. They draw in front of the rooms, which open the
 /// shop when the balance runs out.
 /// </summary>
-internal static class ShopLayout
+public static class ShopLayout
 {
     public const int Shop = 17;
     public const int Offer = 18;
@@ -19,7 +19,7 @@ internal static class ShopLayout
     public const int SortingOrder = 600;
 
     /// <summary>The shop's tabs, each a page with its own catalogue; the gold page's list belongs to the shop itself.</summary>
-    public static readonly (string Label, string PrepayId, string Name)[] Tabs =
+    internal static readonly (string Label, string PrepayId, string Name)[] Tabs =
     [
         ("金币", "6", "Shop"), ("超值礼包", "2", "ShopPacks"), ("幸运礼包", "3", "ShopLucky"), ("限购礼包", "5", "ShopLimited"), ("兑换", "7", "ShopExchange"),
     ];
@@ -28,7 +28,7 @@ internal static class ShopLayout
     private static readonly Vector2 ShopFrame = new(1000, 1560);
     private const float ListTop = 440;
 
-    public static GameObject? Build(Transform root, int index) => index switch
+    internal static GameObject? Build(Transform root, int index) => index switch
     {
         Shop => BuildShop(root),
         Offer => BuildOffer(root),

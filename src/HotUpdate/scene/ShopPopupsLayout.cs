@@ -6,11 +6,11 @@ namespace Tidewater.HotUpdate;
 /// <summary>The shop's shared popups, 22 "ShopPopups"; in front of the shop panels, behind the message popup.</summary>
 internal readonly record struct ShopPopups(GameObject Confirm, GameObject Status, Text PaidAmount, Text PaidCoupon, GameObject ExchangeConfirm, GameObject ExchangeReward, GameObject CardReward);
 
-internal static class ShopPopupsLayout
+public static class ShopPopupsLayout
 {
     public const int Confirm = 0, Status = 1, Paid = 2, ExchangeConfirm = 3, ExchangeReward = 4, CardReward = 5;
 
-    public static GameObject Build(Transform root)
+    internal static GameObject Build(Transform root)
     {
         var popups = UiFactory.CreateStretched("ShopPopups", root);
         var canvas = popups.AddComponent<Canvas>();
@@ -25,7 +25,7 @@ internal static class ShopPopupsLayout
         return popups;
     }
 
-    public static ShopPopups Read(GameObject popups)
+    internal static ShopPopups Read(GameObject popups)
     {
         GameObject At(int i) => popups.Transform.GetChild(i).GameObject;
         var paid = At(Paid).Transform.GetChild(0);

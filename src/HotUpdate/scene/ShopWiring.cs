@@ -61,7 +61,10 @@ internal static class ShopWiring
         login.jiangquan = [.. login.jiangquan, balances.Find("Coupons")!.GameObject.GetComponent<Text>()!];
 
         Click(ChildPath.Resolve(root, "6/4"), OpenShop);
-        Click(login.VIP!.GameObject, () => Open(ShopLayout.VipProgress));
+        // Texts take no taps: the VIP label's area is a clear picture over it.
+        var vipArea = UiFactory.CreateStretched("VipButton", login.VIP!.Transform);
+        UiFactory.AddImage(vipArea, Color.Clear);
+        Click(vipArea, () => Open(ShopLayout.VipProgress));
         Click(login.yk!, () => Open(ShopLayout.MonthlyCard));
         var column = ChildPath.Resolve(root, "5").Transform;
         Click(LobbyEntry(column, "MonthlyCardEntry", "月卡", Icons.MonthlyCard, -1), () => Open(ShopLayout.MonthlyCard));
