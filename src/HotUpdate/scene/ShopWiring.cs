@@ -62,7 +62,8 @@ internal static class ShopWiring
 
         Click(ChildPath.Resolve(root, "6/4"), OpenShop);
         // Texts take no taps: the VIP label's area is a clear picture over it.
-        var vipArea = UiFactory.CreateStretched("VipButton", login.VIP!.Transform);
+        var left = new System.Numerics.Vector2(0, 0.5f);
+        var vipArea = UiFactory.Create("VipButton", login.VIP!.Transform, left, left, new System.Numerics.Vector2(130, 56), new System.Numerics.Vector2(65, 0));
         UiFactory.AddImage(vipArea, Color.Clear);
         Click(vipArea, () => Open(ShopLayout.VipProgress));
         Click(login.yk!, () => Open(ShopLayout.MonthlyCard));
