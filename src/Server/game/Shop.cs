@@ -35,7 +35,8 @@ public sealed class Shop(GameStore store, ShopCatalogue catalogue, Random random
     /// <summary>Unpaid orders a player may have created in the last day; more are refused.</summary>
     public const int MaxUnpaidOrdersPerDay = 50;
 
-    public ShopCatalogue Catalogue => catalogue;
+    /// <summary>The ledger reason of both rows of a coupon exchange; their reference is the offer id.</summary>
+    public const string ExchangeReason = "exchange";
 
     /// <summary>The panel's offers, each with whether the player bought it today (which only the limited panel tells).</summary>
     public IReadOnlyList<(Offer Offer, bool BoughtToday)> List(long uid, long panel)
@@ -56,7 +57,7 @@ public sealed class Shop(GameStore store, ShopCatalogue catalogue, Random random
             throw new ShopRefusal("该礼包今日已购买，明天再来吧");
         if (store.PayOrders.UnpaidSince(uid, clock.GetUtcNow().AddDays(-1)) >= MaxUnpaidOrdersPerDay)
             throw new ShopRefusal("未支付的订单过多，请稍后再试");
-        return store.PayOrders.Create(uid, offer.Name, offer.Price, CreditOf(offer));
+        return store.PayOrders.Create(uid, offer.Name, offer.Price, CreditOf(offer), clock.GetUtcNow());
     }
 
     /// <summary>Marks the order paid and credits it, all in one transaction.</summary>
@@ -68,7 +69,7 @@ public sealed class Shop(GameStore store, ShopCatalogue catalogue, Random random
         if (order is null)
             return PaymentOutcome.NotFound;
         var today = Today();
-        if (!store.PayOrders.MarkPaid(connection, transaction, orderId, MonthlyCards.DayText(today)))
+        if (!store.PayOrders.MarkPaid(connection, transaction, orderId, clock.GetUtcNow(), MonthlyCards.DayText(today)))
             return PaymentOutcome.AlreadyPaid;
         var credit = order.Credit;
         if (credit.Money > 0)
@@ -116,9 +117,6 @@ public sealed class Shop(GameStore store, ShopCatalogue catalogue, Random random
         return new Balances(money, coupon);
     }
 
-    /// <summary>The ledger reason of both rows of a coupon exchange; their reference is the offer id.</summary>
-    public const string ExchangeReason = "exchange";
-
     public VipProgress Vip(long uid)
     {
         var level = store.Players.Get(uid)!.VipLevel;
@@ -136,10 +134,13 @@ public sealed class Shop(GameStore store, ShopCatalogue catalogue, Random random
         return new CardStatus(card.ClaimedDay == today ? 2 : 1, card.LastDay.DayNumber - today.DayNumber + 1);
     }
 
-    /// <summary>Today's gold of a running card, once a day.</summary>
+    /// <summary>
+    /// Today's gold of a running card, once a day. Any id of the card panel names the card, listed or not:
+    /// a card bought before the operator changed the panel still pays.
+    /// </summary>
     public (long Num, Balances Balances) ClaimCard(long uid, long cardId)
     {
-        if (catalogue.Find(cardId) is not { Panel: ShopCatalogue.CardPanel })
+        if (cardId / 100 != ShopCatalogue.CardPanel || cardId % 100 == 0)
             throw new ShopRefusal("月卡不存在");
         var today = Today();
         using var connection = store.Database.Connect();

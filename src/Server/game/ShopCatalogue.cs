@@ -140,7 +140,8 @@ public sealed class ShopCatalogue(ConfigStore config, ILogger log)
             var amounts = parts[1].Split(',');
             if (amounts.Length != (ShowsTwoAmounts(panel) ? 2 : 1))
                 throw new FormatException(ShowsTwoAmounts(panel) ? $"\"{item}\" needs two amounts joined by ','" : $"\"{item}\" needs one amount");
-            var first = Whole(amounts[0], 1, MaxAmount, "the gold amount");
+            // The client reads the exchange's gold into a 32-bit integer for its reward popup.
+            var first = Whole(amounts[0], 1, panel == ExchangePanel ? int.MaxValue : MaxAmount, "the gold amount");
             var second = amounts.Length == 2 ? Whole(amounts[1], 0, MaxAmount, "the second amount") : 0;
             offers.Add(new Offer(panel * 100 + offers.Count + 1, panel, price, first, second));
         }

@@ -26,7 +26,7 @@ public sealed class PayOrders(Database database)
 
     private const string SelectOrder = "SELECT order_id, uid, goods, amount, paid_at, offer_id, money, coupon, card_days, card_daily FROM pay_orders";
 
-    public PayOrder Create(long uid, string goods, long amount, OrderCredit credit)
+    public PayOrder Create(long uid, string goods, long amount, OrderCredit credit, DateTimeOffset now)
     {
         var orderId = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
         using var connection = database.Connect();
@@ -34,7 +34,7 @@ public sealed class PayOrders(Database database)
             INSERT INTO pay_orders (order_id, uid, goods, amount, created_at, offer_id, money, coupon, card_days, card_daily)
             VALUES ($o, $u, $g, $a, $t, $offer, $m, $c, $days, $daily)
             """, null,
-            ("$o", orderId), ("$u", uid), ("$g", goods), ("$a", amount), ("$t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()),
+            ("$o", orderId), ("$u", uid), ("$g", goods), ("$a", amount), ("$t", now.ToUnixTimeMilliseconds()),
             ("$offer", credit.OfferId), ("$m", credit.Money), ("$c", credit.Coupon), ("$days", credit.CardDays), ("$daily", credit.CardDaily));
         return new PayOrder(orderId, uid, goods, amount, Paid: false, credit);
     }
@@ -55,11 +55,11 @@ public sealed class PayOrders(Database database)
             : null;
     }
 
-    /// <summary>Marks the order paid on <paramref name="day"/>; false when it was paid already. The caller credits it in the same transaction.</summary>
-    public bool MarkPaid(SqliteConnection connection, SqliteTransaction transaction, string orderId, string day) =>
+    /// <summary>Marks the order paid at <paramref name="now"/>, on the calendar day <paramref name="day"/>; false when it was paid already. The caller credits it in the same transaction.</summary>
+    public bool MarkPaid(SqliteConnection connection, SqliteTransaction transaction, string orderId, DateTimeOffset now, string day) =>
         connection.Run(
             "UPDATE pay_orders SET paid_at = $t, paid_day = $d WHERE order_id = $o AND paid_at IS NULL", transaction,
-            ("$o", orderId), ("$d", day), ("$t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds())) == 1;
+            ("$o", orderId), ("$d", day), ("$t", now.ToUnixTimeMilliseconds())) == 1;
 
     /// <summary>All the player has paid, in yuan.</summary>
     public long TotalPaid(SqliteConnection connection, SqliteTransaction? transaction, long uid) =>
@@ -103,8 +103,8 @@ public sealed class PayOrders(Database database)
         using var command = connection.Command("""
             SELECT order_id, uid, paid_at IS NOT NULL, money, coupon, ledger_money, ledger_coupon FROM (
                 SELECT o.order_id, o.uid, o.paid_at, o.money, o.coupon,
-                    COALESCE((SELECT SUM(l.amount) FROM ledger l WHERE l.reason = $r AND l.reference = o.order_id AND l.currency = 'money'), 0) AS ledger_money,
-                    COALESCE((SELECT SUM(l.amount) FROM ledger l WHERE l.reason = $r AND l.reference = o.order_id AND l.currency = 'coupon'), 0) AS ledger_coupon
+                    COALESCE((SELECT SUM(l.amount) FROM ledger l WHERE l.reference = o.order_id AND l.reason = $r AND l.uid = o.uid AND l.currency = 'money'), 0) AS ledger_money,
+                    COALESCE((SELECT SUM(l.amount) FROM ledger l WHERE l.reference = o.order_id AND l.reason = $r AND l.uid = o.uid AND l.currency = 'coupon'), 0) AS ledger_coupon
                 FROM pay_orders o)
             WHERE CASE WHEN paid_at IS NULL THEN ledger_money <> 0 OR ledger_coupon <> 0
                        ELSE ledger_money <> money OR ledger_coupon <> coupon END
