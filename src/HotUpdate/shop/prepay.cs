@@ -113,7 +113,7 @@ public sealed partial class prepay : Behaviour
     /// <summary>The server's new balances everywhere they show; an answer without readable amounts changes none.</summary>
     private void SetBalances(string? money_num, string? coupon_num)
     {
-        if (login != null && Login.IsAmount(money_num) && Login.IsAmount(coupon_num)) login.SetText(money_num!, coupon_num);
+        if (login != null && Login.IsAmount(money_num) && Login.IsAmount(coupon_num)) login.Credit(money_num!, coupon_num);
     }
 
     /// <summary>Switches the tab pages: page <paramref name="ii"/> shows and its tab looks selected.</summary>

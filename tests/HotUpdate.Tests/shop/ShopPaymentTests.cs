@@ -146,4 +146,25 @@ public sealed class ShopPaymentTests
         show.gbl();
         Assert.True(show.game1.ActiveSelf);
     }
+
+    [Fact]
+    public void Gold_bought_from_a_rooms_insufficient_balance_note_is_the_rooms_at_once()
+    {
+        using var rig = new ShopRig();
+        var line = rig.Panel(43).GetComponent<LineNew>()!;
+        var air = rig.Panel(45).GetComponent<feiji>()!;
+        line.Send = (_, _, _, _) => { };
+        line.GameObject.SetActive(true);
+        ShopRig.Click(line.gty!.Transform.GetChild(1).Find("ShopButton")!.GameObject);
+        Assert.True(rig.Panel(ShopLayout.Shop).ActiveSelf);
+        Assert.False(line.gty.ActiveSelf);
+
+        rig.Shop.OrderResult(ShopRig.Result("1"));
+        Assert.Equal(("70000", "7万"), (line.yuanbaos, line.Balance!.Content));
+
+        line.GameObject.SetActive(false);
+        air.GameObject.SetActive(true);
+        rig.Shop.OrderResult(ShopRig.Result("1"));
+        Assert.Equal("70000", air.yuannbaos!.Content);
+    }
 }
