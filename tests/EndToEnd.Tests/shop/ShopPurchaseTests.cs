@@ -67,6 +67,41 @@ public sealed class ShopPurchaseTests : IDisposable
         Assert.Equal("VIP" + after.VipLevel, view.Login.VIP!.Content);
     }
 
+    [Fact]
+    public async Task An_exchange_without_coupons_and_a_claim_without_a_card_show_the_servers_refusal_and_move_nothing()
+    {
+        await using var server = await LocalServer.StartAsync();
+        server.UseAsClientServer();
+        var view = ClientView.Build(engine);
+        view.SignInDemo();
+        var store = server.Server.Store;
+        var uid = store.Players.FindAccount(LocalGameServer.DemoAccount)!.Value.Uid;
+        var before = store.Players.Get(uid)!;
+        var rows = Ledger(store, uid).Count;
+
+        view.Click("6/4");
+        var shop = view.Panel<prepay>(ShopLayout.Shop);
+        view.Click("17/0/3/4");
+        var exchange = shop.objects[4].GetComponent<prepay>()!;
+        Assert.True(engine.StepUntil(() => exchange.ptr!.ChildCount > 0), "the exchange offers did not load");
+        ClientView.Tap(engine, exchange.ptr!.GetChild(0).GetChild(3).GameObject);
+        ClientView.Tap(engine, view.At("22/3").Transform.Find("Frame/Confirm")!.GameObject);
+        Assert.True(engine.StepUntil(() => view.MessageShown), "no refusal was shown");
+        Assert.Contains("不足", view.MessageText);
+        Assert.False(view.At("22/3").ActiveSelf || view.At("22/4").ActiveSelf);
+        view.CloseMessage();
+
+        var card = view.Panel<prepay>(ShopLayout.MonthlyCard);
+        card.GameObject.SetActive(true);
+        Assert.True(engine.StepUntil(() => card.objects[3].Name != "Action"), "the card did not load");
+        card.lingquyk();
+        Assert.True(engine.StepUntil(() => view.MessageShown), "no refusal was shown");
+        Assert.False(view.At("22/5").ActiveSelf);
+
+        Assert.Equal(before, store.Players.Get(uid));
+        Assert.Equal(rows, Ledger(store, uid).Count);
+    }
+
     /// <summary>Taps the first gold pack and confirms it in the payment panel.</summary>
     private void Buy(ClientView view, prepay shop)
     {
