@@ -46,7 +46,7 @@ click 540 1180 1          # the cashier's 确认支付; the shop asks for the re
 import -window "$window" "$out/shop-querying.png"
 sleep 6
 import -window "$window" "$out/shop-paid.png"
-click 540 1210            # the paid-order popup: 确定
+click 540 1180            # the paid-order popup: 确定
 click 970 250             # the shop: close
 
 click 960 315 2           # the lobby's 特惠 entry
@@ -56,7 +56,7 @@ click 120 315 2           # the lobby's 月卡 entry
 import -window "$window" "$out/monthly-card.png"
 click 920 420             # close
 
-click 340 140 2           # the VIP label: the VIP progress
+click 255 140 2           # the VIP label: the VIP progress
 import -window "$window" "$out/vip.png"
 click 350 1290 2          # 查看特权
 import -window "$window" "$out/vip-privileges.png"

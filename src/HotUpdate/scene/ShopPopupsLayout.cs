@@ -58,12 +58,12 @@ public static class ShopPopupsLayout
     /// <summary>The paid-order popup: "Frame/GoldRow/Amount" is three levels below the popup; "Frame/CouponRow" shows only with a coupon bonus.</summary>
     private static void BuildPaid(Transform parent)
     {
-        var (popup, frame) = Styles.Modal(parent, "Paid", new Vector2(820, 720));
+        var (popup, frame) = Styles.Modal(parent, "Paid", new Vector2(820, 640));
         Title(frame, "支付成功");
-        Styles.AddText(UiFactory.Create("Caption", frame.Transform, new Vector2(700, 60), new Vector2(0, 160)), "恭喜获得", 40).Color = ShopLayout.Label;
-        AmountRow(frame.Transform, "GoldRow", Icons.Gold, new Vector2(0, 50), 64, Palette.Gold);
+        Styles.AddText(UiFactory.Create("Caption", frame.Transform, new Vector2(700, 60), new Vector2(0, 140)), "恭喜获得", 40).Color = ShopLayout.Label;
+        AmountRow(frame.Transform, "GoldRow", Icons.Gold, new Vector2(0, 40), 64, Palette.Gold);
         AmountRow(frame.Transform, "CouponRow", Icons.Coupon, new Vector2(0, -70), 48, Palette.Foam);
-        Styles.CreateButton("Ok", frame.Transform, new Vector2(300, 110), "确定", new Vector2(0, -250)).OnClick.AddListener(() => popup.SetActive(false));
+        Styles.CreateButton("Ok", frame.Transform, new Vector2(300, 110), "确定", new Vector2(0, -220)).OnClick.AddListener(() => popup.SetActive(false));
         popup.SetActive(false);
     }
 
@@ -100,8 +100,8 @@ public static class ShopPopupsLayout
     private static void AmountRow(Transform frame, string name, string icon, Vector2 position, int fontSize, Color color)
     {
         var row = UiFactory.Create(name, frame, new Vector2(600, 100), position);
-        Styles.AddIcon(row.Transform, icon, 80, new Vector2(-200, 0));
-        Styles.AddText(UiFactory.Create("Amount", row.Transform, new Vector2(400, 100), new Vector2(60, 0)), "", fontSize, TextAnchor.MiddleLeft).Color = color;
+        Styles.AddIcon(row.Transform, icon, 80, new Vector2(-150, 0));
+        Styles.AddText(UiFactory.Create("Amount", row.Transform, new Vector2(400, 100), new Vector2(60, 0)), "", fontSize).Color = color;
     }
 
     private static void Title(GameObject frame, string title) =>

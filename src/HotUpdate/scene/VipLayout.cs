@@ -26,14 +26,28 @@ internal static class VipLayout
         progress.t2.Color = Palette.Foam;
         var track = UiFactory.Create("Bar", frame, new Vector2(720, 64), new Vector2(0, -70));
         UiFactory.AddImage(track, Palette.Deep, Styles.Bar).Type = ImageType.Sliced;
-        var fill = UiFactory.Create("Fill", track.Transform, new Vector2(708, 52));
-        progress.images = UiFactory.AddImage(fill, Palette.Gold, Styles.Bar);
+        var fill = UiFactory.Create("Fill", track.Transform, FillSize);
+        progress.images = UiFactory.AddImage(fill, Color.White, ProgressFill);
         progress.images.Type = ImageType.Filled;
         progress.images.FillAmount = 0;
         progress.t1 = Styles.AddText(UiFactory.Create("Amount", track.Transform, new Vector2(700, 60)), "", 34);
         Styles.CreateButton("Privileges", frame, new Vector2(340, 120), "查看特权", new Vector2(-190, -330));
         Styles.CreateButton("Recharge", frame, new Vector2(340, 120), "去充值", new Vector2(190, -330));
         return panel;
+    }
+
+    private static readonly Vector2 FillSize = new(708, 52);
+    private static Sprite? progressFill;
+
+    /// <summary>The bar's gold face at its full length: filling crops it, so its rounded start stays round.</summary>
+    private static Sprite ProgressFill => progressFill ??= DrawFill();
+
+    private static Sprite DrawFill()
+    {
+        var canvas = new PixelCanvas((int)FillSize.X, (int)FillSize.Y, "vip progress");
+        canvas.Clear(Color.Clear);
+        canvas.FillRoundedRect(0, 0, FillSize.X, FillSize.Y, FillSize.Y / 2, Paint.Horizontal(0, FillSize.X, Palette.GoldDark, Palette.GoldLight));
+        return new Sprite(canvas.Apply(), pivot: new Vector2(0.5f, 0.5f), name: "vip progress");
     }
 
     /// <summary>21 "VipPrivileges": the fixed list of what the levels bring.</summary>
