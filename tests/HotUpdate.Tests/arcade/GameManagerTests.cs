@@ -164,6 +164,7 @@ public sealed class GameManagerTests : IDisposable
     public void A_burst_ball_drops_the_extra_guns_sometimes_else_a_booster_item_sometimes(float[] draws, ItemType? dropped)
     {
         rig.Game.PlayingGame();
+        rig.Game.boostUpFrequency = 0.25f;
         rig.Game.random = new ScriptedChances(draws);
 
         rig.Game.CreateBoostUp(new Vector2(2, 3));

@@ -39,10 +39,13 @@ public sealed class UpgradeControllerTests : IDisposable
         var upgrade = Open();
         engine.Frame();
 
+        Assert.False(upgrade.ssUpgradeBtn!.Interactable);
         upgrade.Upgrade_SS();
         Assert.Equal((1, 5, 5), (DataController.Get_SS_Level(), upgrade.SSUpgradePrice, CoinManager.currentCoins));
 
         CoinManager.AddCoins(1);
+        engine.Frame();
+        Assert.True(upgrade.ssUpgradeBtn.Interactable);
         upgrade.Upgrade_SS();
         Assert.Equal((2, 10, 1), (DataController.Get_SS_Level(), upgrade.SSUpgradePrice, CoinManager.currentCoins));
         Assert.Equal(1, DataController.Get_BP_Level());

@@ -42,9 +42,6 @@ public sealed partial class GameManager
     public ItemController GetBombItem() => Required(bombItems, nameof(bombItemPrefab)).Get();
     public ItemController GetLaserItem() => Required(laserItems, nameof(laserItemPrefab)).Get();
 
-    /// <summary>The balls made so far, shown or waiting.</summary>
-    public IReadOnlyList<BallController> Balls => Required(balls, nameof(ballPrefab)).Items;
-
     private static T Required<T>(T? pool, string template) where T : class =>
         pool ?? throw new InvalidOperationException($"The game manager has no {template}");
 

@@ -17,7 +17,7 @@ public sealed class UpgradeController : Behaviour
     public Button? ssUpgradeBtn, bpUpgradeBtn;
 
     /// <summary>What the labels said last, so they are written only when something changed.</summary>
-    private (int Coins, int Ss, int Bp, int SsPrice, int BpPrice) shown = (-1, -1, -1, -1, -1);
+    private (int Coins, int SsLevel, int BpLevel, int SsPrice, int BpPrice) shown = (-1, -1, -1, -1, -1);
 
     protected override void Start()
     {
@@ -31,15 +31,15 @@ public sealed class UpgradeController : Behaviour
 
     protected override void Update()
     {
-        var coins = CoinManager.currentCoins;
-        var now = (coins, DataController.Get_SS_Level(), DataController.Get_BP_Level(), SSUpgradePrice, BPUpgradePrice);
-        if (ssUpgradeBtn != null) ssUpgradeBtn.Interactable = CanBuy(SSUpgradePrice, now.Item2);
-        if (bpUpgradeBtn != null) bpUpgradeBtn.Interactable = CanBuy(BPUpgradePrice, now.Item3);
+        (int Coins, int SsLevel, int BpLevel, int SsPrice, int BpPrice) now =
+            (CoinManager.currentCoins, DataController.Get_SS_Level(), DataController.Get_BP_Level(), SSUpgradePrice, BPUpgradePrice);
+        if (ssUpgradeBtn != null) ssUpgradeBtn.Interactable = CanBuy(SSUpgradePrice, now.SsLevel);
+        if (bpUpgradeBtn != null) bpUpgradeBtn.Interactable = CanBuy(BPUpgradePrice, now.BpLevel);
         if (now == shown) return;
         shown = now;
-        Show(coinsTxt, Number(coins));
-        Show(ssLevelTxt, "LEVEL: " + Number(now.Item2));
-        Show(bpLevelTxt, "LEVEL: " + Number(now.Item3));
+        Show(coinsTxt, Number(now.Coins));
+        Show(ssLevelTxt, "LEVEL: " + Number(now.SsLevel));
+        Show(bpLevelTxt, "LEVEL: " + Number(now.BpLevel));
         Show(ssPriceTxt, Number(SSUpgradePrice));
         Show(bpPriceTxt, Number(BPUpgradePrice));
     }

@@ -26,8 +26,6 @@ public sealed class BoostUpController : Behaviour
     private bool climbing;
     private float nextShot;
 
-    public bool IsFlying => climbing && GameObject.ActiveSelf;
-
     public void MoveUp()
     {
         climbing = true;
