@@ -9,9 +9,14 @@ public static class ArcadeScenes
     public const string Upgrade = "Upgrade";
     public const string Character = "Character";
 
-    /// <summary>Adds the three scenes to <paramref name="scenes"/>; the caller loads <see cref="Gameplay"/> to start.</summary>
+    /// <summary>
+    /// Adds the three scenes to <paramref name="scenes"/>, and starts drawing the game's pictures and making its sounds
+    /// on the thread pool; the caller loads <see cref="Gameplay"/> to start.
+    /// </summary>
     public static void Register(SceneRegistry scenes)
     {
+        ArcadeArt.WarmUp();
+        ArcadeSounds.WarmUp();
         scenes.Register(Gameplay, GameplayLayout.Build);
         scenes.Register(Upgrade, UpgradeLayout.Build);
         scenes.Register(Character, CharacterLayout.Build);
