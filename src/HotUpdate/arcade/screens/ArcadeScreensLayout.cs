@@ -113,7 +113,10 @@ public static class ArcadeScreensLayout
         ui.soundOffBtn = IconButton("soundOffBtn", panel.Transform, Icons.SoundOff, new Vector2(-240, 10), ui.ToggleSound, 120, "Sound off").GameObject;
         ui.rateBtn = IconButton("RateAppBtn", panel.Transform, Icons.ExplosionStar, new Vector2(0, 10), ui.RateAppBtn, 120, "Rate").GameObject;
         ui.rateBtn.SetActive(ShareManager.AppUrl.Length > 0);
-        IconButton("BackBtn", panel.Transform, Icons.Restart, new Vector2(240, 10), ui.BackBtn, 120, "Back").Transform.GetChild(1).LocalEulerAngles = new Vector3(0, 180, 0);
+        var back = IconButton("BackBtn", panel.Transform, Icons.TabHome, new Vector2(240, 10), ui.BackBtn, 120, "Back").GameObject;
+        // Sound on and sound off take turns in one place.
+        ArcadeUi.CentreRow(300, ui.soundOnBtn, ui.rateBtn, back);
+        ui.soundOffBtn.RectTransform.AnchoredPosition = ui.soundOnBtn.RectTransform.AnchoredPosition;
         panel.SetActive(false);
     }
 

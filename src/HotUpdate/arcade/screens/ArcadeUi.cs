@@ -74,6 +74,20 @@ public static class ArcadeUi
         return (label, icon.RectTransform);
     }
 
+    /// <summary>Spreads the shown buttons of a row <paramref name="spacing"/> apart about the middle, so a hidden one leaves no gap.</summary>
+    public static void CentreRow(float spacing, params GameObject?[] row)
+    {
+        var shown = row.Count(b => b is { ActiveSelf: true });
+        var x = -(shown - 1) * spacing / 2;
+        foreach (var button in row)
+        {
+            if (button is not { ActiveSelf: true }) continue;
+            var rect = button.RectTransform;
+            rect.AnchoredPosition = rect.AnchoredPosition with { X = x };
+            x += spacing;
+        }
+    }
+
     /// <summary>The button at the top left that leads back to the game.</summary>
     public static Button BackButton(Transform parent, Action click)
     {
