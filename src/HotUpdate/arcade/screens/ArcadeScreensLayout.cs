@@ -128,13 +128,13 @@ public static class ArcadeScreensLayout
         var f = frame.Transform;
         Title(f, "Title", "CONTINUE?", 96, new Vector2(0, 370));
         var ring = UiFactory.Create("Ring", f, new Vector2(340, 340), new Vector2(0, 90));
-        UiFactory.AddImage(ring, Palette.Deep, Styles.Knob);
-        ui.reviveCoverImg = UiFactory.AddImage(UiFactory.CreateStretched("reviveCoverImg", ring.Transform), Palette.Gold, Styles.Knob);
+        UiFactory.AddImage(ring, Palette.Deep, ArcadeScreenArt.Disc);
+        ui.reviveCoverImg = UiFactory.AddImage(UiFactory.CreateStretched("reviveCoverImg", ring.Transform), Palette.Gold, ArcadeScreenArt.Disc);
         ui.reviveCoverImg.Type = ImageType.Filled;
         ui.reviveCoverImg.FillMethod = FillMethod.Radial360;
         ui.reviveCoverImg.FillOrigin = 2;
         var inner = UiFactory.Create("Inner", ring.Transform, new Vector2(270, 270));
-        UiFactory.AddImage(inner, Palette.PanelFill, Styles.Knob);
+        UiFactory.AddImage(inner, Palette.PanelFill, ArcadeScreenArt.Disc);
         ui.reviveSecondsTxt = Label(ring.Transform, "Seconds", "4", 150, new Vector2(260, 200), Vector2.Zero, Palette.Gold);
         ui.reviveBtn = WideButton("ReviveBtn", f, "REVIVE", new Vector2(600, 140), new Vector2(0, -200), ui.ReviveBtn, Icons.Video, 56);
         Label(f, "NoVideo", "Watch a video to revive · no video available", 30, new Vector2(760, 50), new Vector2(0, -300), Palette.Foam);
