@@ -9,18 +9,27 @@ namespace Tidewater.Arcade.Bench;
 /// The arcade game's "Gameplay" scene under load on the headless platform at 60 frames a second: 300 balls alive and
 /// 1,000 bullets in flight in every frame, the ship firing from three guns as its finger sweeps it to and fro. Balls
 /// that burst and bullets that leave the view are made up again before the next frame, from the game's own pools and
-/// through its own firing, so the load holds. After 5 s of warm-up it measures 10 s: the update time per frame
-/// (median, 99th percentile, largest) and the bytes allocated per frame on the main thread.
+/// through its own firing, so the load holds. After 90 s of warm-up (the pools and the glyphs of the balls' numbers
+/// at every size they shrink to are made by then) it measures 10 s: the update time per frame (median, 99th
+/// percentile, largest) and the bytes allocated per frame on the main thread. It runs twice: with the screens, whose
+/// score label makes a new text whenever the score changes (here every frame), and with the screens' updates off,
+/// which leaves the game's own objects.
 /// </summary>
 public static class ArcadeLoad
 {
     private const int Fps = 60;
     private const int Balls = 300;
     private const int Bullets = 1000;
-    private const int WarmUpSeconds = 5;
+    private const int WarmUpSeconds = 90;
     private const int MeasuredSeconds = 10;
 
     public static void Run()
+    {
+        Scene(withScreens: true);
+        Scene(withScreens: false);
+    }
+
+    private static void Scene(bool withScreens)
     {
         var folder = Path.Combine(Path.GetTempPath(), "tidewater-bench-" + Guid.NewGuid().ToString("N"));
         var platform = new HeadlessPlatform();
@@ -33,6 +42,7 @@ public static class ArcadeLoad
         UIManager.Instance!.PlayBtn();
         // The load is made here, not by the spawner, which would wait for room on the spawn line.
         game.Enabled = false;
+        UIManager.Instance!.Enabled = withScreens;
         var random = new Random(9);
         var view = Camera.Main!.WorldBounds;
         var live = new List<BallController>(Balls);
@@ -71,10 +81,11 @@ public static class ArcadeLoad
 
         var sorted = times.Order().ToArray();
         var measuredFrames = times.Length;
-        Console.WriteLine($"Arcade game: {Balls} balls alive and {Bullets} bullets in flight in every frame, {MeasuredSeconds} s measured after {WarmUpSeconds} s of warm-up");
+        Console.WriteLine($"Arcade game {(withScreens ? "with its screens" : "without the screens' updates")}: {Balls} balls alive and {Bullets} bullets in flight in every frame, {MeasuredSeconds} s measured after {WarmUpSeconds} s of warm-up");
         Console.WriteLine($"update time per frame: median {sorted[measuredFrames / 2]:F2} ms, 99th percentile {sorted[measuredFrames * 99 / 100]:F2} ms, largest {sorted[^1]:F2} ms");
         Console.WriteLine($"allocated per frame: {(double)allocated / measuredFrames:F1} bytes on average, {largestAllocation} bytes at most; {quiet * 100 / measuredFrames}% of the frames allocated nothing; {collections} collections of generation 0");
         Console.WriteLine($"hits on balls while measured: {ScoreManager.Score - hitsAtStart}; state at the end: {game.gameState}");
+        Console.WriteLine();
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 

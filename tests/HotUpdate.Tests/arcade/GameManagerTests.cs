@@ -198,4 +198,21 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(2, bullets.Count(b => b.movingDirection == new Vector2(1, -1)));
         Assert.Equal(0, ItemsManager.Bombs);
     }
+
+    [Fact]
+    public void Coins_and_counts_won_during_play_are_stored_when_the_run_stops_and_read_back_meanwhile()
+    {
+        rig.Game.PlayingGame();
+        CoinManager.AddCoins(3);
+        ItemsManager.AddBomb(2);
+
+        Assert.Equal((3, 3), (CoinManager.currentCoins, ItemsManager.Bombs));
+        Assert.False(Prefs.HasKey(CoinManager.CoinsKey));
+
+        rig.Game.Revive();
+
+        Assert.Equal((3, 3), (Prefs.GetInt(CoinManager.CoinsKey), Prefs.GetInt(ItemsManager.BombKey)));
+        CoinManager.AddCoins(1);
+        Assert.Equal(4, Prefs.GetInt(CoinManager.CoinsKey));
+    }
 }

@@ -1,5 +1,3 @@
-using Tidewater.Engine;
-
 namespace Tidewater.HotUpdate;
 
 /// <summary>
@@ -21,8 +19,8 @@ public static class DataController
     public static int Get_SS_Level() => StoredNumber.Read(SS_LEVEL_KEY, MinLevel, MinLevel, MaxLevel);
     public static int Get_BP_Level() => StoredNumber.Read(BP_LEVEL_KEY, MinLevel, MinLevel, MaxLevel);
 
-    public static void Increase_SS_Level(int increaseAmount) => Prefs.SetInt(SS_LEVEL_KEY, Raised(Get_SS_Level(), increaseAmount));
-    public static void Increase_BP_Level(int increaseAmount) => Prefs.SetInt(BP_LEVEL_KEY, Raised(Get_BP_Level(), increaseAmount));
+    public static void Increase_SS_Level(int increaseAmount) => StoredNumber.Write(SS_LEVEL_KEY, Raised(Get_SS_Level(), increaseAmount));
+    public static void Increase_BP_Level(int increaseAmount) => StoredNumber.Write(BP_LEVEL_KEY, Raised(Get_BP_Level(), increaseAmount));
 
     /// <summary>Seconds between shots: one equal step down per shooting level, from 0.12 towards 0.03.</summary>
     public static float GetShootingWaitTime()

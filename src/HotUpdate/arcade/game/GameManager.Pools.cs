@@ -16,8 +16,8 @@ public sealed partial class GameManager
         var parent = Parent;
         balls = Pool<BallController>(ballPrefab, parent);
         bullets = bulletPrefab != null ? new BulletPool(bulletPrefab) : null;
-        bulletExplodes = Pool<ArcadeBurst>(bulletExplodePrefab, parent);
-        ballExplodes = Pool<ArcadeBurst>(ballExplodePrefab, parent);
+        bulletExplodes = Pool<ArcadeBurst>(bulletExplodePrefab, parent, MaxBulletBursts);
+        ballExplodes = Pool<ArcadeBurst>(ballExplodePrefab, parent, MaxBallBursts);
         coins = Pool<ItemController>(coinPrefab, parent);
         hiddenGunsItems = Pool<ItemController>(hiddenGunsItemPrefab, parent);
         missileItems = Pool<ItemController>(missileItemPrefab, parent);
@@ -26,8 +26,11 @@ public sealed partial class GameManager
         itemPools = [coins, hiddenGunsItems, missileItems, bombItems, laserItems];
     }
 
-    private static ArcadePool<T>? Pool<T>(GameObject? template, Transform parent) where T : Component =>
-        template == null ? null : new ArcadePool<T>(template, parent);
+    /// <summary>Sparks and bursts on the screen at once, at most; past that the oldest moves to the newest hit.</summary>
+    public const int MaxBulletBursts = 48, MaxBallBursts = 24;
+
+    private static ArcadePool<T>? Pool<T>(GameObject? template, Transform parent, int limit = int.MaxValue) where T : Component =>
+        template == null ? null : new ArcadePool<T>(template, parent, limit);
 
     public BallController GetBallControl() => Required(balls, nameof(ballPrefab)).Get();
     public BulletController GetBulletControl() => Required(bullets, nameof(bulletPrefab)).Take(Parent);

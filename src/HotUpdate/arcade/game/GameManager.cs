@@ -60,7 +60,9 @@ public sealed partial class GameManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (Instance != this) return;
+        Instance = null;
+        StoredNumber.Hold(false);
     }
 
     protected override void Start()
@@ -136,6 +138,7 @@ public sealed partial class GameManager : Behaviour
     {
         if (gameState == next) return;
         gameState = next;
+        StoredNumber.Hold(next == GameState.Playing);
         if (next != GameState.Playing) DropSpawning();
         GameStateChanged?.Invoke(next);
     }

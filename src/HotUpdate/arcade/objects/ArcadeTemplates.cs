@@ -50,6 +50,8 @@ public static class ArcadeTemplates
     public static GameObject BulletBurst(Transform parent, int order) => Burst(parent, "BulletBurst", order, particles =>
     {
         particles.BurstCount = 5;
+        // A spark played again before its last one faded shows both; three at once is as many as the eye takes in.
+        particles.MaxParticles = 15;
         particles.StartLifetime = 0.22f;
         particles.StartSpeed = 9;
         particles.StartSize = 0.55f;
@@ -63,6 +65,7 @@ public static class ArcadeTemplates
     public static GameObject BallBurst(Transform parent, int order) => Burst(parent, "BallBurst", order, particles =>
     {
         particles.BurstCount = 22;
+        particles.MaxParticles = 44;
         particles.StartLifetime = 0.5f;
         particles.StartSpeed = 10;
         particles.Gravity = 12;

@@ -1,5 +1,3 @@
-using Tidewater.Engine;
-
 namespace Tidewater.HotUpdate;
 
 /// <summary>
@@ -25,5 +23,5 @@ public static class ItemsManager
 
     private static int Read(string key, int initial) => StoredNumber.Read(key, initial, 0, int.MaxValue);
 
-    private static void Add(string key, int count, int amount) => Prefs.SetInt(key, (int)Math.Clamp((long)count + amount, 0, int.MaxValue));
+    private static void Add(string key, int count, int amount) => StoredNumber.Write(key, (int)Math.Clamp((long)count + amount, 0, int.MaxValue));
 }

@@ -46,7 +46,7 @@ public static class CharacterManager
     public static int SelectedIndex
     {
         get => StoredNumber.Read(SelectedKey, 0, 0, characters.Count - 1);
-        set => Prefs.SetInt(SelectedKey, Math.Clamp(value, 0, characters.Count - 1));
+        set => StoredNumber.Write(SelectedKey, Math.Clamp(value, 0, characters.Count - 1));
     }
 
     public static ArcadeCharacter Selected => characters[SelectedIndex];

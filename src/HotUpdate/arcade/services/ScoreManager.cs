@@ -1,5 +1,3 @@
-using Tidewater.Engine;
-
 namespace Tidewater.HotUpdate;
 
 /// <summary>The run's score and the best score ever, which is stored when a run beats it.</summary>
@@ -22,6 +20,6 @@ public static class ScoreManager
     /// <summary>Stores the score as the best when it beats the stored one; called when a run ends, not on every point.</summary>
     public static void KeepBest()
     {
-        if (Score > StoredNumber.Read(BestScoreKey, 0, 0, int.MaxValue)) Prefs.SetInt(BestScoreKey, Score);
+        if (Score > StoredNumber.Read(BestScoreKey, 0, 0, int.MaxValue)) StoredNumber.Write(BestScoreKey, Score);
     }
 }
