@@ -43,6 +43,7 @@ public sealed class MainViewLayout : IMainViewLayout
         LobbyWiring.Wire(root, login);
         LineRoomLayout.Build(root);
         AirplaneRoomLayout.Build(root, login);
+        ShopWiring.Wire(root, login, ChildPath.Resolve(root, "3").GetComponent<Show>()!);
     }
 
     /// <summary>A strip with the money and coupon balances, as the first child of a lobby part.</summary>
