@@ -125,6 +125,23 @@ public sealed class BallAndShipTests : IDisposable
         Assert.False(other.GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void A_bullet_that_misses_is_taken_out_past_the_top_margin_and_fired_again_from_the_pool()
+    {
+        rig.Ship.GameObject.SetActive(false);
+        rig.Game.FireBullet(new Vector2(0, 20), Vector2.UnitY);
+        var bullet = Assert.Single(rig.Shown<BulletController>());
+
+        // The margin is 0.1 of the view (4.73 units) above its top at 23.65; at 40.8 units a second that is 12 frames.
+        rig.Frames(14);
+
+        Assert.False(bullet.GameObject.ActiveSelf);
+        rig.Game.FireBullet(new Vector2(3, -10), Vector2.UnitY);
+        Assert.Same(bullet, Assert.Single(rig.Shown<BulletController>()));
+        Assert.True(bullet.topb);
+        Assert.Equal(DataController.GetBulletSpeed(), bullet.movingSpeed);
+    }
+
     public static TheoryData<ItemType, bool> Items => new()
     {
         { ItemType.COIN, false }, { ItemType.HIDDEN_GUNS, true }, { ItemType.MISSILE, true }, { ItemType.BOMB, true }, { ItemType.LASER, true },

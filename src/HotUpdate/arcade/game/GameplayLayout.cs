@@ -57,7 +57,7 @@ public static class GameplayLayout
         game.world = world.Transform;
         // A player who keeps the ship moving lasts about a minute from this speed; at the class's 1.5 the first half-minute drags.
         game.originalBallFallingSpeed = 2.5f;
-        game.boostUpFrequency = 0.25f;
+        game.boostUpFrequency = 0.12f;
         game.ballNumberConfig = Numbers;
         game.ballColors = BallColors;
         game.ballPrefab = ArcadeTemplates.Ball(templates.Transform, BallOrder);

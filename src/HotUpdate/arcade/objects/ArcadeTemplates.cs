@@ -90,8 +90,25 @@ public static class ArcadeTemplates
         controller.spRender = item.AddComponent<SpriteRenderer>();
         controller.spRender.Sprite = icon == null ? ArcadeArt.Bomb : ArcadeArt.Icon(icon);
         controller.spRender.SortingOrder = order;
+        // A soft light of the item's own colour behind it, so what can be caught stands out from the sky and the balls.
+        var glow = new GameObject("Glow");
+        glow.Transform.SetParent(item.Transform, false);
+        glow.Transform.LocalScale = new Vector3(3.2f, 3.2f, 1);
+        var light = glow.AddComponent<SpriteRenderer>();
+        light.Sprite = EffectArt.Glow;
+        light.Color = GlowOf(type);
+        light.SortingOrder = order - 1;
         return item;
     }
+
+    private static Color GlowOf(ItemType type) => type switch
+    {
+        ItemType.COIN => new Color(1f, 0.85f, 0.3f, 0.55f),
+        ItemType.HIDDEN_GUNS => new Color(1f, 0.75f, 0.2f, 0.8f),
+        ItemType.MISSILE => new Color(1f, 0.4f, 0.3f, 0.8f),
+        ItemType.BOMB => new Color(1f, 0.6f, 0.2f, 0.8f),
+        _ => new Color(0.4f, 0.9f, 1f, 0.8f),
+    };
 
     public static GameObject Booster(Transform parent, BoostUpType type, int order)
     {
