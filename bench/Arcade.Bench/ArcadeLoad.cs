@@ -9,11 +9,11 @@ namespace Tidewater.Arcade.Bench;
 /// The arcade game's "Gameplay" scene under load on the headless platform at 60 frames a second: 300 balls alive and
 /// 1,000 bullets in flight in every frame, the ship firing from three guns as its finger sweeps it to and fro. Balls
 /// that burst and bullets that leave the view are made up again before the next frame, from the game's own pools and
-/// through its own firing, so the load holds. After 90 s of warm-up (the pools and the glyphs of the balls' numbers
-/// at every size they shrink to are made by then) it measures 10 s: the update time per frame (median, 99th
-/// percentile, largest) and the bytes allocated per frame on the main thread. It runs twice: with the screens, whose
-/// score label makes a new text whenever the score changes (here every frame), and with the screens' updates off,
-/// which leaves the game's own objects.
+/// through its own firing, so the load holds. After 90 s of warm-up (the glyphs of the balls' numbers at every size
+/// they shrink to are made by then, and the pools have nearly reached their peaks) it measures 10 s: the update time
+/// per frame (median, 99th percentile, largest) and the bytes allocated per frame on the main thread, with the rare
+/// frames in which a pool meets a new peak and makes a copy counted apart. It runs twice: with the screens, and with
+/// the screens' updates off, which leaves the game's own objects.
 /// </summary>
 public static class ArcadeLoad
 {
@@ -49,8 +49,9 @@ public static class ArcadeLoad
 
         var frames = (WarmUpSeconds + MeasuredSeconds) * Fps;
         var times = new double[MeasuredSeconds * Fps];
-        long allocated = 0, largestAllocation = 0;
+        long allocated = 0, largestAllocation = 0, allocatedGrowing = 0;
         var quiet = 0;
+        var growing = 0;
         var collections = 0;
         var clock = new Stopwatch();
         var hitsAtStart = 0;
@@ -66,6 +67,7 @@ public static class ArcadeLoad
                 collections = GC.CollectionCount(0);
                 hitsAtStart = ScoreManager.Score;
             }
+            var objects = game.world!.ChildCount;
             var before = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
             runtime.Step(1.0 / Fps);
@@ -73,6 +75,13 @@ public static class ArcadeLoad
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (!measured) continue;
             times[frame - WarmUpSeconds * Fps] = clock.Elapsed.TotalMilliseconds;
+            // A pool that meets a new peak makes a copy: that frame's bytes are counted apart.
+            if (game.world.ChildCount != objects)
+            {
+                growing++;
+                allocatedGrowing += bytes;
+                continue;
+            }
             allocated += bytes;
             largestAllocation = Math.Max(largestAllocation, bytes);
             if (bytes == 0) quiet++;
@@ -83,7 +92,8 @@ public static class ArcadeLoad
         var measuredFrames = times.Length;
         Console.WriteLine($"Arcade game {(withScreens ? "with its screens" : "without the screens' updates")}: {Balls} balls alive and {Bullets} bullets in flight in every frame, {MeasuredSeconds} s measured after {WarmUpSeconds} s of warm-up");
         Console.WriteLine($"update time per frame: median {sorted[measuredFrames / 2]:F2} ms, 99th percentile {sorted[measuredFrames * 99 / 100]:F2} ms, largest {sorted[^1]:F2} ms");
-        Console.WriteLine($"allocated per frame: {(double)allocated / measuredFrames:F1} bytes on average, {largestAllocation} bytes at most; {quiet * 100 / measuredFrames}% of the frames allocated nothing; {collections} collections of generation 0");
+        Console.WriteLine($"allocated per frame: {(double)allocated / (measuredFrames - growing):F1} bytes on average, {largestAllocation} bytes at most, over the {measuredFrames - growing} frames in which no pool grew, {quiet} of which allocated nothing;" +
+            $" {growing} frames made a pooled copy ({allocatedGrowing} bytes in all); {collections} collections of generation 0");
         Console.WriteLine($"hits on balls while measured: {ScoreManager.Score - hitsAtStart}; state at the end: {game.gameState}");
         Console.WriteLine();
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
