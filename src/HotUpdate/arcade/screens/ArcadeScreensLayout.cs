@@ -21,8 +21,8 @@ public static class ArcadeScreensLayout
         var ui = holder.AddComponent<UIManager>();
         Hud(root, ui);
         Home(root, ui);
-        Services(root, ui);
-        Settings(root, ui);
+        Services(ui);
+        Settings(ui);
         Revive(root, ui);
         Reward(root, ui);
         Note(root, ui);
@@ -30,7 +30,7 @@ public static class ArcadeScreensLayout
         return ui;
     }
 
-    /// <summary>The in-game display: coins, score and best at the top, the three boosters with their counts at the bottom.</summary>
+    /// <summary>The in-game display: the coins and the score at the top, the three boosters with their counts at the bottom.</summary>
     private static void Hud(Transform root, UIManager ui)
     {
         var hud = UiFactory.CreateStretched("gameplayUI", root);
@@ -39,11 +39,11 @@ public static class ArcadeScreensLayout
         Styles.AddPanel(top);
         (ui.coinsTxt, ui.coinImgTrans) = CoinPlate(top.Transform, new Vector2(0.5f, 0.5f), new Vector2(-340, 0));
         ui.scoreTxt = ScoreDigits.Create(UiFactory.Create("scoreTxt", top.Transform, new Vector2(380, 120), Vector2.Zero), 88, Palette.Text, 50);
-        var settingsSpace = UiFactory.Create("Boosters", hud.Transform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(1040, 170), new Vector2(0, 95));
-        Styles.AddPanel(settingsSpace);
-        ui.missileTxt = Booster(settingsSpace.Transform, "MissileBtn", Icons.Get(ArcadeArt.Missile), -330, ui.MissileBtn);
-        ui.bombTxt = Booster(settingsSpace.Transform, "BombBtn", ArcadeArt.Bomb, 0, ui.BombBtn);
-        ui.laserTxt = Booster(settingsSpace.Transform, "LaserBtn", Icons.Get(ArcadeArt.Laser), 330, ui.LaserBtn);
+        var boosters = UiFactory.Create("Boosters", hud.Transform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(1040, 170), new Vector2(0, 95));
+        Styles.AddPanel(boosters);
+        ui.missileTxt = Booster(boosters.Transform, "MissileBtn", Icons.Get(ArcadeArt.Missile), -330, ui.MissileBtn);
+        ui.bombTxt = Booster(boosters.Transform, "BombBtn", ArcadeArt.Bomb, 0, ui.BombBtn);
+        ui.laserTxt = Booster(boosters.Transform, "LaserBtn", Icons.Get(ArcadeArt.Laser), 330, ui.LaserBtn);
     }
 
     private static Text Booster(Transform bar, string name, Sprite icon, float x, Action click)
@@ -93,7 +93,7 @@ public static class ArcadeScreensLayout
     }
 
     /// <summary>The bar of the other scenes and the settings, at the foot of the home and game-over screens.</summary>
-    private static void Services(Transform root, UIManager ui)
+    private static void Services(UIManager ui)
     {
         var bar = UiFactory.Create("servicesUI", ui.gameOverUI!.Transform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(760, 190), new Vector2(0, 140));
         Styles.AddPanel(bar);
@@ -104,7 +104,7 @@ public static class ArcadeScreensLayout
     }
 
     /// <summary>The settings panel: sound on and off, rating the game, and back to the services bar.</summary>
-    private static void Settings(Transform root, UIManager ui)
+    private static void Settings(UIManager ui)
     {
         var panel = UiFactory.Create("settingUI", ui.gameOverUI!.Transform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(760, 190), new Vector2(0, 140));
         Styles.AddPanel(panel);

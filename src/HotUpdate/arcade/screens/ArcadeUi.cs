@@ -8,7 +8,7 @@ public static class ArcadeUi
 {
     public const int CanvasOrder = 10;
 
-    /// <summary>A screen's canvas in front of the world, with the sound of every button.</summary>
+    /// <summary>A screen's canvas, drawn in front of the world.</summary>
     public static Transform Screen(string name) => Canvas.Create(name, CanvasOrder).Transform;
 
     /// <summary>A gold square button with an icon on it and, when given, a caption under it.</summary>
