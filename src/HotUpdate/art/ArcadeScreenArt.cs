@@ -2,10 +2,24 @@ using Tidewater.Engine;
 
 namespace Tidewater.HotUpdate;
 
-/// <summary>The arcade screens' own picture: a layer of near stars on nothing, which drifts over the still sky behind a screen.</summary>
+/// <summary>
+/// The arcade screens' own pictures: a layer of near stars on nothing, which drifts over the still sky behind a screen,
+/// and a white disc large enough for the revive ring to stay crisp.
+/// </summary>
 public static class ArcadeScreenArt
 {
+    private const int DiscSize = 256;
     private static readonly Lazy<Texture2D> stars = new(DrawStars);
+    private static readonly Lazy<Sprite> disc = new(() =>
+    {
+        var c = new PixelCanvas(DiscSize, DiscSize, "arcade-disc");
+        c.Clear(Color.Clear);
+        c.FillCircle(DiscSize / 2f, DiscSize / 2f, DiscSize / 2f - 1, Color.White);
+        return new Sprite(c.Apply(), name: "arcade-disc");
+    });
+
+    /// <summary>A white disc to tint.</summary>
+    public static Sprite Disc => disc.Value;
 
     /// <summary>Bright stars on a clear ground; it repeats seamlessly from top to bottom.</summary>
     public static Texture2D Stars => stars.Value;

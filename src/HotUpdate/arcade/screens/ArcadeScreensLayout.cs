@@ -21,8 +21,8 @@ public static class ArcadeScreensLayout
         var ui = holder.AddComponent<UIManager>();
         Hud(root, ui);
         Home(root, ui);
-        Services(root, ui);
-        Settings(root, ui);
+        Services(ui);
+        Settings(ui);
         Revive(root, ui);
         Reward(root, ui);
         Note(root, ui);
@@ -30,7 +30,7 @@ public static class ArcadeScreensLayout
         return ui;
     }
 
-    /// <summary>The in-game display: coins, score and best at the top, the three boosters with their counts at the bottom.</summary>
+    /// <summary>The in-game display: the coins and the score at the top, the three boosters with their counts at the bottom.</summary>
     private static void Hud(Transform root, UIManager ui)
     {
         var hud = UiFactory.CreateStretched("gameplayUI", root);
@@ -39,11 +39,11 @@ public static class ArcadeScreensLayout
         Styles.AddPanel(top);
         (ui.coinsTxt, ui.coinImgTrans) = CoinPlate(top.Transform, new Vector2(0.5f, 0.5f), new Vector2(-340, 0));
         ui.scoreTxt = ScoreDigits.Create(UiFactory.Create("scoreTxt", top.Transform, new Vector2(380, 120), Vector2.Zero), 88, Palette.Text, 50);
-        var settingsSpace = UiFactory.Create("Boosters", hud.Transform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(1040, 170), new Vector2(0, 95));
-        Styles.AddPanel(settingsSpace);
-        ui.missileTxt = Booster(settingsSpace.Transform, "MissileBtn", Icons.Get(ArcadeArt.Missile), -330, ui.MissileBtn);
-        ui.bombTxt = Booster(settingsSpace.Transform, "BombBtn", ArcadeArt.Bomb, 0, ui.BombBtn);
-        ui.laserTxt = Booster(settingsSpace.Transform, "LaserBtn", Icons.Get(ArcadeArt.Laser), 330, ui.LaserBtn);
+        var boosters = UiFactory.Create("Boosters", hud.Transform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(1040, 170), new Vector2(0, 95));
+        Styles.AddPanel(boosters);
+        ui.missileTxt = Booster(boosters.Transform, "MissileBtn", Icons.Get(ArcadeArt.Missile), -330, ui.MissileBtn);
+        ui.bombTxt = Booster(boosters.Transform, "BombBtn", ArcadeArt.Bomb, 0, ui.BombBtn);
+        ui.laserTxt = Booster(boosters.Transform, "LaserBtn", Icons.Get(ArcadeArt.Laser), 330, ui.LaserBtn);
     }
 
     private static Text Booster(Transform bar, string name, Sprite icon, float x, Action click)
@@ -93,7 +93,7 @@ public static class ArcadeScreensLayout
     }
 
     /// <summary>The bar of the other scenes and the settings, at the foot of the home and game-over screens.</summary>
-    private static void Services(Transform root, UIManager ui)
+    private static void Services(UIManager ui)
     {
         var bar = UiFactory.Create("servicesUI", ui.gameOverUI!.Transform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(760, 190), new Vector2(0, 140));
         Styles.AddPanel(bar);
@@ -104,7 +104,7 @@ public static class ArcadeScreensLayout
     }
 
     /// <summary>The settings panel: sound on and off, rating the game, and back to the services bar.</summary>
-    private static void Settings(Transform root, UIManager ui)
+    private static void Settings(UIManager ui)
     {
         var panel = UiFactory.Create("settingUI", ui.gameOverUI!.Transform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(760, 190), new Vector2(0, 140));
         Styles.AddPanel(panel);
@@ -113,7 +113,10 @@ public static class ArcadeScreensLayout
         ui.soundOffBtn = IconButton("soundOffBtn", panel.Transform, Icons.SoundOff, new Vector2(-240, 10), ui.ToggleSound, 120, "Sound off").GameObject;
         ui.rateBtn = IconButton("RateAppBtn", panel.Transform, Icons.ExplosionStar, new Vector2(0, 10), ui.RateAppBtn, 120, "Rate").GameObject;
         ui.rateBtn.SetActive(ShareManager.AppUrl.Length > 0);
-        IconButton("BackBtn", panel.Transform, Icons.Restart, new Vector2(240, 10), ui.BackBtn, 120, "Back").Transform.GetChild(1).LocalEulerAngles = new Vector3(0, 180, 0);
+        var back = IconButton("BackBtn", panel.Transform, Icons.TabHome, new Vector2(240, 10), ui.BackBtn, 120, "Back").GameObject;
+        // Sound on and sound off take turns in one place.
+        ArcadeUi.CentreRow(300, ui.soundOnBtn, ui.rateBtn, back);
+        ui.soundOffBtn.RectTransform.AnchoredPosition = ui.soundOnBtn.RectTransform.AnchoredPosition;
         panel.SetActive(false);
     }
 
@@ -125,13 +128,13 @@ public static class ArcadeScreensLayout
         var f = frame.Transform;
         Title(f, "Title", "CONTINUE?", 96, new Vector2(0, 370));
         var ring = UiFactory.Create("Ring", f, new Vector2(340, 340), new Vector2(0, 90));
-        UiFactory.AddImage(ring, Palette.Deep, Styles.Knob);
-        ui.reviveCoverImg = UiFactory.AddImage(UiFactory.CreateStretched("reviveCoverImg", ring.Transform), Palette.Gold, Styles.Knob);
+        UiFactory.AddImage(ring, Palette.Deep, ArcadeScreenArt.Disc);
+        ui.reviveCoverImg = UiFactory.AddImage(UiFactory.CreateStretched("reviveCoverImg", ring.Transform), Palette.Gold, ArcadeScreenArt.Disc);
         ui.reviveCoverImg.Type = ImageType.Filled;
         ui.reviveCoverImg.FillMethod = FillMethod.Radial360;
         ui.reviveCoverImg.FillOrigin = 2;
         var inner = UiFactory.Create("Inner", ring.Transform, new Vector2(270, 270));
-        UiFactory.AddImage(inner, Palette.PanelFill, Styles.Knob);
+        UiFactory.AddImage(inner, Palette.PanelFill, ArcadeScreenArt.Disc);
         ui.reviveSecondsTxt = Label(ring.Transform, "Seconds", "4", 150, new Vector2(260, 200), Vector2.Zero, Palette.Gold);
         ui.reviveBtn = WideButton("ReviveBtn", f, "REVIVE", new Vector2(600, 140), new Vector2(0, -200), ui.ReviveBtn, Icons.Video, 56);
         Label(f, "NoVideo", "Watch a video to revive · no video available", 30, new Vector2(760, 50), new Vector2(0, -300), Palette.Foam);

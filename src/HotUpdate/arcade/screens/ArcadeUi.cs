@@ -8,7 +8,7 @@ public static class ArcadeUi
 {
     public const int CanvasOrder = 10;
 
-    /// <summary>A screen's canvas in front of the world, with the sound of every button.</summary>
+    /// <summary>A screen's canvas, drawn in front of the world.</summary>
     public static Transform Screen(string name) => Canvas.Create(name, CanvasOrder).Transform;
 
     /// <summary>A gold square button with an icon on it and, when given, a caption under it.</summary>
@@ -72,6 +72,20 @@ public static class ArcadeUi
         var label = Label(plate.Transform, "coinsTxt", "0", 52, new Vector2(190, 80), new Vector2(45, 0), Palette.Gold, TextAnchor.MiddleLeft);
         if (!writtenByScreen) label.GameObject.AddComponent<CoinsLabel>();
         return (label, icon.RectTransform);
+    }
+
+    /// <summary>Spreads the shown buttons of a row <paramref name="spacing"/> apart about the middle, so a hidden one leaves no gap.</summary>
+    public static void CentreRow(float spacing, params GameObject?[] row)
+    {
+        var shown = row.Count(b => b is { ActiveSelf: true });
+        var x = -(shown - 1) * spacing / 2;
+        foreach (var button in row)
+        {
+            if (button is not { ActiveSelf: true }) continue;
+            var rect = button.RectTransform;
+            rect.AnchoredPosition = rect.AnchoredPosition with { X = x };
+            x += spacing;
+        }
     }
 
     /// <summary>The button at the top left that leads back to the game.</summary>

@@ -160,22 +160,7 @@ public sealed class UIManager : Behaviour
         Show(dailyRewardBtn?.GameObject, true);
         Show(shareBtn, true);
         Show(watchAdForCoinsBtn, AdManager.IsRewardedVideoAdReady());
-        CentreRow(shareBtn, dailyRewardBtn?.GameObject, watchAdForCoinsBtn);
-    }
-
-    /// <summary>Spreads the shown buttons of a row evenly about the middle, so a hidden one leaves no gap.</summary>
-    private static void CentreRow(params GameObject?[] row)
-    {
-        const float spacing = 280;
-        var shown = row.Count(b => b is { ActiveSelf: true });
-        var x = -(shown - 1) * spacing / 2;
-        foreach (var button in row)
-        {
-            if (button is not { ActiveSelf: true }) continue;
-            var rect = button.RectTransform;
-            rect.AnchoredPosition = rect.AnchoredPosition with { X = x };
-            x += spacing;
-        }
+        ArcadeUi.CentreRow(280, shareBtn, dailyRewardBtn?.GameObject, watchAdForCoinsBtn);
     }
 
     /// <summary>The run's screenshot in its frame, shaped as the screen was; without one the frame stays hidden.</summary>

@@ -158,4 +158,35 @@ public sealed class ArcadeScreensTests : IDisposable
         rig.Engine.Run(0.1);
         Assert.Equal(ArcadeScenes.Upgrade, rig.Engine.Runtime.Scenes.CurrentName);
     }
+
+    [Fact]
+    public void Share_says_in_the_note_why_it_cannot_share_and_the_note_goes_after_three_seconds()
+    {
+        rig.Game.PlayingGame();
+        // A headless engine has no screen to save, as a run whose picture could not be written.
+        ShareManager.CreateScreenshot();
+        rig.Game.GameOver();
+        rig.Engine.Run(0.6);
+
+        rig.Engine.Tap(Ui.shareBtn!);
+
+        Assert.True(Shown(Ui.note));
+        Assert.Equal("Cannot share: the screenshot of this run was not saved", Ui.noteTxt!.Content);
+        rig.Engine.Run(UIManager.NoteSeconds);
+        Assert.False(Shown(Ui.note));
+    }
+
+    [Fact]
+    public void Rate_opens_the_store_page_only_when_one_is_set()
+    {
+        Ui.RateAppBtn();
+        Assert.Empty(rig.Engine.Platform.OpenedUrls);
+        Tidewater.Host.ClientHost.Settings.ArcadeStoreUrl = "https://tidewater.example/arcade";
+        try
+        {
+            Ui.RateAppBtn();
+            Assert.Equal(["https://tidewater.example/arcade"], rig.Engine.Platform.OpenedUrls);
+        }
+        finally { Tidewater.Host.ClientHost.Settings.ArcadeStoreUrl = ""; }
+    }
 }

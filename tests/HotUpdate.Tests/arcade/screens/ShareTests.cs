@@ -34,6 +34,8 @@ public sealed class ShareTests : IDisposable
     [Fact]
     public void Share_hands_the_mail_program_the_screenshot_and_the_text_two_blanks_and_the_store_page()
     {
+        // The stand-in mail program is a shell script.
+        if (OperatingSystem.IsWindows()) return;
         var bin = Directory.CreateDirectory(Path.Combine(engine.Folder, "bin")).FullName;
         var heard = Path.Combine(engine.Folder, "heard.txt");
         var fake = Path.Combine(bin, "xdg-email");
