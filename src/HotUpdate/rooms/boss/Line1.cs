@@ -52,8 +52,6 @@ public sealed class Line1 : Behaviour
     /// <summary>The burst shown on the boss as a line's damage lands.</summary>
     public GameObject? hitBurst;
     public LineEffects? effects;
-    /// <summary>The amount the last banner shows.</summary>
-    public Text? bannerAmount;
 
     private BossGrid? grid;
     private bool busy;
@@ -261,8 +259,7 @@ public sealed class Line1 : Behaviour
         }
         if (shahai > 0)
         {
-            if (bannerAmount != null) bannerAmount.Content = shahai.ToString(CultureInfo.InvariantCulture);
-            fhzy?.SetActive(true);
+            ShowBanner(shahai);
             AudioMag.Effect(LineNew.WinSound(shahai / Math.Max(1, bet), n));
             if (shahai >= LineNew.BigWinStakes * touru) effects?.BigWin(jackpot: false);
         }
@@ -270,6 +267,20 @@ public sealed class Line1 : Behaviour
             boss?.Play(Ratt);
         pushFight(n.ToString(CultureInfo.InvariantCulture), touru.ToString(CultureInfo.InvariantCulture), roomType, los,
             Math.Abs(yingqu).ToString(CultureInfo.InvariantCulture), 0, attackSeed);
+    }
+
+    /// <summary>The win banner counts the damage up: its first child's third child's second child.</summary>
+    private void ShowBanner(long damage)
+    {
+        if (fhzy == null) return;
+        var number = fhzy.Transform.GetChild(0).GetChild(2).GetChild(1).GameObject.GetComponent<SmoothNumber>();
+        if (number != null)
+        {
+            number.startValue = 0;
+            number.endValue = damage;
+        }
+        fhzy.SetActive(false);
+        fhzy.SetActive(true);
     }
 
     private bool CanCompose()

@@ -104,6 +104,7 @@ public sealed partial class test : Behaviour
         SetAttackButton(true);
         SetStakeButtons(true);
         if (tcp != null) tcp.game1 = GameObject;
+        if (games.Length > 0 && Prefs.GetInt("yh1") != 1) games[0].SetActive(true);
         roomJackpot(roomType);
     }
 
