@@ -247,7 +247,7 @@ internal static class LargeRoomLayout
         room.Mianfugongji = Notice(panel, "Mianfugongji", "", "修改攻击力");
         room.GGGGG = Notice(panel, "GGGGG", "领取成功", "确定", amount: true);
         room.duw = Notice(panel, "duw", "攻击进行中，请稍候再离开", "知道了");
-        room.duw.Transform.GetChild(0).GetComponentInChildren<Button>()!.OnClick.AddListener(() => room.duw.SetActive(false));
+        room.duw.Transform.GetChild(0).GetComponentInChildren<Button>(includeInactive: true)!.OnClick.AddListener(() => room.duw.SetActive(false));
     }
 
     /// <summary>A dimmed notice: its frame's first child the message, then (with <paramref name="amount"/>) the amount, then the button.</summary>

@@ -347,7 +347,7 @@ public sealed partial class test : Behaviour
     }
 
     private static Button? Button(GameObject? panel) =>
-        panel != null && panel.Transform.ChildCount > 0 ? panel.Transform.GetChild(0).GameObject.GetComponentInChildren<Button>() : null;
+        panel != null && panel.Transform.ChildCount > 0 ? panel.Transform.GetChild(0).GameObject.GetComponentInChildren<Button>(includeInactive: true) : null;
 
     /// <summary>Leaving: a running attack shows the busy panel instead; otherwise the room hides and the parting panel shows.</summary>
     public void fanhui()
