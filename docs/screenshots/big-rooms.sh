@@ -27,6 +27,7 @@ db="$XDG_DATA_HOME/tidewater/server/tidewater.db"
 last_row() { sqlite3 "$db" "select coalesce(max(id), 0) from ledger where reason = '$1'" 2>/dev/null || echo 0; }
 
 sign_in hai
+shot "${LOBBY:-/dev/null}"
 click 315 1375 3    # 大连线: room 1
 click 540 1225 0.5  # the guides: 下一步, 下一步, 知道了
 click 540 625 0.5
@@ -52,7 +53,7 @@ shot "$here/boss-room.png"
 for _ in $(seq 40); do
     before=$(last_row bossWin)
     click 540 1750 0
-    sleep 0.78
+    sleep 0.95
     shot /tmp/boss-hit-$$.png
     sleep 1.2
     if [[ $(last_row bossWin) != "$before" ]]; then

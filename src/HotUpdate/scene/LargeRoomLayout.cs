@@ -233,8 +233,10 @@ internal static class LargeRoomLayout
     private static void BuildPopups(Transform panel, test room)
     {
         room.baozang = LineRoomLayout.AmountPopup(panel, "baozang", "恭喜赢得", Palette.Gold, 2);
-        room.uGUI1 = Styles.AddText(UiFactory.Create("Balance", room.baozang.Transform.GetChild(0), new Vector2(300, 50), new Vector2(330, -88)), "0", 30);
-        room.uGUI1.Color = Palette.Foam;
+        var frame0 = room.baozang.Transform.GetChild(0);
+        Styles.AddText(UiFactory.Create("BalanceLabel", frame0, new Vector2(120, 50), new Vector2(250, -88)), "余额", 30).Color = Palette.Foam;
+        room.uGUI1 = Styles.AddText(UiFactory.Create("Balance", frame0, new Vector2(200, 50), new Vector2(390, -88)), "0", 30, TextAnchor.MiddleLeft);
+        room.uGUI1.Color = Palette.Gold;
 
         var (relief, frame) = Styles.Modal(panel, "fhzy", new Vector2(860, 640));
         Styles.AddText(UiFactory.Create("Title", frame.Transform, new Vector2(760, 90), new Vector2(0, 230)), "救济金", 56).Color = Palette.Gold;
