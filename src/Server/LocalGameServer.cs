@@ -90,6 +90,8 @@ public sealed class LocalGameServer : IAsyncDisposable
         var tls = DataFolderException.Guard("read or create the TLS certificates in", folder, () => TlsMaterial.LoadOrCreate(folder, settings.Bind));
         var publisher = DataFolderException.Guard("read or create the publisher key in", folder, () => ModulePublisher.LoadOrCreate(folder));
         clock ??= TimeProvider.System;
+        if (settings.TimeZone.Length > 0)
+            clock = new ZonedClock(clock, FindTimeZone(settings.TimeZone));
         var replays = new ReplayGuard(settings.SignatureWindow, settings.ReplayCapacity, clock);
         var passwords = new PasswordSignIn(store.Players);
 
@@ -132,6 +134,8 @@ public sealed class LocalGameServer : IAsyncDisposable
         Shared(apiBuilder);
         apiBuilder.Services.AddSingleton(hub);
         apiBuilder.Services.AddSingleton(airplane);
+        apiBuilder.Services.AddSingleton(services => new Shop(
+            store, new ShopCatalogue(store.Config, services.GetRequiredService<ILogger<ShopCatalogue>>()), Random.Shared, clock));
         apiBuilder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.Limits.MaxRequestBodySize = 1024 * 1024;
@@ -193,6 +197,18 @@ public sealed class LocalGameServer : IAsyncDisposable
         var password = generated ? Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6)) : settings.DemoPassword;
         store.Players.CreateAccount(DemoAccount, PasswordHasher.Hash(password), settings.StartingMoney, settings.StartingCoupons);
         return generated ? password : null;
+    }
+
+    private static TimeZoneInfo FindTimeZone(string id)
+    {
+        try
+        {
+            return TimeZoneInfo.FindSystemTimeZoneById(id);
+        }
+        catch (Exception e) when (e is TimeZoneNotFoundException or InvalidTimeZoneException)
+        {
+            throw new ArgumentException($"The time zone is not known on this machine: {id}");
+        }
     }
 
     private static IPAddress ParseBind(string bind) =>

@@ -34,6 +34,9 @@ public sealed class ServerSettings
     /// <summary>The airplane room's economy; its return to player is <c>Airplane:ReturnToPlayer</c>.</summary>
     public Game.AirplaneRoomSettings Airplane { get; set; } = new();
 
+    /// <summary>The time zone whose calendar days the daily offers count in (an IANA id such as "Asia/Shanghai"); empty is the machine's.</summary>
+    public string TimeZone { get; set; } = "";
+
     /// <summary>How far a request's time stamp may lie from the server's clock.</summary>
     public TimeSpan SignatureWindow { get; set; } = TimeSpan.FromMinutes(5);
 

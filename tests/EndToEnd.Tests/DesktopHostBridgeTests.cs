@@ -5,6 +5,7 @@ using Tidewater.Engine.Tests;
 using Tidewater.Host;
 using Tidewater.Server;
 using Tidewater.Server.Api;
+using Tidewater.Server.Store;
 
 namespace Tidewater.EndToEnd.Tests;
 
@@ -82,7 +83,7 @@ public sealed class DesktopHostBridgeTests : IDisposable
         await using var local = await LocalServer.StartAsync();
         local.UseAsClientServer();
         var uid = local.Server.Store.Players.FindAccount(LocalGameServer.DemoAccount)!.Value.Uid;
-        var order = local.Server.Store.PayOrders.Create(uid, "6万金币", 6);
+        var order = local.Server.Store.PayOrders.Create(uid, "6万金币", 6, new OrderCredit(0, 60000, 0, 0, 0), DateTimeOffset.UtcNow);
         var payUrl = PaymentEndpoints.PayUrl(local.Server.ApiBaseAddress, order);
         var shop = new GameObject("ShopPanel").AddComponent<Receiver>();
 

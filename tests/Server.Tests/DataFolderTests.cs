@@ -77,7 +77,7 @@ public sealed class DataFolderTests
     {
         await using var server = await TestServer.StartAsync();
         var (uid, _) = await server.SignInDemoAsync();
-        var order = server.Server.Store.PayOrders.Create(uid, "6万金币", 6);
+        var order = server.Server.Store.PayOrders.Create(uid, "6万金币", 6, new OrderCredit(0, 60000, 0, 0, 0), DateTimeOffset.UtcNow);
 
         foreach (var method in new[] { "GET", "POST", "PUT" })
         foreach (var path in new[] { Api.PaymentEndpoints.OrderPath + order.OrderId, "/PAY/order/" + order.OrderId + "/" })

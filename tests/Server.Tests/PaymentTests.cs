@@ -15,7 +15,7 @@ public sealed class PaymentTests : IAsyncLifetime
     public async Task An_order_is_shown_by_its_pay_address_and_can_be_paid_once()
     {
         var (uid, _) = await _server.SignInDemoAsync();
-        var order = _server.Server.Store.PayOrders.Create(uid, "6万金币", 6);
+        var order = _server.Server.Store.PayOrders.Create(uid, "6万金币", 6, new Store.OrderCredit(0, 60000, 0, 0, 0), DateTimeOffset.UtcNow);
         var path = PaymentEndpoints.OrderPath + order.OrderId;
         Assert.Equal(_server.Server.ApiBaseAddress + path, PaymentEndpoints.PayUrl(_server.Server.ApiBaseAddress, order));
 

@@ -8,8 +8,11 @@ public sealed class TestServer : IAsyncDisposable
 {
     public const string DemoPassword = "demo-pass-0417";
 
-    private TestServer(LocalGameServer server, string folder, LogCapture logs)
+    private readonly TimeProvider? _clock;
+
+    private TestServer(LocalGameServer server, string folder, LogCapture logs, TimeProvider? clock)
     {
+        _clock = clock;
         Server = server;
         DataFolder = folder;
         Logs = logs;
@@ -50,7 +53,17 @@ public sealed class TestServer : IAsyncDisposable
             File.Copy(file, Path.Combine(settings.DataFolder, Path.GetFileName(file)), overwrite: true);
         var logs = new LogCapture();
         var server = await LocalGameServer.StartAsync(settings, logging => logging.AddProvider(logs).SetMinimumLevel(LogLevel.Debug), clock);
-        return new TestServer(server, settings.DataFolder, logs);
+        return new TestServer(server, settings.DataFolder, logs, clock);
+    }
+
+    /// <summary>Stops this server and starts another over the same data folder and settings, as a restart of the process does; use the one returned.</summary>
+    public async Task<TestServer> RestartAsync()
+    {
+        Client.Dispose();
+        await Server.DisposeAsync();
+        var logs = new LogCapture();
+        var server = await LocalGameServer.StartAsync(Server.Settings, logging => logging.AddProvider(logs).SetMinimumLevel(LogLevel.Debug), _clock);
+        return new TestServer(server, DataFolder, logs, _clock);
     }
 
     /// <summary>Signs in with the demo account and returns the token.</summary>

@@ -14,7 +14,7 @@ public static class OperatorCommands
     private const string Usage = """
         usage: Tidewater.Server <command> [--data DIR] [--api-port N] [--push-port N] [--bind ADDRESS]
           serve [--publish PATH]...      run the server (Ctrl+C stops it)
-          serve --check                  verify that every balance equals the sum of its ledger
+          serve --check                  verify that every balance equals the sum of its ledger and every paid order is credited once
           publish PATH                   put a module file and its signature into the hotfix folder
           accounts add NAME              create an account; the password (at least 8 characters) is read from standard input
           accounts list                  list the players
@@ -22,7 +22,7 @@ public static class OperatorCommands
                                          change a balance through the ledger (PLAYER: account or uid)
           broadcast TEXT                 send a broadcast to every connected player
           notice TEXT                    set the notice and tell every connected player
-          config set KEY VALUE           set a configuration key
+          config set KEY VALUE           set a configuration key (shop1..shop7, vipThresholds, monthlyCardDays: the shop's)
         """;
 
     private const int MinimumPasswordLength = 8;
@@ -128,10 +128,16 @@ public static class OperatorCommands
         var mismatches = store.Ledger.Check();
         foreach (var m in mismatches)
             output.WriteLine($"player {m.Uid} {m.Currency}: balance {m.Balance}, ledger sum {m.LedgerSum}");
-        output.WriteLine(mismatches.Count == 0
-            ? $"ledger ok: {store.Players.List().Count} players, every balance equals the sum of its ledger"
-            : $"ledger broken: {mismatches.Count} balances differ from their ledger");
-        return mismatches.Count == 0 ? 0 : 1;
+        var orders = store.PayOrders.Check();
+        foreach (var o in orders)
+            output.WriteLine(o.Paid
+                ? $"order {o.OrderId} of player {o.Uid}: paid, credits {o.Money} coins and {o.Coupon} coupons, ledger {o.LedgerMoney} and {o.LedgerCoupon}"
+                : $"order {o.OrderId} of player {o.Uid}: unpaid, yet the ledger credits {o.LedgerMoney} coins and {o.LedgerCoupon} coupons");
+        var ok = mismatches.Count == 0 && orders.Count == 0;
+        output.WriteLine(ok
+            ? $"ledger ok: {store.Players.List().Count} players, every balance equals the sum of its ledger and every paid order is credited once"
+            : $"ledger broken: {mismatches.Count} balances differ from their ledger, {orders.Count} orders from their credits");
+        return ok ? 0 : 1;
     }
 
     private static int Publish(ServerSettings settings, string path, TextWriter output)
@@ -224,6 +230,11 @@ public static class OperatorCommands
 
     private static int SetConfig(ServerSettings settings, string key, string value, TextWriter output)
     {
+        if (Game.ShopCatalogue.Problem(key, value) is { } problem)
+        {
+            output.WriteLine($"error: {key}: {problem}; nothing changed");
+            return 2;
+        }
         OpenStore(settings, output).Config.Set(key, value);
         output.WriteLine($"config {key} set");
         return 0;

@@ -16,6 +16,8 @@ public static class ApiEndpoints
         HotfixEndpoints.Map(api);
         RoomEndpoints.Map(api);
         PaymentEndpoints.Map(api);
+        ShopEndpoints.Map(api);
+        VipEndpoints.Map(api);
     }
 }
 

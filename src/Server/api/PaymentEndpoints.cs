@@ -1,3 +1,5 @@
+using Microsoft.Data.Sqlite;
+using Tidewater.Server.Game;
 using Tidewater.Server.Store;
 
 namespace Tidewater.Server.Api;
@@ -25,12 +27,27 @@ public static class PaymentEndpoints
             ? Envelope.Ok(new { goods = order.Goods, amount = order.Amount, paid = order.Paid })
             : Envelope.Error(StatusCodes.Status404NotFound, RefusalCodes.NotFound, "订单不存在");
 
-    private static IResult Complete(string orderId, GameStore store)
+    /// <summary>
+    /// Pays the order and credits it in one step; a second completion changes nothing. When the store
+    /// fails, neither happened and the payment side is told to try again.
+    /// </summary>
+    private static IResult Complete(string orderId, Shop shop, ILogger<Shop> log)
     {
-        if (store.PayOrders.Find(orderId) is null)
-            return Envelope.Error(StatusCodes.Status404NotFound, RefusalCodes.NotFound, "订单不存在");
-        if (!store.PayOrders.MarkPaid(orderId))
-            return Envelope.Refuse("订单已支付");
-        return Envelope.Ok(new { }, "支付成功");
+        PaymentOutcome outcome;
+        try
+        {
+            outcome = shop.CompletePayment(orderId);
+        }
+        catch (SqliteException failure)
+        {
+            log.LogError("A payment could not be completed: {Error}", failure.Message);
+            return Envelope.Error(StatusCodes.Status503ServiceUnavailable, RefusalCodes.Busy, "支付暂时无法完成，请稍后再试");
+        }
+        return outcome switch
+        {
+            PaymentOutcome.Paid => Envelope.Ok(new { }, "支付成功"),
+            PaymentOutcome.AlreadyPaid => Envelope.Refuse("订单已支付"),
+            _ => Envelope.Error(StatusCodes.Status404NotFound, RefusalCodes.NotFound, "订单不存在"),
+        };
     }
 }

@@ -16,6 +16,7 @@ public sealed class GameStore
         Feedback = new FeedbackStore(database);
         Outbox = new PushOutbox(database);
         PayOrders = new PayOrders(database);
+        MonthlyCards = new MonthlyCards(database);
     }
 
     public Database Database { get; }
@@ -26,6 +27,7 @@ public sealed class GameStore
     public FeedbackStore Feedback { get; }
     public PushOutbox Outbox { get; }
     public PayOrders PayOrders { get; }
+    public MonthlyCards MonthlyCards { get; }
 
     /// <summary>Why the data folder could not be made owner-only, when it could not; the caller says so.</summary>
     public string? FolderWarning { get; }

@@ -147,6 +147,24 @@ internal static class Migrations
             best_multiplier INTEGER NOT NULL DEFAULT 0
         );
         """,
+        // An order keeps what it credits, decided when it was created, so a later price change cannot change
+        // what a payment buys; the day it was paid counts the daily limited packs.
+        """
+        ALTER TABLE pay_orders ADD COLUMN offer_id INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE pay_orders ADD COLUMN money INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE pay_orders ADD COLUMN coupon INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE pay_orders ADD COLUMN card_days INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE pay_orders ADD COLUMN card_daily INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE pay_orders ADD COLUMN paid_day TEXT;
+        CREATE INDEX pay_orders_by_user ON pay_orders(uid, offer_id, paid_day);
+        CREATE INDEX ledger_by_reference ON ledger(reference);
+        CREATE TABLE monthly_cards (
+            uid INTEGER PRIMARY KEY REFERENCES users(uid),
+            last_day TEXT NOT NULL,
+            daily INTEGER NOT NULL,
+            claimed_day TEXT
+        );
+        """,
     ];
 
     public static void Apply(SqliteConnection connection)

@@ -1,40 +1,120 @@
 using System.Security.Cryptography;
+using Microsoft.Data.Sqlite;
 
 namespace Tidewater.Server.Store;
 
-/// <summary>An order the payment side shows and completes.</summary>
-public sealed record PayOrder(string OrderId, long Uid, string Goods, long Amount, bool Paid);
+/// <summary>
+/// What a paid order credits: gold, coupons and monthly-card days with the card's daily gold. It is
+/// fixed when the order is created, so the payment buys what the player was shown.
+/// </summary>
+public sealed record OrderCredit(long OfferId, long Money, long Coupon, int CardDays, long CardDaily);
+
+/// <summary>An order the payment side shows and completes; <see cref="Amount"/> is its price in yuan.</summary>
+public sealed record PayOrder(string OrderId, long Uid, string Goods, long Amount, bool Paid, OrderCredit Credit);
+
+/// <summary>A paid order whose ledger credits differ from what it credits.</summary>
+public sealed record OrderMismatch(string OrderId, long Uid, bool Paid, long Money, long Coupon, long LedgerMoney, long LedgerCoupon);
 
 /// <summary>
 /// Orders waiting for the player's payment. The order id is 128 random bits: it is the only thing the
-/// payment page is given, so it must not be guessable. What a paid order buys is the shop's business.
+/// payment page is given, so it must not be guessable.
 /// </summary>
 public sealed class PayOrders(Database database)
 {
-    public PayOrder Create(long uid, string goods, long amount)
+    /// <summary>The ledger reason of an order's credits; their reference is the order id.</summary>
+    public const string RechargeReason = "recharge";
+
+    private const string SelectOrder = "SELECT order_id, uid, goods, amount, paid_at, offer_id, money, coupon, card_days, card_daily FROM pay_orders";
+
+    public PayOrder Create(long uid, string goods, long amount, OrderCredit credit, DateTimeOffset now)
     {
         var orderId = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
         using var connection = database.Connect();
-        connection.Run(
-            "INSERT INTO pay_orders (order_id, uid, goods, amount, created_at) VALUES ($o, $u, $g, $a, $t)", null,
-            ("$o", orderId), ("$u", uid), ("$g", goods), ("$a", amount), ("$t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
-        return new PayOrder(orderId, uid, goods, amount, Paid: false);
+        connection.Run("""
+            INSERT INTO pay_orders (order_id, uid, goods, amount, created_at, offer_id, money, coupon, card_days, card_daily)
+            VALUES ($o, $u, $g, $a, $t, $offer, $m, $c, $days, $daily)
+            """, null,
+            ("$o", orderId), ("$u", uid), ("$g", goods), ("$a", amount), ("$t", now.ToUnixTimeMilliseconds()),
+            ("$offer", credit.OfferId), ("$m", credit.Money), ("$c", credit.Coupon), ("$days", credit.CardDays), ("$daily", credit.CardDaily));
+        return new PayOrder(orderId, uid, goods, amount, Paid: false, credit);
     }
 
     public PayOrder? Find(string orderId)
     {
         using var connection = database.Connect();
-        using var command = connection.Command("SELECT uid, goods, amount, paid_at FROM pay_orders WHERE order_id = $o", null, ("$o", orderId));
-        using var row = command.ExecuteReader();
-        return row.Read() ? new PayOrder(orderId, row.GetInt64(0), row.GetString(1), row.GetInt64(2), !row.IsDBNull(3)) : null;
+        return Find(connection, null, orderId);
     }
 
-    /// <summary>Marks the order paid; false when there is no such order or it was paid already.</summary>
-    public bool MarkPaid(string orderId)
+    public PayOrder? Find(SqliteConnection connection, SqliteTransaction? transaction, string orderId)
+    {
+        using var command = connection.Command(SelectOrder + " WHERE order_id = $o", transaction, ("$o", orderId));
+        using var row = command.ExecuteReader();
+        return row.Read()
+            ? new PayOrder(row.GetString(0), row.GetInt64(1), row.GetString(2), row.GetInt64(3), !row.IsDBNull(4),
+                new OrderCredit(row.GetInt64(5), row.GetInt64(6), row.GetInt64(7), row.GetInt32(8), row.GetInt64(9)))
+            : null;
+    }
+
+    /// <summary>Marks the order paid at <paramref name="now"/>, on the calendar day <paramref name="day"/>; false when it was paid already. The caller credits it in the same transaction.</summary>
+    public bool MarkPaid(SqliteConnection connection, SqliteTransaction transaction, string orderId, DateTimeOffset now, string day) =>
+        connection.Run(
+            "UPDATE pay_orders SET paid_at = $t, paid_day = $d WHERE order_id = $o AND paid_at IS NULL", transaction,
+            ("$o", orderId), ("$d", day), ("$t", now.ToUnixTimeMilliseconds())) == 1;
+
+    /// <summary>All the player has paid, in yuan.</summary>
+    public long TotalPaid(SqliteConnection connection, SqliteTransaction? transaction, long uid) =>
+        (long)connection.Scalar("SELECT COALESCE(SUM(amount), 0) FROM pay_orders WHERE uid = $u AND paid_at IS NOT NULL", transaction, ("$u", uid))!;
+
+    public long TotalPaid(long uid)
     {
         using var connection = database.Connect();
-        return connection.Run(
-            "UPDATE pay_orders SET paid_at = $t WHERE order_id = $o AND paid_at IS NULL", null,
-            ("$o", orderId), ("$t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds())) == 1;
+        return TotalPaid(connection, null, uid);
+    }
+
+    /// <summary>The offers the player paid an order for on <paramref name="day"/>.</summary>
+    public HashSet<long> OffersPaidOn(long uid, string day)
+    {
+        using var connection = database.Connect();
+        using var command = connection.Command(
+            "SELECT DISTINCT offer_id FROM pay_orders WHERE uid = $u AND paid_day = $d", null, ("$u", uid), ("$d", day));
+        using var reader = command.ExecuteReader();
+        var offers = new HashSet<long>();
+        while (reader.Read())
+            offers.Add(reader.GetInt64(0));
+        return offers;
+    }
+
+    /// <summary>How many orders the player created since <paramref name="since"/> and has not paid.</summary>
+    public long UnpaidSince(long uid, DateTimeOffset since)
+    {
+        using var connection = database.Connect();
+        return (long)connection.Scalar(
+            "SELECT COUNT(*) FROM pay_orders WHERE uid = $u AND paid_at IS NULL AND created_at >= $t", null,
+            ("$u", uid), ("$t", since.ToUnixTimeMilliseconds()))!;
+    }
+
+    /// <summary>
+    /// Every order whose recharge rows in the ledger differ from what it credits: a paid order credited
+    /// otherwise than once, or an unpaid one credited at all.
+    /// </summary>
+    public IReadOnlyList<OrderMismatch> Check()
+    {
+        using var connection = database.Connect();
+        using var command = connection.Command("""
+            SELECT order_id, uid, paid_at IS NOT NULL, money, coupon, ledger_money, ledger_coupon FROM (
+                SELECT o.order_id, o.uid, o.paid_at, o.money, o.coupon,
+                    COALESCE((SELECT SUM(l.amount) FROM ledger l WHERE l.reference = o.order_id AND l.reason = $r AND l.uid = o.uid AND l.currency = 'money'), 0) AS ledger_money,
+                    COALESCE((SELECT SUM(l.amount) FROM ledger l WHERE l.reference = o.order_id AND l.reason = $r AND l.uid = o.uid AND l.currency = 'coupon'), 0) AS ledger_coupon
+                FROM pay_orders o)
+            WHERE CASE WHEN paid_at IS NULL THEN ledger_money <> 0 OR ledger_coupon <> 0
+                       ELSE ledger_money <> money OR ledger_coupon <> coupon END
+            ORDER BY order_id
+            """, null, ("$r", RechargeReason));
+        using var reader = command.ExecuteReader();
+        var mismatches = new List<OrderMismatch>();
+        while (reader.Read())
+            mismatches.Add(new OrderMismatch(reader.GetString(0), reader.GetInt64(1), reader.GetBoolean(2),
+                reader.GetInt64(3), reader.GetInt64(4), reader.GetInt64(5), reader.GetInt64(6)));
+        return mismatches;
     }
 }

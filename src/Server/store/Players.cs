@@ -99,6 +99,11 @@ public sealed class Players(Database database, Ledger ledger, OpenIdHasher openI
             null, ("$u", uid), ("$c", idCard), ("$n", name), ("$t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds())) == 1;
     }
 
+    /// <summary>Raises the player's VIP level to <paramref name="level"/>; a level is never lowered.</summary>
+    public static int RaiseVipLevel(SqliteConnection connection, SqliteTransaction transaction, long uid, int level) =>
+        Convert.ToInt32(connection.Scalar(
+            "UPDATE users SET vip_level = MAX(vip_level, $l) WHERE uid = $u RETURNING vip_level", transaction, ("$u", uid), ("$l", level)));
+
     private static long Insert(SqliteConnection connection, SqliteTransaction transaction, string? account, string? passwordHash, string? openIdHash, string nickName, string avatar)
     {
         return (long)connection.Scalar(

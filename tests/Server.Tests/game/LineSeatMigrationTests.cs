@@ -44,12 +44,21 @@ public sealed class LineSeatMigrationTests : IDisposable
         var uid = store.Players.CreateAccount("old", "hash", 10_000, 0)!.Value;
         using var connection = store.Database.Connect();
         using var command = connection.CreateCommand();
-        // The line rooms' step and the airplane room's after it run again on the next open.
+        // The line rooms' step and the two after it (the airplane room's, the shop's) run again on the next open.
         var lineStep = Array.FindIndex(Migrations.Steps, step => step.Contains("CREATE TABLE IF NOT EXISTS line_seats")) + 1;
-        Assert.Equal(Migrations.Steps.Length - 1, lineStep);
+        Assert.Equal(Migrations.Steps.Length - 2, lineStep);
         command.CommandText = $"""
             DELETE FROM schema_version WHERE version >= {lineStep};
             DROP TABLE air_seats;
+            DROP TABLE monthly_cards;
+            DROP INDEX pay_orders_by_user;
+            DROP INDEX ledger_by_reference;
+            ALTER TABLE pay_orders DROP COLUMN offer_id;
+            ALTER TABLE pay_orders DROP COLUMN money;
+            ALTER TABLE pay_orders DROP COLUMN coupon;
+            ALTER TABLE pay_orders DROP COLUMN card_days;
+            ALTER TABLE pay_orders DROP COLUMN card_daily;
+            ALTER TABLE pay_orders DROP COLUMN paid_day;
             ALTER TABLE line_seats DROP COLUMN seed;
             ALTER TABLE line_seats ADD COLUMN previous_announced INTEGER NOT NULL DEFAULT 0;
             INSERT INTO line_seats (uid, room_type, announced, previous_announced, box_tier, box_progress) VALUES ({uid}, 9, 900, 450, {boxTier}, {boxProgress});
