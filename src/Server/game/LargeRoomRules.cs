@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 using Tidewater.HotUpdate;
 
 namespace Tidewater.Server.Game;
@@ -17,6 +19,9 @@ public sealed class LargeRoomRules
     private static readonly (int Rate, int Weight)[] WinningRates = [(10, 60), (30, 30), (45, 10)];
 
     private const int MeasuredAttacks = 4000;
+
+    /// <summary>The measured pays of each data file, taken once per process: every server and test shares them.</summary>
+    private static readonly ConditionalWeakTable<LineRoomData, ConcurrentDictionary<(int Room, int Rate), double>> Measured = [];
 
     private readonly Dictionary<int, double> _noWinShare = [];
 
@@ -59,7 +64,10 @@ public sealed class LargeRoomRules
     }
 
     /// <summary>What the grids of one announcement pay on average, in per-line stakes, measured on a fixed sequence.</summary>
-    private static double MeanPay(LineRoomData data, int roomType, int rate)
+    private static double MeanPay(LineRoomData data, int roomType, int rate) =>
+        Measured.GetOrCreateValue(data).GetOrAdd((roomType, rate), key => Measure(data, key.Room, key.Rate));
+
+    private static double Measure(LineRoomData data, int roomType, int rate)
     {
         var grid = new LargeGrid(roomType, data.Yansubeilv, new Random(roomType * 1000 + rate));
         var lined = grid.Lined;
