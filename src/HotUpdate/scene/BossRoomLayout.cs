@@ -28,7 +28,11 @@ internal static class BossRoomLayout
         BuildGrid(panel.Transform, room);
         BuildChoices(panel.Transform, room);
         var attack = Styles.CreateButton("Attack", panel.Transform, new Vector2(420, 170), "攻 击", new Vector2(0, -790));
-        attack.Transform.GetChild(0).GameObject.GetComponent<Text>()!.FontSize = 64;
+        var label = attack.Transform.GetChild(0);
+        label.GameObject.GetComponent<Text>()!.FontSize = 64;
+        label.RectTransform.AnchoredPosition = new Vector2(0, 18);
+        room.stakeText = Styles.AddText(UiFactory.Create("Stake", attack.Transform, new Vector2(400, 40), new Vector2(0, -52)), "", 28);
+        room.stakeText.Color = Palette.Deep;
         attack.OnClick.AddListener(room.gongj);
         room.effects.coinShower = LineRoomLayout.CoinShower(panel.Transform, ["GridFrame", "TopBar/Money", "Boss", "Choices"]);
         room.fhzy = LineRoomLayout.AmountPopup(panel.Transform, "fhzy", "造成伤害", Palette.Coral, 2);

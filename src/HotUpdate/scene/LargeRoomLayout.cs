@@ -213,8 +213,8 @@ internal static class LargeRoomLayout
         fill.FillAmount = 0;
         for (var i = 0; i < 3; i++)
         {
-            var mark = UiFactory.Create("Mark" + i, fill.Transform, new Vector2(20, 50), new Vector2(-350 + 350 * (i + 1) * 2 / 3f, 0));
-            UiFactory.AddImage(mark, Palette.Foam, Styles.Bar);
+            var mark = UiFactory.Create("Mark" + i, fill.Transform, new Vector2(10, 56), new Vector2(-350 + 700 * (i + 1) / 3f, 0));
+            UiFactory.AddImage(mark, Palette.Foam, Styles.Bar).RaycastTarget = false;
             mark.SetActive(i == 0);
         }
         room.scrollbar = fill;

@@ -52,6 +52,8 @@ public sealed class Line1 : Behaviour
     /// <summary>The burst shown on the boss as a line's damage lands.</summary>
     public GameObject? hitBurst;
     public LineEffects? effects;
+    /// <summary>Shows the stake the chosen lines and bet make.</summary>
+    public Text? stakeText;
 
     private BossGrid? grid;
     private bool busy;
@@ -114,6 +116,7 @@ public sealed class Line1 : Behaviour
     {
         if (proUGUI != null) proUGUI.Content = "当前有效线" + youxiaoxian;
         if (shanghai != null) shanghai.Content = shahai.ToString(CultureInfo.InvariantCulture);
+        if (stakeText != null) stakeText.Content = "总攻击力 " + (Lines * Bet).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Stores the chosen line count and shows the markers of the lines in play.</summary>

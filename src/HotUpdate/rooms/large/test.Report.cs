@@ -52,7 +52,21 @@ public sealed partial class test
         var parts = (boxeward ?? "").Split('#');
         for (var i = 0; i < boxThresholds.Length && i < parts.Length; i++) boxThresholds[i].Content = Login.Zhuanhuan(parts[i]);
         thresholds = parts;
+        PlaceMarks();
         ShowProgress(boxfight);
+    }
+
+    /// <summary>Each tier's mark stands on the bar where its threshold lies against the third.</summary>
+    private void PlaceMarks()
+    {
+        if (scrollbar == null || thresholds.Length < 3 || !double.TryParse(thresholds[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var total) || total <= 0) return;
+        var width = scrollbar.RectTransform.Rect.Width;
+        for (var i = 0; i < 3 && i < scrollbar.Transform.ChildCount; i++)
+        {
+            var share = double.TryParse(thresholds[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var t) ? Math.Clamp(t / total, 0, 1) : 0;
+            var mark = scrollbar.Transform.GetChild(i).RectTransform;
+            mark.AnchoredPosition = new System.Numerics.Vector2((float)(width * (share - 0.5)) - (i == 2 ? mark.SizeDelta.X / 2 : 0), mark.AnchoredPosition.Y);
+        }
     }
 
     private string[] thresholds = [];
