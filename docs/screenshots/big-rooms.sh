@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Takes large-room.png, large-room-win.png, boss-room.png and boss-hit.png beside this script: a fresh player
-# signs in in a real window under Xvfb, plays the large room's room 1 by hand until an attack wins (the
-# server's ledger tells), then the boss room until a line's damage lands on the boss.
+# signs in in a real window under Xvfb, plays the large room's room 1 by hand until an attack wins at least
+# two stakes (the server's ledger tells), then the boss room until a line's damage lands on the boss.
 # Needs xvfb (xvfb-run), xdotool, imagemagick and sqlite3.
 set -euo pipefail
 
@@ -24,7 +24,7 @@ sleep 8
 source "$here/first-start.sh"
 shot() { import -window "$window" png:- | convert - -strip -colors 256 "PNG8:$1"; }
 db="$XDG_DATA_HOME/tidewater/server/tidewater.db"
-last_row() { sqlite3 "$db" "select coalesce(max(id), 0) from ledger where reason = '$1'" 2>/dev/null || echo 0; }
+last_row() { sqlite3 "$db" "select coalesce(max(id), 0) from ledger where reason = '$1' and amount >= ${2:-1}" 2>/dev/null || echo 0; }
 
 sign_in hai
 shot "${LOBBY:-/dev/null}"
@@ -35,10 +35,10 @@ click 540 1045 1
 shot "$here/large-room.png"
 
 # An attack settles about 1.3 s after the press; the win popup counts up for three seconds.
-for _ in $(seq 40); do
-    before=$(last_row lineWin)
+for _ in $(seq 80); do
+    before=$(last_row lineWin 180)
     click 540 1400 1.8
-    if [[ $(last_row lineWin) != "$before" ]]; then
+    if [[ $(last_row lineWin 180) != "$before" ]]; then
         sleep 1.4
         shot "$here/large-room-win.png"
         break

@@ -116,7 +116,6 @@ public sealed partial class test
             {
                 if (ptr != null && position < ptr.Transform.ChildCount) LineCells.TurnCover(ptr.Transform.GetChild(position).GameObject);
             }
-            effects?.ColumnTurned(column);
             AudioMag.Effect(Sounds.RevealStep(column));
             yield return Wait.Seconds(0.1f);
         }
@@ -159,9 +158,11 @@ public sealed partial class test
         pushFight(Lined.ToString(CultureInfo.InvariantCulture), a.Stake, roomType, winFlag, amount.ToString("F0", CultureInfo.InvariantCulture), 0, attackSeed);
     }
 
+    /// <summary>The evaluation comes after the reveal here: the winning lines are drawn through every column at once.</summary>
     private void ShowWins()
     {
         effects?.Evaluated(Grid.Evaluator);
+        for (var column = 0; column < LineTables.Columns; column++) effects?.ColumnTurned(column);
         if (ptr == null) return;
         for (var row = 0; row < LineTables.Rows; row++)
         {
