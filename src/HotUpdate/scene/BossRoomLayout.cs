@@ -52,7 +52,7 @@ internal static class BossRoomLayout
         {
             if (room.BG) return;
             room.GameObject.SetActive(false);
-            ExitRequest(room);
+            room.Exitroom();
         });
         Styles.AddText(UiFactory.Create("Title", bar.Transform, new Vector2(360, 80), new Vector2(-120, 0)), "深海BOSS战", 50).Color = Palette.Gold;
         var money = UiFactory.Create("Money", bar.Transform, new Vector2(300, 80), new Vector2(250, 0));
@@ -60,9 +60,6 @@ internal static class BossRoomLayout
         room.data = Styles.AddText(UiFactory.CreateStretched("yuanbaoshu", money.Transform), "0", 38);
         room.data.Color = Palette.Gold;
     }
-
-    private static void ExitRequest(Line1 room) =>
-        Login.Instance?.GetData(LineNew.ExitPath, _ => { }, Login.Token, "{\"roomtype\":" + room.roomType + "}");
 
     /// <summary>The boss on its stage, the damage of this attack beside it, and the burst its hits show.</summary>
     private static void BuildBoss(Transform panel, Line1 room)

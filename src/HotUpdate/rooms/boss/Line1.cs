@@ -318,6 +318,9 @@ public sealed class Line1 : Behaviour
         return body;
     }
 
+    /// <summary>Tells the server that the player leaves the room.</summary>
+    public void Exitroom() => Request(LineNew.ExitPath, "{\"roomtype\":" + roomType + "}", _ => { });
+
     private void ShowBalance(string money)
     {
         if (data != null) data.Content = money;

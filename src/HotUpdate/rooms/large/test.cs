@@ -196,10 +196,18 @@ public sealed partial class test : Behaviour
         Attack();
     }
 
-    /// <summary>A long press on the attack button or the automatic button: attacks every 3.9 s until a tap or the balance stops them.</summary>
+    /// <summary>
+    /// A long press on the attack button or the automatic button: attacks every 3.9 s until a tap on the attack
+    /// button, the automatic button again, or the balance stops them.
+    /// </summary>
     public void AutomaticAttack()
     {
-        if (ButB || changanb || Time.Now - f1 <= AttackGuard)
+        if (changanb)
+        {
+            StopAutomatic();
+            return;
+        }
+        if (ButB || Time.Now - f1 <= AttackGuard)
         {
             if (tcp != null) tcp.changan = false;
             return;
