@@ -83,6 +83,7 @@ public sealed class Line1 : Behaviour
         boss?.Play(Ride, loop: true);
         Grid.Seed(null);
         CreatB();
+        if (Login.Instance != null) Login.Instance.Credited += ShowBalance;
         RoomInfo();
     }
 
@@ -106,6 +107,7 @@ public sealed class Line1 : Behaviour
 
     protected override void OnDisable()
     {
+        if (Login.Instance != null) Login.Instance.Credited -= ShowBalance;
         StopAllRoutines();
         Tweens.Kill(this);
         fhzy?.SetActive(false);

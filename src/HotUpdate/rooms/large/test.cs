@@ -105,11 +105,16 @@ public sealed partial class test : Behaviour
         SetStakeButtons(true);
         if (tcp != null) tcp.game1 = GameObject;
         if (games.Length > 0 && Prefs.GetInt("yh1") != 1) games[0].SetActive(true);
+        if (Login.Instance != null) Login.Instance.Credited += TakeCredit;
         roomJackpot(roomType);
     }
 
+    /// <summary>Gold bought while the room shows is the room's to stake at once.</summary>
+    private void TakeCredit(string money_num) => TakeBalance(money_num, null);
+
     protected override void OnDisable()
     {
+        if (Login.Instance != null) Login.Instance.Credited -= TakeCredit;
         StopAutomatic();
         StopAllRoutines();
         Tweens.Kill(this);
