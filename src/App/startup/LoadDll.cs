@@ -15,6 +15,7 @@ public sealed class LoadDll : Behaviour
     public const string SignatureFile = ModuleFile + ".sig";
     public const string ServerStartText = "正在启动本地服务器…";
     public const string LoadingText = "正在载入游戏…";
+    public const string LoadingViewShown = "loading view shown";
 
     /// <summary>The loading view, shown until the module has started.</summary>
     public GameObject? g1;
@@ -38,9 +39,12 @@ public sealed class LoadDll : Behaviour
     private IEnumerator StartUp()
     {
         var view = g1?.GetComponent<LoadingView>();
+        if (serverStart != null) view?.ShowProgress(ServerStartText, 0);
+        // A frame is on the screen once the next one begins.
+        yield return null;
+        Log.Info(LoadingViewShown);
         if (serverStart != null)
         {
-            view?.ShowProgress(ServerStartText, 0);
             yield return WhenDone(serverStart);
             if (!serverStart.IsCompletedSuccessfully)
             {
