@@ -84,7 +84,7 @@ public static class ShopPopupsLayout
     }
 
     /// <summary>A reward popup: its frame holds 0 title, 1 picture, 2 caption, 3 the amount, 4 and 5 further amounts (hidden), 6 the button.</summary>
-    private static void BuildReward(Transform parent, string name, string title, string icon)
+    internal static void BuildReward(Transform parent, string name, string title, string icon)
     {
         var (popup, frame) = Styles.Modal(parent, name, new Vector2(820, 700));
         Title(frame, title);
