@@ -92,6 +92,7 @@ public sealed class Dayt : ActivityPanel
         var claim = row.GetChild(3);
         var button = claim.GameObject.GetComponent<Button>()!;
         var (control, claimed) = (claim.GetChild(0).GameObject, claim.GetChild(1).GameObject);
+        if (task.state is 0 or 1 or 2 && claim.ChildCount > 2) claim.GetChild(2).GameObject.SetActive(task.state == 0);
         switch (task.state)
         {
             case 0:
@@ -103,7 +104,7 @@ public sealed class Dayt : ActivityPanel
                 button.Interactable = true;
                 control.SetActive(true);
                 claimed.SetActive(false);
-                OnClick(claim.GameObject, () => Claim(task.ids));
+                OnClick(control, () => Claim(task.ids));
                 break;
             case 2:
                 button.Interactable = false;

@@ -44,6 +44,7 @@ public sealed class MainViewLayout : IMainViewLayout
         LineRoomLayout.Build(root);
         AirplaneRoomLayout.Build(root, login);
         ShopWiring.Wire(root, login, ChildPath.Resolve(root, "3").GetComponent<Show>()!);
+        ActivityWiring.Wire(root, login, ChildPath.Resolve(root, "3").GetComponent<Show>()!);
     }
 
     /// <summary>A strip with the money and coupon balances, as the first child of a lobby part.</summary>

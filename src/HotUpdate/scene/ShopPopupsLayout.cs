@@ -104,6 +104,6 @@ public static class ShopPopupsLayout
         Styles.AddText(UiFactory.Create("Amount", row.Transform, new Vector2(400, 100), new Vector2(60, 0)), "", fontSize).Color = color;
     }
 
-    private static void Title(GameObject frame, string title) =>
+    internal static void Title(GameObject frame, string title) =>
         Styles.AddText(UiFactory.Create("Title", frame.Transform, new Vector2(600, 90), new Vector2(0, frame.RectTransform.SizeDelta.Y / 2 - 70)), title, 52).Color = Palette.Gold;
 }
