@@ -48,7 +48,7 @@ internal static class ActivityRows
         Styles.AddText(UiFactory.Create("Today", row.Transform, new Vector2(420, 50), new Vector2(-20, -70)), "", 30, TextAnchor.MiddleLeft).Color = ActivityLayout.Label;
         Styles.AddIcon(row.Transform, Icons.Honour, 48, new Vector2(-205, 50));
         Styles.AddText(UiFactory.Create("Price", row.Transform, new Vector2(380, 56), new Vector2(0, 50)), "", 34, TextAnchor.MiddleLeft);
-        Styles.AddText(UiFactory.Create("Caption", row.Transform, new Vector2(200, 40), new Vector2(-340, -90)), "现金红包", 28).Color = Palette.Foam;
+        Styles.AddText(UiFactory.Create("Caption", row.Transform, new Vector2(170, 40), new Vector2(-340, -90)), "现金红包", 28).Color = Palette.Foam;
         var plate = UiFactory.Create("VipPlate", row.Transform, new Vector2(130, 50), new Vector2(320, 70));
         UiFactory.AddImage(plate, new Color(0.55f, 0.3f, 0.75f), Styles.Bar).Type = ImageType.Sliced;
         Styles.AddText(UiFactory.Create("Vip", row.Transform, new Vector2(130, 50), new Vector2(320, 70)), "", 30).Color = Palette.GoldLight;
