@@ -28,10 +28,10 @@ public static class ActivityLayout
     public const int SignInPage = 0, IncomePage = 1, EnvelopePage = 2, FortunePage = 3, ChallengePage = 4, HonourPage = 5;
 
     /// <summary>The daily challenges' tabs: the challenge id each shows.</summary>
-    public static readonly (string Label, int Id)[] Challenges = [("初级挑战", 1), ("中级挑战", 2), ("高级挑战", 3)];
+    public static readonly (string Label, int Id)[] Challenges = [("初级挑战", 1), ("中级挑战", 2), ("高级挑战", 3), ("至尊挑战", 4)];
 
-    /// <summary>The battlefield's page tabs.</summary>
-    public static readonly (string Label, string Idx)[] Battlefields = [("第一战场", "0"), ("第二战场", "1"), ("第三战场", "2")];
+    /// <summary>The battlefield's page tabs: ten players a page, by today's damage.</summary>
+    public static readonly (string Label, string Idx)[] Battlefields = [("第1-10名", "0"), ("第11-20名", "1"), ("第21-30名", "2")];
 
     private static readonly Vector2 PageSize = new(940, 1220);
 

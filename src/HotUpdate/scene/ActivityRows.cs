@@ -41,18 +41,18 @@ internal static class ActivityRows
     /// </summary>
     public static GameObject Envelope(Transform parent)
     {
-        var row = Row(parent, "EnvelopeRow", new Vector2(880, 240));
-        Styles.AddIcon(row.Transform, Icons.RedEnvelope, 150, new Vector2(-340, 10));
+        var row = Row(parent, "EnvelopeRow", new Vector2(880, 260));
+        Styles.AddIcon(row.Transform, Icons.RedEnvelope, 120, new Vector2(-350, 50));
         Styles.CreateButton("Exchange", row.Transform, new Vector2(220, 100), "兑换", new Vector2(320, -50));
         Styles.AddText(UiFactory.Create("Total", row.Transform, new Vector2(420, 50), new Vector2(-20, -20)), "", 30, TextAnchor.MiddleLeft).Color = ActivityLayout.Label;
         Styles.AddText(UiFactory.Create("Today", row.Transform, new Vector2(420, 50), new Vector2(-20, -70)), "", 30, TextAnchor.MiddleLeft).Color = ActivityLayout.Label;
         Styles.AddIcon(row.Transform, Icons.Honour, 48, new Vector2(-205, 50));
         Styles.AddText(UiFactory.Create("Price", row.Transform, new Vector2(380, 56), new Vector2(0, 50)), "", 34, TextAnchor.MiddleLeft);
-        Styles.AddText(UiFactory.Create("Caption", row.Transform, new Vector2(170, 40), new Vector2(-340, -90)), "现金红包", 28).Color = Palette.Foam;
+        Styles.AddText(UiFactory.Create("Caption", row.Transform, new Vector2(170, 36), new Vector2(-350, -95)), "现金红包", 26).Color = ActivityLayout.Label;
         var plate = UiFactory.Create("VipPlate", row.Transform, new Vector2(130, 50), new Vector2(320, 70));
         UiFactory.AddImage(plate, new Color(0.55f, 0.3f, 0.75f), Styles.Bar).Type = ImageType.Sliced;
         Styles.AddText(UiFactory.Create("Vip", row.Transform, new Vector2(130, 50), new Vector2(320, 70)), "", 30).Color = Palette.GoldLight;
-        Styles.AddText(UiFactory.Create("Cash", row.Transform, new Vector2(150, 60), new Vector2(-340, 30)), "", 36).Color = Palette.GoldLight;
+        Styles.AddText(UiFactory.Create("Cash", row.Transform, new Vector2(170, 56), new Vector2(-350, -45)), "", 40).Color = Palette.Gold;
         return Hidden(row);
     }
 
