@@ -46,9 +46,9 @@ public sealed class DailyTaskTests
     }
 
     [Fact]
-    public async Task A_line_room_played_through_the_api_counts_its_stakes_and_an_emptied_category_lists_no_tasks()
+    public async Task A_task_finished_by_playing_a_line_room_is_claimed_beside_the_days_sign_in_and_the_balances_match_the_ledger()
     {
-        await using var activities = await ActivityServer.StartAsync(("dailyTasks1", "270=50"), ("dailyTasks2", ""));
+        await using var activities = await ActivityServer.StartAsync(("dailyTasks1", "270=50"), ("dailyTasks2", ""), ("signInRewards", "7,1,1,1,1,1,1"));
         var player = activities.Player;
         Assert.Equal(0, (await player.Post("/rank/getRoomInfo.do", """{"type":9}""")).Code);
 
@@ -56,11 +56,16 @@ public sealed class DailyTaskTests
             Assert.Equal(0, (await player.Post("/rank/setFight.do", """{"putNum":90,"roomType":9,"id":0,"winValue":90}""")).Code);
         var list = await List(player, 1);
         var empty = await List(player, 2);
+        var claim = await Claim(player, 101, 1);
+        var sign = await player.Post("/user/sing.do", " ");
 
         Assert.Equal("270", ShopPlayer.Text(list.Data, "tznum"));
         Assert.Equal([1], Rows(list).Select(r => r.State));
         Assert.Equal(0, empty.Code);
         Assert.Empty(Rows(empty));
+        Assert.Equal(player.Player.Money.ToString(), ShopPlayer.Text(sign.Data, "money_num"));
+        Assert.Equal(long.Parse(ShopPlayer.Text(claim.Data, "money_num")) + 7, player.Player.Money);
+        activities.AssertBooksBalance();
     }
 
     [Theory]
