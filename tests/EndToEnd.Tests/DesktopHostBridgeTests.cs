@@ -53,17 +53,22 @@ public sealed class DesktopHostBridgeTests : IDisposable
         Assert.Null(engine.Runtime.Scene.FindIncludingHidden(HostDialogs.LoginDialogName));
     }
 
-    [Fact]
-    public void Cancelling_a_payment_answers_fail_to_the_named_object()
+    [Theory]
+    [InlineData("CancelButton")]
+    [InlineData("CloseButton")]
+    public void Cancelling_or_closing_the_cashier_answers_fail_to_the_named_object_once(string button)
     {
         var shop = new GameObject("ShopPanel").AddComponent<Receiver>();
         HostBridge.pay("https://127.0.0.1:1/pay/7", "ShopPanel", HostBridge.PayCallbackMethod);
         engine.Frame();
-        Click(HostDialogs.PayDialogName, "CancelButton");
+        var dialog = engine.Runtime.Scene.FindIncludingHidden(HostDialogs.PayDialogName)!.GetComponentsInChildren<Button>();
+        dialog.Single(b => b.GameObject.Name == button).OnClick.Invoke();
+        dialog.Single(b => b.GameObject.Name == "CancelButton").OnClick.Invoke();
         engine.Frame();
         engine.Frame();
 
         Assert.Equal([("payCallback", "fail")], shop.Messages);
+        Assert.Null(engine.Runtime.Scene.FindIncludingHidden(HostDialogs.PayDialogName));
     }
 
     [Fact]
@@ -90,7 +95,7 @@ public sealed class DesktopHostBridgeTests : IDisposable
         HostBridge.pay(payUrl, "ShopPanel", HostBridge.PayCallbackMethod);
         engine.Frame();
         var details = engine.Runtime.Scene.FindIncludingHidden(HostDialogs.PayDialogName)!.GetComponentsInChildren<Text>();
-        Assert.True(engine.StepUntil(() => details.Any(t => t.Content.Contains("6万金币") && t.Content.Contains("¥6"))));
+        Assert.True(engine.StepUntil(() => details.Any(t => t.Content == "6万金币") && details.Any(t => t.Content == "¥6")));
         Click(HostDialogs.PayDialogName, "PayButton");
         Assert.True(engine.StepUntil(() => shop.Messages.Count > 0));
 

@@ -71,6 +71,16 @@ public sealed partial class Login : Behaviour
         }
     }
 
+    /// <summary>A credit from outside the rooms (a purchase, an exchange, a card's gold): the room on show takes the new money too.</summary>
+    public event Action<string>? Credited;
+
+    /// <summary>Shows the balances after a credit made outside the rooms and tells the rooms.</summary>
+    public void Credit(string money_num, string? coupon_num)
+    {
+        SetText(money_num, coupon_num);
+        Credited?.Invoke(money_num);
+    }
+
     public void Setjuangquan(string coupon_num)
     {
         for (var i = 0; i < jinbi.Length && i < jiangquan.Length; i++)

@@ -3,7 +3,10 @@ using Tidewater.Engine;
 
 namespace Tidewater.HotUpdate;
 
-/// <summary>The lobby: one of its panels at a time, the tab pictures, the VIP-only entry and the remote "loginType" setting.</summary>
+/// <summary>
+/// The lobby: one of its panels at a time, the tab pictures, the VIP-only entry and the remote "loginType" setting.
+/// None of its entries leaves a shop panel that waits for a payment.
+/// </summary>
 public sealed class Show : Behaviour, ILobbyPanels
 {
     public const string VipOnlyNotice = "仅限VIP1及以上可以进入";
@@ -51,6 +54,7 @@ public sealed class Show : Behaviour, ILobbyPanels
     /// <summary>The VIP-only entry opens from VIP 1 (the level of the sign-in answer or of the latest profile read); below that a notice says so.</summary>
     public void gbl()
     {
+        if (prepay.HoldsNavigation()) return;
         if (Login.levevip > 0)
         {
             game1?.SetActive(true);
@@ -82,13 +86,18 @@ public sealed class Show : Behaviour, ILobbyPanels
     /// <summary>The 9-line room, which the line rooms' entry opens.</summary>
     public GameObject? lineRoom;
 
-    public void OpenLineRooms() => lineRoom?.SetActive(true);
+    public void OpenLineRooms()
+    {
+        if (!prepay.HoldsNavigation()) lineRoom?.SetActive(true);
+    }
 
     /// <summary>An entry whose screen is not open yet.</summary>
     public void Closed() => login?.Errmess(ComingSoon);
 
+    /// <summary>A shop panel waiting for its payment stays shown: the switch does nothing then.</summary>
     private void ShowOne(List<GameObject> panels, int si)
     {
+        if (prepay.HoldsNavigation()) return;
         for (var k = 0; k < panels.Count; k++)
         {
             panels[k].SetActive(k == si);

@@ -47,7 +47,8 @@ public sealed partial class TcpClients : Behaviour
     {
         if (Input.PointerHeld || changan) lasterTime = Time.Now;
         Application.KeepAwake = true;
-        if (Input.BackPressed) Application.Quit();
+        // Quitting while a shop panel waits for its payment would lose the payment's result.
+        if (Input.BackPressed && !prepay.HoldsNavigation()) Application.Quit();
     }
 
     protected override void OnDestroy()

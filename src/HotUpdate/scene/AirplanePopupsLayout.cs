@@ -111,12 +111,12 @@ internal static class AirplanePopupsLayout
         var broke = UiFactory.CreateStretched("gty", parent);
         UiFactory.AddImage(broke, Palette.Dim);
         string[] notes = ["", "余额不足，今日救济金已领取，\n请充值后再来", "", ""];
-        foreach (var note in notes)
+        for (var i = 0; i < notes.Length; i++)
         {
             var part = UiFactory.Create("Note", broke.Transform, new Vector2(860, 560));
             Styles.AddFrame(part);
-            Styles.AddText(UiFactory.Create("Text", part.Transform, new Vector2(760, 260), new Vector2(0, 60)), note, 42);
-            Styles.CreateButton("Close", part.Transform, new Vector2(300, 110), "确定", new Vector2(0, -190)).OnClick.AddListener(() => broke.SetActive(false));
+            Styles.AddText(UiFactory.Create("Text", part.Transform, new Vector2(760, 260), new Vector2(0, 60)), notes[i], 42);
+            ShopLayout.BrokeButtons(part.Transform, broke, toShop: i == 1);
         }
         broke.SetActive(false);
         return broke;

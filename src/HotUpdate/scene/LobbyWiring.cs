@@ -151,7 +151,7 @@ internal static class LobbyWiring
         return tab;
     }
 
-    /// <summary>The room entries: the line rooms (7/1), the airplane rooms (7/4), the VIP room after the front view, the shop and the menu entries.</summary>
+    /// <summary>The room entries: the line rooms (7/1), the airplane rooms (7/4), the VIP room after the front view and the menu entries; the shop's entries are wired with the shop.</summary>
     private static void WireRooms(Transform root, Show show)
     {
         Entrance(ChildPath.Resolve(root, "7/1")).OnClick.AddListener(show.OpenLineRooms);
@@ -163,7 +163,6 @@ internal static class LobbyWiring
         var hint = Styles.AddText(UiFactory.Create("Hint", vip.Transform, Vector2.Zero), "尊享高倍场次，VIP1及以上开放", 34);
         LobbyLayout.RoomTile(vip.Transform, title, hint, Icons.Vip, new Color(0.85f, 0.62f, 1f));
         Entrance(vip).OnClick.AddListener(show.gbl);
-        ChildPath.Resolve(root, "6/4").GetComponent<Button>()!.OnClick.AddListener(show.Closed);
         foreach (var (menu, label, icon) in new[] { ("6/8", "任务", Icons.Tasks), ("6/9", "排行", Icons.Leaderboard) })
         {
             var entry = ChildPath.Resolve(root, menu);

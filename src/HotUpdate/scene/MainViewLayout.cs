@@ -43,6 +43,10 @@ public sealed class MainViewLayout : IMainViewLayout
         LobbyWiring.Wire(root, login);
         LineRoomLayout.Build(root);
         AirplaneRoomLayout.Build(root, login);
+        ShopWiring.Wire(root, login, ChildPath.Resolve(root, "3").GetComponent<Show>()!);
+        var (largeRoom, _) = LargeRoomLayout.Build(root, ChildPath.Resolve(root, "8").GetComponent<UserInfo>());
+        var bossRoom = BossRoomLayout.Build(root);
+        LargeRoomLayout.LobbyEntries(root, largeRoom, bossRoom);
     }
 
     /// <summary>A strip with the money and coupon balances, as the first child of a lobby part.</summary>

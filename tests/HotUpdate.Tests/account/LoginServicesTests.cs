@@ -17,7 +17,7 @@ public sealed class LoginServicesTests
         Assert.All(login.jinbi, t => Assert.Equal("9999", t.Content));
         Assert.All(login.jiangquan, t => Assert.Equal("1亿", t.Content));
         Assert.Equal("9999", login.yanbao!.Content);
-        Assert.Equal(5, login.jinbi.Length);
+        Assert.Equal(6, login.jinbi.Length);
 
         login.Setjuangquan("20000");
         Assert.All(login.jiangquan, t => Assert.Equal("2万", t.Content));

@@ -140,10 +140,13 @@ public sealed partial class feiji : Behaviour
             for (var i = fjtr.Transform.ChildCount - 1; i >= 0; i--) GameObject.Destroy(fjtr.Transform.GetChild(i).GameObject);
         roomJackpot(roomType);
         StartSchedules();
+        // Gold bought while the room shows (from its insufficient-balance note) is the room's to fire at once.
+        if (Login.Instance != null) Login.Instance.Credited += ShowBalance;
     }
 
     protected override void OnDisable()
     {
+        if (Login.Instance != null) Login.Instance.Credited -= ShowBalance;
         firing = null;
         world?.SetActive(false);
         if (beneath is { IsDestroyed: false }) beneath.Enabled = true;

@@ -90,11 +90,20 @@ public sealed partial class LineNew : Behaviour
         if (tcp != null) tcp.game1 = GameObject;
         roomJackpot(RoomType);
         StartRoutine(PoolCounter());
+        if (Login.Instance != null) Login.Instance.Credited += TakeCredit;
+    }
+
+    /// <summary>Gold bought while the room shows (from its insufficient-balance note) is the room's to stake at once.</summary>
+    private void TakeCredit(string money_num)
+    {
+        TakeBalance(money_num);
+        ShowBalance(money_num);
     }
 
     /// <summary>A hidden room keeps none of its popups open for the next visit.</summary>
     protected override void OnDisable()
     {
+        if (Login.Instance != null) Login.Instance.Credited -= TakeCredit;
         if (attack != null) EndAttack(attack);
         foreach (var popup in new[] { Tankuang, Tankuang1, jiuji, gty, Tank, Tank1, Tank2 }) popup?.SetActive(false);
     }
