@@ -17,7 +17,8 @@ public sealed class DailyTaskTests
         activities.Clock.Now = ActivityServer.Start.AddMinutes(-31);
         activities.Stake(9000);
         activities.Clock.Now = ActivityServer.Start;
-        activities.Stake(700, Ledger.AirStakeReason);
+        activities.Stake(600, Ledger.AirStakeReason);
+        activities.Stake(100, Ledger.BossStakeReason);
 
         var list = await List(player, 1);
         var money = player.Player.Money;
