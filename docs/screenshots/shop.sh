@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Takes the shop's screenshots beside this script (or in the folder given): a fresh player signs in through the desktop
-# host dialog in a real window under Xvfb, opens each shop tab, the special offer and the monthly card, buys a gold pack
-# through the desktop cashier, and opens the VIP panels, as a person would click it.
+# host dialog in a real window under Xvfb, opens each shop tab and the special offer, buys a gold pack and the monthly
+# card through the desktop cashier, and opens the VIP panels, as a person would click it.
 # Needs xvfb (xvfb-run), xdotool and imagemagick (import).
 set -euo pipefail
 [[ -n "${TRACE:-}" ]] && set -x
@@ -54,6 +54,11 @@ import -window "$window" "$out/shop-offer.png"
 click 910 490             # close
 click 120 315 2           # the lobby's 月卡 entry
 import -window "$window" "$out/monthly-card.png"
+click 540 1340            # the card's price: the payment confirmation
+click 540 1210 2          # 确认支付
+click 540 1180 7          # the cashier's 确认支付, then the result
+click 540 1180 2          # the paid-order popup: 确定; the card turns into 领取
+import -window "$window" "$out/monthly-card-claim.png"
 click 920 420             # close
 
 click 255 140 2           # the VIP label: the VIP progress

@@ -16,9 +16,12 @@ public static class Icons
     /// </summary>
     public const int Pixels = 256;
 
-    /// <summary>The line rooms' elements by element id, rising in pay: six sea creatures, a coin and a gem; 8 the wild, 9 the jackpot.</summary>
+    /// <summary>
+    /// The line rooms' elements by element id, rising in pay: six sea creatures, a coin and a gem; 8 the wild, 9 the
+    /// jackpot, and 10 the large room's blocker, which pays nothing.
+    /// </summary>
     public static readonly IReadOnlyList<string> Elements =
-        ["spiral-shell", "tropical-fish", "blowfish", "crab", "octopus", "dolphin", "coin", "gem-stone", "rainbow", "crown"];
+        ["spiral-shell", "tropical-fish", "blowfish", "crab", "octopus", "dolphin", "coin", "gem-stone", "rainbow", "crown", "trident-emblem"];
 
     public const string LineRooms = "slot-machine";
     public const string AirplaneRooms = "airplane";

@@ -4,7 +4,7 @@ using Tidewater.Engine;
 namespace Tidewater.HotUpdate;
 
 /// <summary>
-/// The line rooms' pictures: the ten element faces (plain and highlighted), the cell cover and the
+/// The line rooms' pictures: the eleven element faces (plain and highlighted; 10 the large room's slate blocker), the cell cover and the
 /// treasure boxes. Each element is its icon on a coloured tile; the wild 8 (a rainbow) sits in a
 /// rainbow frame with a "WILD" banner and the jackpot 9 (a crown) in a gold frame with a "奖池"
 /// banner, so both stand apart from the rest at a glance.
@@ -25,6 +25,7 @@ public static class LineElementArt
         (new(0.8f, 0.85f, 0.95f), new(0.35f, 0.4f, 0.6f)),
         (new(0.55f, 0.2f, 0.7f), new(0.25f, 0.05f, 0.4f)),
         (new(0.9f, 0.2f, 0.2f), new(0.45f, 0.02f, 0.08f)),
+        (new(0.5f, 0.55f, 0.62f), new(0.22f, 0.25f, 0.3f)),
     ];
 
     private const float BannerWidth = Size - 72, BannerHeight = 56, MarkSide = 140;
@@ -34,8 +35,8 @@ public static class LineElementArt
     private static readonly Lazy<(Texture2D Wild, Texture2D Jackpot, Texture2D Mark)> Labels = new(() =>
         (Label("WILD", BannerWidth, BannerHeight, 42), Label("奖池", BannerWidth, BannerHeight, 42), Label("?", MarkSide, MarkSide, 110)));
 
-    private static readonly Lazy<Sprite[]> Faces = new(() => [.. Enumerable.Range(0, 10).Select(id => Face(id, lit: false))]);
-    private static readonly Lazy<Sprite[]> Highlighted = new(() => [.. Enumerable.Range(0, 10).Select(id => Face(id, lit: true))]);
+    private static readonly Lazy<Sprite[]> Faces = new(() => [.. Enumerable.Range(0, Tiles.Length).Select(id => Face(id, lit: false))]);
+    private static readonly Lazy<Sprite[]> Highlighted = new(() => [.. Enumerable.Range(0, Tiles.Length).Select(id => Face(id, lit: true))]);
     private static readonly Lazy<Sprite> Covers = new(DrawCover);
     private static readonly Lazy<Sprite[]> Chests = new(() => [.. Icons.Chests.Select(Icons.Get)]);
 

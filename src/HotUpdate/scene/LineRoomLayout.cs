@@ -19,8 +19,8 @@ internal static class LineRoomLayout
     /// </summary>
     private const int StopOrder = 1;
 
-    private const float CellSize = 176;
-    private const float CellSpacing = 12;
+    internal const float CellSize = 176;
+    internal const float CellSpacing = 12;
 
     private static readonly string[] TierNames = ["铜宝箱", "银宝箱", "金宝箱"];
 
@@ -137,12 +137,18 @@ internal static class LineRoomLayout
         room.effects!.jackpotGlow = glow;
         room.effects.payLines = lines;
 
-        var cell = UiFactory.Create("zyuzhiti", panel, new Vector2(CellSize, CellSize));
+        room.zyuzhiti = CellTemplate(panel, "zyuzhiti");
+    }
+
+    /// <summary>The hidden cell template of the line rooms: the element's face, its highlighted face and the cover.</summary>
+    internal static GameObject CellTemplate(Transform panel, string name)
+    {
+        var cell = UiFactory.Create(name, panel, new Vector2(CellSize, CellSize));
         UiFactory.AddImage(UiFactory.CreateStretched("Face", cell.Transform), Color.White);
         UiFactory.AddImage(UiFactory.CreateStretched("Highlight", cell.Transform), Color.White);
         UiFactory.AddImage(UiFactory.CreateStretched("Cover", cell.Transform), Color.White, LineElementArt.Cover);
         cell.SetActive(false);
-        room.zyuzhiti = cell;
+        return cell;
     }
 
     /// <summary>
@@ -150,7 +156,11 @@ internal static class LineRoomLayout
     /// popup; they pass behind the grid, the pool, the stake and its options and the balance with the amount added
     /// to it, so they never cover a cell or an amount.
     /// </summary>
-    private static void BuildCoinShower(Transform panel, LineNew room)
+    private static void BuildCoinShower(Transform panel, LineNew room) =>
+        room.effects!.coinShower = CoinShower(panel, ["GridFrame", "TopBar/Money", "TopBar/CoinText", "Pool", "Stake", "StakeList"]);
+
+    /// <summary>A room's big-win coins, falling from above it and passing behind the parts at <paramref name="kept"/>.</summary>
+    internal static UiParticles CoinShower(Transform panel, string[] kept)
     {
         var shower = UiFactory.CreateStretched("CoinShower", panel).AddComponent<UiParticles>();
         shower.Sprite = LineElementArt.Coin;
@@ -164,9 +174,8 @@ internal static class LineRoomLayout
         shower.Size = (64, 104);
         shower.Turns = (0.7f, 2f);
         shower.FadeOut = 0.1f;
-        string[] kept = ["GridFrame", "TopBar/Money", "TopBar/CoinText", "Pool", "Stake", "StakeList"];
         foreach (var path in kept) shower.KeepClear.Add(panel.Find(path)!.RectTransform);
-        room.effects!.coinShower = shower;
+        return shower;
     }
 
     /// <summary>The stake with its two buttons, and the row of every stake option (two texts and a marker each).</summary>
@@ -366,7 +375,7 @@ internal static class LineRoomLayout
     /// A dimmed popup: first child the frame; its child <paramref name="holder"/> holds the caption and the counting amount.
     /// The frame fills the gap between the grid and the attack buttons, covering neither.
     /// </summary>
-    private static GameObject AmountPopup(Transform panel, string name, string caption, Color glow, int holder)
+    internal static GameObject AmountPopup(Transform panel, string name, string caption, Color glow, int holder)
     {
         var popup = UiFactory.CreateStretched(name, panel);
         // A light veil: the winning lines stay visible around the popup, and the room's buttons stay pressable

@@ -116,13 +116,13 @@ internal static class LobbyLayout
         MainViewLayout.Slot(front.Transform, "Content");
     }
 
-    internal static readonly Vector2 RoomTileSize = new(900, 250);
+    internal static readonly Vector2 RoomTileSize = new(900, 220);
     internal static readonly Vector2 BarEntrySize = new(190, 150);
     private static readonly Vector2 MenuEntrySize = new(300, 116);
     private const float MenuY = -630;
 
-    /// <summary>The room tiles stand one under another, the line rooms' at the top.</summary>
-    internal static float RoomTileY(int row) => 250 - 285 * row;
+    /// <summary>The room tiles stand one under another, the line rooms' at the top; four rows fit above the menu entries.</summary>
+    internal static float RoomTileY(int row) => 290 - 235 * row;
 
     /// <summary>The bottom bar's five entries, evenly spread: mail, profile, settings, feedback, activities.</summary>
     internal static float BarEntryX(int column) => -400 + 200 * column;

@@ -44,6 +44,9 @@ public sealed class MainViewLayout : IMainViewLayout
         LineRoomLayout.Build(root);
         AirplaneRoomLayout.Build(root, login);
         ShopWiring.Wire(root, login, ChildPath.Resolve(root, "3").GetComponent<Show>()!);
+        var (largeRoom, _) = LargeRoomLayout.Build(root, ChildPath.Resolve(root, "8").GetComponent<UserInfo>());
+        var bossRoom = BossRoomLayout.Build(root);
+        LargeRoomLayout.LobbyEntries(root, largeRoom, bossRoom);
         ActivityWiring.Wire(root, login, ChildPath.Resolve(root, "3").GetComponent<Show>()!);
     }
 

@@ -33,6 +33,10 @@ public static class RoomEndpoints
 
     public sealed record Winner(string avatar, long createTime, string nickName, string num);
 
+    /// <summary>The <c>data</c> of a boss attack's answer; <c>winLose</c> is the damage credited, <c>seed</c> the next grid's.</summary>
+    public sealed record Dzdata(string moneyNum, string maxFightNum, string freeDrawingSize, string allUserCount, string upgradeMoney,
+        string upgradelevel, string winLose, string roomExp, string roomCurrExp, int seed);
+
     public static void Map(IEndpointRouteBuilder api)
     {
         var services = api.ServiceProvider;
@@ -43,6 +47,7 @@ public static class RoomEndpoints
             services.GetRequiredService<ILoggerFactory>().CreateLogger<LineRooms>());
 
         var airplane = services.GetRequiredService<AirplaneRoom>();
+        var boss = new BossRoom(store, new LineRoomStore(store.Database), Random.Shared, services.GetRequiredService<ILoggerFactory>().CreateLogger<BossRoom>());
 
         api.MapPost("/rank/getRoomInfo.do", (ApiRequest request) => Answer(() =>
         {
@@ -51,6 +56,11 @@ public static class RoomEndpoints
             {
                 var air = airplane.Enter(request.Uid);
                 return new AirplaneRoomData(air.VipFight, air.Index, air.Buzhu, air.Jcnum, air.Money.ToString(), air.Coupon.ToString(), air.Boxeward, air.Boxfight.ToString(), air.Boxnum);
+            }
+            if (type == BossRoom.RoomType)
+            {
+                var fight = boss.Enter(request.Uid);
+                return new RoomData(fight.Bets, BossRoom.Bets.Length, 1, 0, 0, fight.Money.ToString(), fight.Coupon.ToString(), "", "0", 0, fight.Seed);
             }
             var info = rooms.Enter(request.Uid, type);
             return new RoomData(info.VipFight, info.Index, info.Buzhu, info.Winnum, info.Jcnum, info.Money.ToString(), info.Coupon.ToString(),
@@ -83,9 +93,21 @@ public static class RoomEndpoints
         }));
         api.MapPost("/user/exitRoom.do", (ApiRequest request) => Answer(() =>
         {
-            rooms.Leave(request.Uid, request.Integer("roomtype"));
+            var roomType = request.Integer("roomtype");
+            if (roomType == BossRoom.RoomType)
+                boss.Leave(request.Uid);
+            else
+                rooms.Leave(request.Uid, roomType);
             return null;
         }));
+        api.MapPost("/tidewaterplay/mp/fight/pushFight", (ApiRequest request) => Answer(() =>
+        {
+            var fight = boss.PushFight(request.Uid, request.Integer("line"), request.Integer("putNum"), request.Integer("roomType"),
+                request.Integer("winLose"), request.Integer("winNum"), request.OptionalInteger("seed"));
+            var largest = (BossRoom.Bets[^1] * Tidewater.HotUpdate.BossGrid.MostLines).ToString();
+            return new Dzdata(fight.Money.ToString(), largest, "0", "0", "0", fight.VipLevel.ToString(), fight.Damage.ToString(), "0", "0", fight.Seed);
+        }));
+        api.MapGet("/tidewaterplay/mp/fight/pcNumLQMoney", (ApiRequest request) => Answer(() => rooms.FixedRelief(request.Uid, request.QueryText("moneyNum")).Num));
         api.MapPost("/rank/exitRoom.do", (ApiRequest request) => Answer(() =>
         {
             airplane.Leave(request.Uid);

@@ -6,12 +6,16 @@ namespace Tidewater.Server.Game;
 public readonly record struct StakeOption(int Vip, long Stake);
 
 /// <summary>
-/// The rules of the 9-line and the 15-line room that need no storage: stake options, the announced
-/// wins, jackpot awards and treasure boxes.
+/// The rules of the line rooms that need no storage: stake options, the announced wins, jackpot awards and
+/// treasure boxes of the 9-line and the 15-line room, and of the large rooms 1 and 2, whose announcements
+/// and grids are <see cref="LargeRoomRules"/>'s.
 /// </summary>
 public sealed class LineRoomRules
 {
     public static readonly int[] RoomTypes = [9, 15];
+
+    /// <summary>The large line room's rooms: 1 with 9 pay lines, 2 with 15.</summary>
+    public static readonly int[] LargeRoomTypes = [1, 2];
 
     /// <summary>The name under which the data file lists what the compositions of no announced win pay.</summary>
     public const string LosingBand = "losing";
@@ -25,10 +29,13 @@ public sealed class LineRoomRules
     private readonly (string Band, int Weight)[] _winningBands;
     private readonly int _winningWeight;
 
+    private readonly LargeRoomRules _large;
+
     public LineRoomRules(LineRoomSettings settings, LineRoomData data)
     {
         Settings = settings;
         _data = data;
+        _large = new LargeRoomRules(data, settings.ReturnToPlayer - settings.BoxRewardShare);
         _winningBands = [.. data.bands.Select(band => (band.name, settings.WinningBandWeights.GetValueOrDefault(band.name))).Where(b => b.Item2 > 0)];
         _winningWeight = _winningBands.Sum(b => b.Weight);
         foreach (var roomType in RoomTypes)
@@ -37,11 +44,19 @@ public sealed class LineRoomRules
 
     public LineRoomSettings Settings { get; }
 
-    public static bool IsLineRoom(long roomType) => roomType is 9 or 15;
+    public static bool IsLineRoom(long roomType) => roomType is 9 or 15 || IsLargeRoom(roomType);
 
-    /// <summary>The room's stake options in increasing order; every stake is a multiple of the room's line count.</summary>
+    public static bool IsLargeRoom(long roomType) => roomType is 1 or 2;
+
+    /// <summary>How many pay lines the room evaluates; the 9-line and the 15-line room are numbered by theirs.</summary>
+    public static int LinesOf(int roomType) => IsLargeRoom(roomType) ? LargeGrid.LinedOf(roomType) : roomType;
+
+    /// <summary>
+    /// The room's stake options in increasing order; every stake is a multiple of the room's line count. The
+    /// large rooms offer every option to every player (their room shows all of them).
+    /// </summary>
     public static IReadOnlyList<StakeOption> OptionsOf(int roomType) =>
-        [.. PerLineStakes.Select((perLine, i) => new StakeOption(VipOfOption[i], perLine * (long)roomType))];
+        [.. PerLineStakes.Select((perLine, i) => new StakeOption(IsLargeRoom(roomType) ? 0 : VipOfOption[i], perLine * (long)LinesOf(roomType)))];
 
     /// <summary>How many of the room's options the player's VIP level unlocks (always the first ones).</summary>
     public static int UnlockedCount(int roomType, int vipLevel) => OptionsOf(roomType).Count(option => option.Vip <= vipLevel);
@@ -60,6 +75,8 @@ public sealed class LineRoomRules
     /// </summary>
     public long Announce(int roomType, long perLineStake, Random random)
     {
+        if (IsLargeRoom(roomType))
+            return _large.Announce(roomType, perLineStake, random);
         if (random.NextDouble() < _losingShare[roomType])
             return 0;
         var pick = random.Next(_winningWeight);
@@ -118,6 +135,8 @@ public sealed class LineRoomRules
     /// </summary>
     public long ReplayedWin(int roomType, long winnum, int seed, long stake)
     {
+        if (IsLargeRoom(roomType))
+            return LargeRoomRules.ReplayedWin(_data, roomType, winnum, seed, stake);
         var grid = new LineGrid(roomType, _data.Yansubeilv, _data.bands, new Random(seed));
         var winLoses = checked((int)winnum);
         var attackStake = checked((int)stake);

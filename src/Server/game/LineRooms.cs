@@ -11,11 +11,13 @@ public sealed record FightOutcome(long Money, long Coupon, long Jcwinnum, long W
 
 public sealed record ReliefOutcome(long Money, long Coupon, long Num);
 
+public sealed record FixedReliefOutcome(long Money, long Num);
+
 /// <summary>
-/// The 9-line and the 15-line room on the server: it announces each attack's win with the seed of its
-/// grid, settles the attack the client reports by composing that grid again (debit the stake, credit what
-/// the grid pays, whatever the client says), keeps the room pool, the treasure boxes, the jackpot awards
-/// and the daily relief.
+/// The 9-line and the 15-line room and the large rooms 1 and 2 on the server: it announces each attack's win
+/// with the seed of its grid, settles the attack the client reports by composing that grid again (debit the
+/// stake, credit what the grid pays, whatever the client says), keeps the room pool, the treasure boxes, the
+/// jackpot awards of the 9-line and the 15-line room, the daily relief and the large rooms' one fixed relief.
 /// </summary>
 public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRules rules, PushHub? push, Random random, TimeProvider clock, ILogger log)
 {
@@ -23,6 +25,8 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
     private const int RecordCount = 20;
     private const int TopRecordCount = 3;
     private const string NotOpen = "本次攻击已结算或已失效";
+    public const string NotCovered = "您的钻石不支持此次攻击，请修改攻击力";
+    public const string FixedReliefReason = "fixedRelief";
 
     /// <summary>The room information; entering a room makes the player eligible for its jackpot awards.</summary>
     public RoomInfo Enter(long uid, long roomType)
@@ -62,8 +66,17 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
         if (id is not (0 or 1))
             throw new RoomRefusal("输赢标识无效");
         var player = store.Players.Get(uid)!;
-        if (putNum != 0 && !LineRoomRules.IsUnlockedStake(room, player.VipLevel, putNum))
+        var large = LineRoomRules.IsLargeRoom(room);
+        if ((putNum != 0 || large) && !LineRoomRules.IsUnlockedStake(room, player.VipLevel, putNum))
             throw new RoomRefusal("攻击力无效，请重新选择");
+        if (large)
+        {
+            // The large room attacks only with a balance above the stake, and only from inside the room.
+            if (rooms.RoomOf(uid) != room)
+                throw new RoomRefusal(NotInRoom);
+            if (player.Money <= putNum)
+                throw new RoomRefusal(NotCovered);
+        }
 
         using var connection = store.Database.Connect();
         using var transaction = connection.BeginTransaction();
@@ -72,7 +85,7 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
             ? ClaimAward(connection, transaction, uid, room, seat, winValue)
             : Settle(connection, transaction, uid, room, seat, putNum, id, winValue, seed);
         transaction.Commit();
-        if (putNum != 0)
+        if (putNum != 0 && !large)
             MaybeIssueAward(uid, room, putNum);
         return outcome with { Coupon = store.Players.Get(uid)!.Coupon };
     }
@@ -125,6 +138,31 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
         rooms.RecordRelief(connection, transaction, uid, day, amount);
         transaction.Commit();
         return new ReliefOutcome(money, player.Coupon, amount);
+    }
+
+    public const string NotInRoom = "您不在该房间，请重新进入";
+    public const long FixedReliefAmount = 2500;
+
+    /// <summary>
+    /// The large rooms' fixed relief: <see cref="FixedReliefAmount"/>, once for good, to a player in a large room
+    /// whose balance does not cover its smallest stake. The amount asked for must be the fixed one.
+    /// </summary>
+    public FixedReliefOutcome FixedRelief(long uid, string moneyNum)
+    {
+        if (moneyNum != FixedReliefAmount.ToString())
+            throw new RoomRefusal("救济金额无效");
+        if (rooms.RoomOf(uid) is not { } room || !LineRoomRules.IsLargeRoom(room))
+            throw new RoomRefusal(NotInRoom);
+        using var connection = store.Database.Connect();
+        using var transaction = connection.BeginTransaction();
+        if (connection.Scalar("SELECT 1 FROM ledger WHERE uid = $u AND reason = $r", transaction, ("$u", uid), ("$r", FixedReliefReason)) is not null)
+            throw new RoomRefusal("救济金已领取过，不能重复领取");
+        var player = store.Players.Get(uid)!;
+        if (player.Money > LineRoomRules.OptionsOf(room)[0].Stake)
+            throw new RoomRefusal("您的余额充足，无需领取救济金");
+        var money = store.Ledger.Apply(connection, transaction, uid, Currency.Money, FixedReliefAmount, FixedReliefReason, $"room{room}");
+        transaction.Commit();
+        return new FixedReliefOutcome(money, FixedReliefAmount);
     }
 
     /// <summary>Issues a jackpot award for <paramref name="stake"/> to a player in the room and pushes it; none while one is pending.</summary>
@@ -239,7 +277,7 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
     {
         lock (random)
         {
-            var winnum = rules.Announce(room, stake / room, random);
+            var winnum = rules.Announce(room, stake / LineRoomRules.LinesOf(room), random);
             int seed;
             do
                 seed = random.Next();

@@ -16,9 +16,10 @@ public sealed record LedgerMismatch(long Uid, Currency Currency, long Balance, l
 public sealed class Ledger(Database database, TimeProvider clock)
 {
     /// <summary>The reasons of the rows that debit a room's stake: together they are what a player staked, the damage of the daily activities.</summary>
-    public static readonly string[] StakeReasons = [LineStakeReason, AirStakeReason];
+    public static readonly string[] StakeReasons = [LineStakeReason, BossStakeReason, AirStakeReason];
 
     public const string LineStakeReason = "lineStake";
+    public const string BossStakeReason = "bossStake";
     public const string AirStakeReason = "airStake";
 
     /// <summary>Changes a balance in a transaction of its own and returns the balance after it.</summary>

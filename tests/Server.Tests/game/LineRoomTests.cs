@@ -253,7 +253,7 @@ public sealed class LineRoomTests : IAsyncLifetime
     [InlineData("/user/upBoxNum.do", "{\"boxnum\":3,\"roomtype\":9}")]
     [InlineData("/user/upBoxNum.do", "{\"boxnum\":-1,\"roomtype\":9}")]
     [InlineData("/rank/getBoxRecord.do", "{\"type\":0}")]
-    [InlineData("/user/exitRoom.do", "{\"roomtype\":1}")]
+    [InlineData("/user/exitRoom.do", "{\"roomtype\":4}")]
     public async Task Other_room_types_and_tiers_are_refused_with_a_message(string path, string body)
     {
         await RoomInfo(9);
