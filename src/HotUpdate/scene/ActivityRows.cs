@@ -36,7 +36,7 @@ internal static class ActivityRows
     }
 
     /// <summary>
-    /// A red envelope: 0 its picture, 1 the exchange button, 2 the total count, 3 today's count, 4 the badge, 5 the price,
+    /// A red envelope: 0 its picture, 1 the exchange button, 2 the total count, 3 today's count, 4 the badges' coupon, 5 the price,
     /// 6 the caption, 7 the VIP badge's plate, 8 the VIP requirement, 9 the cash value.
     /// </summary>
     public static GameObject Envelope(Transform parent)
@@ -46,7 +46,7 @@ internal static class ActivityRows
         Styles.CreateButton("Exchange", row.Transform, new Vector2(220, 100), "兑换", new Vector2(320, -50));
         Styles.AddText(UiFactory.Create("Total", row.Transform, new Vector2(420, 50), new Vector2(-20, -20)), "", 30, TextAnchor.MiddleLeft).Color = ActivityLayout.Label;
         Styles.AddText(UiFactory.Create("Today", row.Transform, new Vector2(420, 50), new Vector2(-20, -70)), "", 30, TextAnchor.MiddleLeft).Color = ActivityLayout.Label;
-        Styles.AddIcon(row.Transform, Icons.Honour, 48, new Vector2(-205, 50));
+        Styles.AddIcon(row.Transform, Icons.Coupon, 48, new Vector2(-205, 50));
         Styles.AddText(UiFactory.Create("Price", row.Transform, new Vector2(380, 56), new Vector2(0, 50)), "", 34, TextAnchor.MiddleLeft);
         Styles.AddText(UiFactory.Create("Caption", row.Transform, new Vector2(170, 36), new Vector2(-350, -95)), "现金红包", 26).Color = ActivityLayout.Label;
         var plate = UiFactory.Create("VipPlate", row.Transform, new Vector2(130, 50), new Vector2(320, 70));
