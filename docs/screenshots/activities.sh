@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Takes the daily activities' screenshots beside this script (or in the folder given): a fresh player signs in through
-# the desktop host dialog in a real window under Xvfb, opens the daily tasks and each page of the activity centre, signs
-# in for the day, collects the fortune and tries a red envelope without a bound Alipay account, as a person would click it.
+# the desktop host dialog in a real window under Xvfb, attacks twice in the 9-line room, which finishes a first task the
+# operator made small, claims it, opens each page of the activity centre, signs in for the day, collects the fortune and
+# tries a red envelope without a bound Alipay account, as a person would click it.
 # Needs xvfb (xvfb-run), xdotool and imagemagick (import).
 set -euo pipefail
 [[ -n "${TRACE:-}" ]] && set -x
@@ -14,6 +15,7 @@ here=$(cd "$(dirname "$0")" && pwd)
 repo=$(cd "$here/../.." && pwd)
 out=$(cd "${2:-$here}" && pwd)
 dotnet build "$repo/src/App" -v q -nologo >/dev/null
+dotnet build "$repo/src/Server" -v q -nologo >/dev/null
 bin="$repo/src/App/bin/Debug/net10.0"
 export XDG_DATA_HOME=$(mktemp -d)
 trap 'rm -rf "$XDG_DATA_HOME"' EXIT
@@ -26,10 +28,20 @@ sleep 4
 source "$here/first-start.sh"
 sign_in Tidewater
 
-click 200 1590 2          # 任务: the daily tasks, category 1
+# Two of the smallest stakes finish the first task.
+"$repo/src/Server/bin/Debug/net10.0/Tidewater.Server" config set dailyTasks1 "150=1000;100000=4000;300000=10000" \
+    --data "$XDG_DATA_HOME/tidewater/server" >/dev/null
+click 540 710 3           # 连线战场
+click 540 1400 5          # 攻 击
+click 540 1400 5          # 攻 击
+click 125 95 2            # 返回
+
+click 200 1590 2          # 任务: the daily tasks, category 1, the first one finished
 import -window "$window" "$out/daily-tasks.png"
-click 853 460 2           # 高手任务
-import -window "$window" "$out/daily-tasks-expert.png"
+click 880 670 2           # its 领取: the reward popup
+import -window "$window" "$out/daily-task-reward.png"
+click 540 1210 2          # 收下: the task shows claimed
+import -window "$window" "$out/daily-tasks-claimed.png"
 click 970 250             # close
 
 click 940 1810 2          # 活动: the activity centre on its sign-in page
