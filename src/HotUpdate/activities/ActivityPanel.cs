@@ -2,7 +2,7 @@ using Tidewater.Engine;
 
 namespace Tidewater.HotUpdate;
 
-/// <summary>What the daily activity panels share: the session's requests, the Alipay check and the reward popup.</summary>
+/// <summary>What the daily activity panels share: the session's requests, the Alipay check, the server's balances and the texts of their rows.</summary>
 public abstract class ActivityPanel : Behaviour
 {
     /// <summary>How long after an accepted payout confirmation the next one is ignored.</summary>
@@ -44,12 +44,6 @@ public abstract class ActivityPanel : Behaviour
     protected static void SetText(Transform parent, int child, string content)
     {
         if (child < parent.ChildCount && parent.GetChild(child).GameObject.GetComponent<Text>() is { } text) text.Content = content;
-    }
-
-    /// <summary>The text of a child, or the first text below it (a button's caption).</summary>
-    protected static void SetCaption(Transform parent, int child, string content)
-    {
-        if (child < parent.ChildCount && parent.GetChild(child).GameObject.GetComponentInChildren<Text>(includeInactive: true) is { } text) text.Content = content;
     }
 
     /// <summary>Replaces what <paramref name="button"/> does with <paramref name="action"/>.</summary>
