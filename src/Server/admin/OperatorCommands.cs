@@ -14,7 +14,8 @@ public static class OperatorCommands
     private const string Usage = """
         usage: Tidewater.Server <command> [--data DIR] [--api-port N] [--push-port N] [--bind ADDRESS]
           serve [--publish PATH]...      run the server (Ctrl+C stops it)
-          serve --check                  verify that every balance equals the sum of its ledger, every paid order is credited once and every activity claim and payout moved what it records
+          serve --check                  verify that every balance equals the sum of its ledger, every paid order is credited once
+                                         and every activity claim and payout moved what it records
           publish PATH                   put a module file and its signature into the hotfix folder
           accounts add NAME              create an account; the password (at least 8 characters) is read from standard input
           accounts list                  list the players
@@ -22,7 +23,8 @@ public static class OperatorCommands
                                          change a balance through the ledger (PLAYER: account or uid)
           broadcast TEXT                 send a broadcast to every connected player
           notice TEXT                    set the notice and tell every connected player
-          config set KEY VALUE           set a configuration key (shop1..shop7, vipThresholds, monthlyCardDays: the shop's)
+          config set KEY VALUE           set a configuration key (shop1..shop7, vipThresholds, monthlyCardDays: the shop's;
+                                         dailyTasks1..3, signInRewards, dailyIncome, fortuneDaily, redEnvelopes, dailyChallenges: the activities')
         """;
 
     private const int MinimumPasswordLength = 8;
