@@ -72,7 +72,7 @@ public sealed partial class prepay
     public void CardClaimed(string body)
     {
         if (ShopAnswer.Read<BalanceAnswer>(body) is not { code: "0", data: { } data }) return;
-        if (guihuan != null) ShowReward(guihuan, data.num ?? "");
+        if (guihuan != null) RewardPopup.Show(guihuan, data.num ?? "");
         SetBalances(data.money_num, data.coupon_num);
         game?.SetActive(false);
         Cornucopia();
