@@ -30,7 +30,6 @@ public abstract class ActivityPanel : Behaviour
     }
 
     /// <summary>The amount's short form, or the text as it came when it is no amount.</summary>
-    protected static string Short(string? amount) => Login.IsAmount(amount) ? Login.Zhuanhuan(amount!.Trim()) : amount ?? "";
 
     /// <summary>A number in plain decimal form: 30 shows as 30, 0.5 as 0.5.</summary>
     protected static string Plain(double value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -36,7 +36,7 @@ public sealed class DayIncom : ActivityPanel
     public void Shown(string body)
     {
         if (ShopAnswer.Read<DayIncomei>(body) is not { success: true, data: { } data }) return;
-        if (t != null) t.Content = Short(data.userSYNum.ToString(CultureInfo.InvariantCulture));
+        if (t != null) t.Content = Login.ShortAmount(data.userSYNum.ToString(CultureInfo.InvariantCulture));
         if (t1 != null) t1.Content = Hint(data.nextVip, data.nextMoney);
         if (t2 == null) return;
         t2.Content = data.userDayChalLengeLQStatus ? Collected : Collect;
@@ -59,7 +59,7 @@ public sealed class DayIncom : ActivityPanel
         if (tishi != null)
         {
             tishi.SetActive(true);
-            SetText(tishi.Transform.GetChild(0), 1, "x" + Short(answer.data ?? "0"));
+            SetText(tishi.Transform.GetChild(0), 1, "x" + Login.ShortAmount(answer.data ?? "0"));
             AudioMag.Effect(Sounds.Coins);
         }
         GetDayIncome();

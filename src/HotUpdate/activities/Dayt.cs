@@ -82,12 +82,12 @@ public sealed class Dayt : ActivityPanel
     private void Fill(Transform row, Taskdat task, string tznum)
     {
         var target = task.putNums ?? "0";
-        SetText(row.GetChild(0), 0, Short(task.num));
-        SetText(row, 2, TargetPrefix + Short(target));
+        SetText(row.GetChild(0), 0, Login.ShortAmount(task.num));
+        SetText(row, 2, TargetPrefix + Login.ShortAmount(target));
         var progress = row.GetChild(1);
         if (progress.GetChild(0).GameObject.GetComponent<Image>() is { } bar) bar.FillAmount = ActivityPanel.Fill(Number(tznum), Number(target));
         var shown = Math.Min(Whole(tznum), Whole(target)).ToString(CultureInfo.InvariantCulture);
-        SetText(progress, 1, Short(shown) + "/" + Short(target));
+        SetText(progress, 1, Login.ShortAmount(shown) + "/" + Login.ShortAmount(target));
 
         var claim = row.GetChild(3);
         var button = claim.GameObject.GetComponent<Button>()!;

@@ -38,7 +38,7 @@ public sealed class QianDao : ActivityPanel
         for (var i = 0; i < gameObjects.Count && i < rewards.Length; i++)
         {
             var slot = gameObjects[i].Transform;
-            SetText(slot, 4, Short(rewards[i].Trim()));
+            SetText(slot, 4, Login.ShortAmount(rewards[i].Trim()));
             if (i == data.singnum) continue;
             var signed = i < data.singnum;
             slot.GetChild(2).GameObject.SetActive(!signed);
@@ -64,7 +64,7 @@ public sealed class QianDao : ActivityPanel
         if (answer.code != 0) return;
         b1?.SetActive(false);
         Credit(answer.data?.money_num, answer.data?.coupon_num);
-        if (gg != null) RewardPopup.Show(gg, Short(answer.data?.num ?? "0"));
+        if (gg != null) RewardPopup.Show(gg, Login.ShortAmount(answer.data?.num ?? "0"));
         daySignIn();
     }
 }

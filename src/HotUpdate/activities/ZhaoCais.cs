@@ -89,7 +89,7 @@ public sealed class ZhaoCais : ActivityPanel
             if (!string.IsNullOrEmpty(answer?.message)) login?.Warn(answer.message);
             return;
         }
-        if (game != null) RewardPopup.Show(game, Short(answer.data?.num ?? "0"));
+        if (game != null) RewardPopup.Show(game, Login.ShortAmount(answer.data?.num ?? "0"));
         txtTimer?.GameObject.SetActive(true);
         Status();
     }

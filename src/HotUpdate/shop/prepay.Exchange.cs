@@ -17,7 +17,7 @@ public sealed partial class prepay
         jinbi = int.TryParse(gold, NumberStyles.Integer, CultureInfo.InvariantCulture, out var amount) ? amount : 0;
         JBetype = offerId;
         if (guihuan.Transform.Find(ExchangeCostPath)?.GameObject.GetComponent<Text>() is { } costText) costText.Content = cost;
-        if (guihuan.Transform.Find(ExchangeGoldPath)?.GameObject.GetComponent<Text>() is { } goldText) goldText.Content = Short(ybnum);
+        if (guihuan.Transform.Find(ExchangeGoldPath)?.GameObject.GetComponent<Text>() is { } goldText) goldText.Content = Login.ShortAmount(ybnum);
         guihuan.SetActive(true);
         AudioMag.Effect(Sounds.Tap);
     }

@@ -20,8 +20,8 @@ public sealed partial class prepay
     {
         if (CardButton is not { } button) return;
         var (first, second) = Pair(entry.ybnum);
-        SetWidget(0, Short(first));
-        SetWidget(1, Short(second));
+        SetWidget(0, Login.ShortAmount(first));
+        SetWidget(1, Login.ShortAmount(second));
         SetCaption(button, "¥" + Price(entry.paynum));
         button.Name = entry.id.ToString(System.Globalization.CultureInfo.InvariantCulture);
         OnTap(button, () => cz(Price(entry.paynum)));
