@@ -47,7 +47,7 @@ int RunWindow()
     else runtime.Scenes.LoadNow(options.Gallery ? GalleryScene.Name : LoaderScene.Name);
     if (options.GalleryPage == "widgets") ModuleWidgets.Open();
     if (options.GalleryPage == "icons") ModuleWidgets.OpenIcons();
-    try { new FrameLoop(runtime, platform, options).Run(); }
+    try { new FrameLoop(runtime, platform, options, serverStart).Run(); }
     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     {
         Console.Error.WriteLine($"Could not save the screenshot {options.ScreenshotPath}: {e.Message}");
