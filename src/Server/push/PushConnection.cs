@@ -19,6 +19,7 @@ public sealed class PushConnection
     private static readonly JsonSerializerOptions EventJson = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly WebSocket _socket;
+    private readonly PushStream _stream;
     private readonly PushHub _hub;
     private readonly string? _handshake;
     private readonly ServerSettings _settings;
@@ -41,9 +42,10 @@ public sealed class PushConnection
     private TaskCompletionSource? _writerDone;
     private CancellationToken _cancel;
 
-    internal PushConnection(WebSocket socket, string? handshake, PushHub hub, ServerSettings settings, ILogger log)
+    internal PushConnection(WebSocket socket, PushStream stream, string? handshake, PushHub hub, ServerSettings settings, ILogger log)
     {
         _socket = socket;
+        _stream = stream;
         _handshake = handshake;
         _hub = hub;
         _settings = settings;
@@ -369,8 +371,18 @@ public sealed class PushConnection
     {
         try
         {
-            while (NextFrame() is { } frame)
-                await _socket.SendAsync(Encoding.UTF8.GetBytes(frame), WebSocketMessageType.Text, true, _cancel);
+            while (TakeQueued() is { } frames)
+            {
+                // Frames that are ready together leave in one send.
+                if (frames.Length > 1)
+                    _stream.OpenBatch();
+                for (var i = 0; i < frames.Length; i++)
+                {
+                    if (i == frames.Length - 1 && frames.Length > 1)
+                        _stream.CloseBatchOnNextWrite();
+                    await _socket.SendAsync(Encoding.UTF8.GetBytes(frames[i]), WebSocketMessageType.Text, true, _cancel);
+                }
+            }
         }
         catch (Exception error) when (error is OperationCanceledException or WebSocketException or ObjectDisposedException)
         {
@@ -382,14 +394,18 @@ public sealed class PushConnection
         }
     }
 
-    /// <summary>The next frame to write; null when the queue is empty, and the writer stops.</summary>
-    private string? NextFrame()
+    /// <summary>Every queued frame, in order; null when the queue is empty, and the writer stops.</summary>
+    private string[]? TakeQueued()
     {
         TaskCompletionSource? done;
         lock (_sending)
         {
-            if (_queued.TryDequeue(out var frame))
-                return frame;
+            if (_queued.Count > 0)
+            {
+                var frames = _queued.ToArray();
+                _queued.Clear();
+                return frames;
+            }
             done = StopWriting();
         }
         done?.TrySetResult();
