@@ -16,6 +16,9 @@ public sealed class PushConnection
 {
     private const int MaxPayload = 1_000_000;
     private const int MaxQueuedFrames = 1000;
+    private const int FirstReadBuffer = 4096;
+    // A client that keeps sending keeps the read loop busy; its answers still go out this many at a time at the latest.
+    private const int MaxHeldFrames = 64;
     private static readonly JsonSerializerOptions EventJson = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly WebSocket _socket;
@@ -24,9 +27,6 @@ public sealed class PushConnection
     private readonly string? _handshake;
     private readonly ServerSettings _settings;
     private readonly ILogger _log;
-    private const int FirstReadBuffer = 4096;
-    // A client that keeps sending keeps the read loop busy; its answers still go out this many at a time at the latest.
-    private const int MaxHeldFrames = 64;
     private readonly CancellationTokenSource _closing = new();
     private volatile TaskCompletionSource? _pong;
 
