@@ -48,6 +48,7 @@ public static class BoardsLayout
             var tab = ActivityLayout.Tab(tabs, i, Boards.Length, label);
             var overlay = UiFactory.CreateStretched("Unselected", tab.Transform);
             UiFactory.AddImage(overlay, new Color(0, 0, 0, 0.45f), Styles.Bar).Type = ImageType.Sliced;
+            overlay.Transform.SetAsFirstSibling();
             overlay.SetActive(i != 0);
             tab.OnClick.AddListener(() =>
             {
@@ -169,19 +170,22 @@ public static class BoardsLayout
         return panel;
     }
 
-    /// <summary>A tier: 0 its plate, 1 its name, 2 its button with 0 the reward, 3 the threshold's holder with 0 the threshold.</summary>
+    /// <summary>A tier on its plate: 0 its emblem, 1 its name, 2 its button with 0 the reward, 3 the threshold's holder with 0 the threshold, 4 the threshold's caption.</summary>
     private static GameObject Tier(Transform parent, int k)
     {
         var tier = UiFactory.Create("Tier" + k, parent, new Vector2(220, 250), new Vector2(-345 + 230 * k, 0));
         Styles.AddPanel(tier);
-        Styles.AddText(UiFactory.Create("Name", tier.Transform, new Vector2(200, 50), new Vector2(0, 90)), TierNames[k], 36).Color = Palette.Gold;
-        var button = Styles.CreateButton("Reward", tier.Transform, new Vector2(190, 80), "—", new Vector2(0, -70));
-        Styles.AddIcon(button.Transform, Icons.Coupon, 40, new Vector2(-65, 0));
-        var threshold = UiFactory.Create("Threshold", tier.Transform, new Vector2(200, 50), new Vector2(0, 25));
-        Styles.AddText(UiFactory.CreateStretched("Text", threshold.Transform), "—", 32);
-        Styles.AddText(UiFactory.Create("Caption", tier.Transform, new Vector2(200, 30), new Vector2(0, 55)), "积分门槛", 22).Color = ActivityLayout.Label;
+        Styles.AddIcon(tier.Transform, Icons.Crown, 54, new Vector2(-60, 88)).Color = TierTints[k];
+        Styles.AddText(UiFactory.Create("Name", tier.Transform, new Vector2(120, 50), new Vector2(25, 88)), TierNames[k], 36).Color = TierTints[k];
+        var button = Styles.CreateButton("Reward", tier.Transform, new Vector2(190, 80), "—", new Vector2(0, -72));
+        Styles.AddIcon(button.Transform, Icons.Coupon, 40, new Vector2(-62, 0));
+        var threshold = UiFactory.Create("Threshold", tier.Transform, new Vector2(200, 50), new Vector2(0, -2));
+        Styles.AddText(UiFactory.CreateStretched("Text", threshold.Transform), "—", 34);
+        Styles.AddText(UiFactory.Create("Caption", tier.Transform, new Vector2(200, 30), new Vector2(0, 40)), "积分门槛", 24).Color = ActivityLayout.Label;
         return tier;
     }
+
+    private static readonly Color[] TierTints = [new(0.85f, 0.55f, 0.3f), new(0.82f, 0.86f, 0.92f), Palette.Gold, new(0.85f, 0.62f, 1f)];
 
     /// <summary>A seat on its plate: 0 the avatar's holder (0 the avatar), 1 its mark, 2 the name.</summary>
     private static GameObject Seat(Transform parent, string name, bool filled)

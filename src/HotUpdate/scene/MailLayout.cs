@@ -57,8 +57,10 @@ public static class MailLayout
     {
         var strip = frame.Find("Tabs")!;
         for (var i = 0; i < Tabs.Length; i++) strip.GetChild(i).GameObject.GetComponent<Image>()!.Sprite = i == index ? Styles.TabSelected : Styles.Tab;
-        frame.Find("ClassicView")!.GameObject.SetActive(false);
-        frame.Find("MailView")!.GameObject.SetActive(false);
+        // The views carry the open mail's id as their names, so they are found through their mailboxes.
+        frame.GetComponentInChildren<Email>(includeInactive: true)?.cont?.SetActive(false);
+        frame.GetComponentInChildren<Emailh>(includeInactive: true)?.cont?.SetActive(false);
+        frame.Find("Viewport")!.GameObject.SetActive(true);
         frame.Find("Newer")!.GameObject.SetActive(index == 0);
         frame.Find("Classic")!.GameObject.SetActive(index == 1);
     }
