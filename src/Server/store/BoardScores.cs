@@ -1,0 +1,133 @@
+using Microsoft.Data.Sqlite;
+
+namespace Tidewater.Server.Store;
+
+/// <summary>A player on a board with the score of its period.</summary>
+public sealed record BoardRow(long Uid, string NickName, string Avatar, long Score);
+
+/// <summary>A player's place on a board: 0-based rank among the players with a score.</summary>
+public sealed record BoardStanding(long Score, long Rank);
+
+/// <summary>
+/// What each player staked (the damage board) and won (the winnings board) in the rooms, per server day and
+/// per week from Monday. <see cref="Ledger.Apply"/> adds every stake and win row here in its own
+/// transaction, so the scores are the ledger's sums and a board's top rows are a range of one index.
+/// </summary>
+public sealed class BoardScores(Database database, TimeProvider clock)
+{
+    public const string DamageBoard = "damage";
+    public const string WinningsBoard = "winnings";
+
+    /// <summary>The reasons of the rooms' credits: what a player won.</summary>
+    public static readonly string[] WinReasons = ["lineWin", "lineBox", "lineJackpot", "bossWin", "airWin", "airPool", "airBox"];
+
+    public static string DayPeriod(DateOnly day) => "day:" + MonthlyCards.DayText(day);
+
+    public static string WeekPeriod(DateOnly day) => "week:" + MonthlyCards.DayText(day.AddDays(-(((int)day.DayOfWeek + 6) % 7)));
+
+    /// <summary>The board a ledger reason counts on; null for the reasons no board counts.</summary>
+    public static string? BoardOf(string reason) =>
+        Array.IndexOf(Ledger.StakeReasons, reason) >= 0 ? DamageBoard : Array.IndexOf(WinReasons, reason) >= 0 ? WinningsBoard : null;
+
+    /// <summary>A stake debits the balance, and counts as positive damage.</summary>
+    private static long ScoreOf(string reason, long amount) => BoardOf(reason) == DamageBoard ? -amount : amount;
+
+    /// <summary>Counts a ledger row on its board, in the transaction that writes it.</summary>
+    internal static void Add(SqliteConnection connection, SqliteTransaction transaction, TimeProvider clock, long uid, string reason, long amount)
+    {
+        if (BoardOf(reason) is not { } board)
+            return;
+        var today = ServerDay.Today(clock);
+        var score = ScoreOf(reason, amount);
+        foreach (var period in (string[])[DayPeriod(today), WeekPeriod(today)])
+            connection.Run("""
+                INSERT INTO board_scores (board, period, uid, score) VALUES ($b, $p, $u, $s)
+                ON CONFLICT(board, period, uid) DO UPDATE SET score = score + excluded.score
+                """, transaction, ("$b", board), ("$p", period), ("$u", uid), ("$s", score));
+    }
+
+    /// <summary>The SQL functions the migration that fills the boards from an earlier ledger, and the check, use.</summary>
+    internal static void RegisterFunctions(SqliteConnection connection, TimeProvider clock)
+    {
+        connection.CreateFunction("board_of", (string reason) => BoardOf(reason));
+        connection.CreateFunction("board_score", (string reason, long amount) => ScoreOf(reason, amount));
+        connection.CreateFunction("board_day", (long at) => DayPeriod(DayAt(clock, at)));
+        connection.CreateFunction("board_week", (long at) => WeekPeriod(DayAt(clock, at)));
+    }
+
+    private static DateOnly DayAt(TimeProvider clock, long unixMilliseconds) =>
+        DateOnly.FromDateTime(TimeZoneInfo.ConvertTime(DateTimeOffset.FromUnixTimeMilliseconds(unixMilliseconds), clock.LocalTimeZone).DateTime);
+
+    /// <summary>The players with at least <paramref name="minScore"/>, highest first (ties: the earlier player), at most <paramref name="count"/> after skipping <paramref name="skip"/>.</summary>
+    public IReadOnlyList<BoardRow> Top(string board, string period, long minScore, int skip, int count)
+    {
+        using var connection = database.Connect();
+        using var command = connection.Command("""
+            SELECT b.uid, u.nick_name, u.avatar, b.score FROM board_scores b JOIN users u ON u.uid = b.uid
+            WHERE b.board = $b AND b.period = $p AND b.score >= $min
+            ORDER BY b.score DESC, b.uid LIMIT $count OFFSET $skip
+            """, null, ("$b", board), ("$p", period), ("$min", minScore), ("$count", count), ("$skip", skip));
+        using var reader = command.ExecuteReader();
+        var rows = new List<BoardRow>();
+        while (reader.Read())
+            rows.Add(new BoardRow(reader.GetInt64(0), reader.GetString(1), reader.GetString(2), reader.GetInt64(3)));
+        return rows;
+    }
+
+    /// <summary>The player's score and rank in the period; null when the player has no score there.</summary>
+    public BoardStanding? Standing(long uid, string board, string period)
+    {
+        using var connection = database.Connect();
+        if (connection.Scalar("SELECT score FROM board_scores WHERE board = $b AND period = $p AND uid = $u", null,
+                ("$b", board), ("$p", period), ("$u", uid)) is not long score || score <= 0)
+            return null;
+        var above = (long)connection.Scalar("""
+            SELECT COUNT(*) FROM board_scores WHERE board = $b AND period = $p AND (score > $s OR (score = $s AND uid < $u))
+            """, null, ("$b", board), ("$p", period), ("$s", score), ("$u", uid))!;
+        return new BoardStanding(score, above);
+    }
+
+    /// <summary>The player's score in the period, 0 when none.</summary>
+    public long Score(long uid, string board, string period)
+    {
+        using var connection = database.Connect();
+        return connection.Scalar("SELECT score FROM board_scores WHERE board = $b AND period = $p AND uid = $u", null,
+            ("$b", board), ("$p", period), ("$u", uid)) as long? ?? 0;
+    }
+
+    public long Count(string board, string period, long minScore)
+    {
+        using var connection = database.Connect();
+        return (long)connection.Scalar("SELECT COUNT(*) FROM board_scores WHERE board = $b AND period = $p AND score >= $min", null,
+            ("$b", board), ("$p", period), ("$min", minScore))!;
+    }
+
+    /// <summary>Every score that differs from the sum of the ledger rows of its board, period and player.</summary>
+    public IReadOnlyList<string> Check()
+    {
+        using var connection = database.Connect();
+        RegisterFunctions(connection, clock);
+        const string Expected = """
+            SELECT board, period, uid, SUM(score) AS score FROM (
+                SELECT board_of(reason) AS board, board_day(created_at) AS period, uid, board_score(reason, amount) AS score FROM ledger WHERE board_of(reason) IS NOT NULL
+                UNION ALL
+                SELECT board_of(reason), board_week(created_at), uid, board_score(reason, amount) FROM ledger WHERE board_of(reason) IS NOT NULL)
+            GROUP BY board, period, uid
+            """;
+        using var command = connection.Command($"""
+            WITH expected AS ({Expected})
+            SELECT 'board ' || e.board || ' ' || e.period || ' of player ' || e.uid || ': ledger ' || e.score || ', board ' || COALESCE(b.score, 'none')
+            FROM expected e LEFT JOIN board_scores b ON b.board = e.board AND b.period = e.period AND b.uid = e.uid
+            WHERE b.score IS NULL OR b.score <> e.score
+            UNION ALL
+            SELECT 'board ' || b.board || ' ' || b.period || ' of player ' || b.uid || ': board ' || b.score || ', no ledger rows'
+            FROM board_scores b LEFT JOIN expected e ON b.board = e.board AND b.period = e.period AND b.uid = e.uid
+            WHERE e.uid IS NULL
+            """);
+        using var reader = command.ExecuteReader();
+        var problems = new List<string>();
+        while (reader.Read())
+            problems.Add(reader.GetString(0));
+        return problems;
+    }
+}
