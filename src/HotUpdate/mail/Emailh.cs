@@ -33,7 +33,7 @@ public sealed class Emailh : ActivityPanel
     public float times = float.NegativeInfinity;
 
     public sealed record Records(
-        int dataId, string? title, string? content, long createTime, int num, int type, int status,
+        long dataId, string? title, string? content, long createTime, int num, int type, int status,
         [property: JsonConverter(typeof(LenientText))] string? channel,
         [property: JsonConverter(typeof(LenientText))] string? uid,
         [property: JsonConverter(typeof(LenientText))] string? userId);
@@ -97,7 +97,7 @@ public sealed class Emailh : ActivityPanel
     }
 
     /// <summary>Opens a mail; the claim kind goes into the date's name, the type into the text's, the amount into the button's.</summary>
-    public void Conent(string? title, string? content, int num, int dataId, string date, int type)
+    public void Conent(string? title, string? content, int num, long dataId, string date, int type)
     {
         if (cont == null) return;
         AudioMag.Effect(Sounds.Tap);
@@ -169,9 +169,16 @@ public sealed class Emailh : ActivityPanel
             frame.GetChild(5).GameObject.SetActive(false);
             tc.SetActive(true);
             AudioMag.Effect(Sounds.Coins);
+            // The claim's answer carries no balances; the profile's are the server's after the credit.
+            Request(UserInfo.InfoPath, Balances, null);
         }
         else if (kind == 2) Message(PayoutSent);
         YouJian();
+    }
+
+    public void Balances(string body)
+    {
+        if (ShopAnswer.Read<UserInfo.Userdata>(body) is { success: true, data: { } data }) Credit(data.moneyNum, data.jjNum);
     }
 
     private void Message(string text)

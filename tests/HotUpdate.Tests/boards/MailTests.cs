@@ -178,6 +178,8 @@ public sealed class MailTests
         box.Rig.To(Emailh.ClaimPath + "6").Last().Answer("""{"success":true,"code":0,"message":"ok","data":""}""");
         var reward = box.Popup(MailLayout.NewerReward).Transform.GetChild(0);
         Assert.Equal((true, "x2万", false), (box.Popup(MailLayout.NewerReward).ActiveSelf, ActivityRig.TextOf(reward, 1), box.Newer.cont.ActiveSelf));
+        box.Rig.To(UserInfo.InfoPath).Single().Answer("""{"success":true,"code":0,"data":{"moneyNum":40000,"jjNum":"3","level":0,"bzNum":0,"jjStatus":0,"day":1}}""");
+        Assert.Equal(("4万", "3"), (box.Rig.Login.jinbi[0].Content, box.Rig.Login.jiangquan[0].Content));
 
         box.Rig.Tap(reward.Find("Ok")!.GameObject);
         box.Rig.To(Emailh.ListPath).Last().Answer(Newer((7, 0, 1, 1700000000)));
