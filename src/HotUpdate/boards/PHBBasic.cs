@@ -18,7 +18,7 @@ public sealed class PHBBasic : ActivityPanel
     public const string WeekListPath = "/tidewaterplay/mp/active/weekListTaskQuery?etype=";
     public const int Weekly = 2, Daily = 1;
     public const float SeatPacing = 0.001f;
-    /// <summary>A seat's name is its child 2; a filled seat's avatar is child 0 of its child 0 in a contest, its child 0 in a list.</summary>
+    /// <summary>A seat's name is its child 2; a filled seat's avatar is child 0 of its child 0.</summary>
     public const int SeatName = 2;
 
     public int prepayId;
@@ -103,7 +103,7 @@ public sealed class PHBBasic : ActivityPanel
             if (seat.tyeps == 0)
             {
                 SetText(copy.Transform, SeatName, seat.nickName ?? "");
-                PaihangBang.Avatar(login, copy.Transform.GetChild(0).GetChild(0), seat.avatar);
+                PaihangBang.Avatar(login, copy.Transform.GetChild(0).GetChild(0), seat.avatar, seat.nickName ?? "");
             }
             yield return Wait.Seconds(SeatPacing);
         }
@@ -140,7 +140,7 @@ public sealed class PHBBasic : ActivityPanel
                 var seat = GameObject.Instantiate(game1, ptr1);
                 seat.SetActive(true);
                 SetText(seat.Transform, SeatName, Member(player, "nickName") ?? "");
-                PaihangBang.Avatar(login, seat.Transform.GetChild(0), Member(player, "avatar"));
+                PaihangBang.Avatar(login, seat.Transform.GetChild(0).GetChild(0), Member(player, "avatar"), Member(player, "nickName") ?? "");
             }
         // A server that sends more finished players than seats would otherwise ask for millions of placeholders.
         if (xw != null) for (var i = Math.Max(done, 0); i < Math.Min(max, done + 1000); i++) GameObject.Instantiate(xw, ptr1).SetActive(true);

@@ -110,7 +110,7 @@ public sealed class PaihangBang : ActivityPanel
     {
         SetText(place, PodiumName, player.nickName ?? "");
         SetText(place, PodiumScore, Login.ShortAmount(player.allsssMoney));
-        Avatar(place.GetChild(PodiumAvatar), player.avatar);
+        Avatar(place.GetChild(PodiumAvatar), player);
     }
 
     private void Own(Transform record, Phbdata own)
@@ -120,7 +120,7 @@ public sealed class PaihangBang : ActivityPanel
         if (record.GetChild(RowIcon).GameObject.GetComponent<Image>() is { } icon) icon.Sprite = bq == 1 ? jq : xx;
         SetText(record, RowScore, Login.ShortAmount(own.allsssMoney));
         SetText(record, RowReward, Login.ShortAmount(own.rewardnum));
-        Avatar(record.GetChild(1).GetChild(0), own.avatar);
+        Avatar(record.GetChild(1).GetChild(0), own);
     }
 
     private IEnumerator Rows(List<Phbdata> players)
@@ -134,19 +134,18 @@ public sealed class PaihangBang : ActivityPanel
             SetText(r.GetChild(0), 0, (player.pmsize + 1).ToString(CultureInfo.InvariantCulture));
             SetText(r, RowName, player.nickName ?? "");
             if (bq == 1 && r.GetChild(RowIcon).GameObject.GetComponent<Image>() is { } icon) icon.Sprite = jq;
-            Avatar(r.GetChild(1).GetChild(0), player.avatar);
+            Avatar(r.GetChild(1).GetChild(0), player);
             SetText(r, RowScore, Login.ShortAmount(player.allsssMoney));
             SetText(r, RowReward, Login.ShortAmount(player.rewardnum));
             yield return Wait.Seconds(RowPacing);
         }
     }
 
-    /// <summary>A player's picture from the server; without an address, or while it downloads, the image keeps what it shows.</summary>
-    internal static void Avatar(Login? login, Transform target, string? avatar)
+    /// <summary>A player's picture from the server, or the default face of <paramref name="player"/> without one; a failed download leaves the image as it was.</summary>
+    internal static void Avatar(Login? login, Transform target, string? avatar, string player)
     {
-        if (login != null && !string.IsNullOrEmpty(avatar) && target.GameObject.GetComponent<Image>() is { } picture)
-            login.LoadPic(login.AvatarAddress(avatar), picture);
+        if (login != null && target.GameObject.GetComponent<Image>() is { } picture) login.LoadAvatar(avatar, player, picture);
     }
 
-    private void Avatar(Transform target, string? avatar) => Avatar(login, target, avatar);
+    private void Avatar(Transform target, Phbdata player) => Avatar(login, target, player.avatar, player.nickName ?? "");
 }

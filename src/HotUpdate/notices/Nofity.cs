@@ -78,10 +78,15 @@ public sealed class Nofity : ActivityPanel
         if (ShopAnswer.Read<Nofit>(body) is not { success: true, data: { Length: > 5 } text } || gameIUI == null) return;
         var template = gameIUI.GetChild(3).GetChild(11);
         var copy = GameObject.Instantiate(template.GameObject, template.Parent);
+        // The template's treasure banner would hide the copy soon after it shows.
+        if (copy.GetComponent<baozang>() is { } treasure)
+        {
+            treasure.Enabled = false;
+            GameObject.Destroy(treasure);
+        }
         SetText(copy.Transform, 0, text);
-        copy.SetActive(true);
         copy.RectTransform.AnchoredPosition = template.GameObject.RectTransform.AnchoredPosition - new System.Numerics.Vector2(0, NoticeDrop);
-        if (copy.GetComponent<baozang>() is { } treasure) GameObject.Destroy(treasure);
+        copy.SetActive(true);
     }
 
     /// <summary>Counts the waiting mails again.</summary>

@@ -21,6 +21,9 @@ public static class BoardsLayout
     /// <summary>The contest panel's tabs: the daily and weekly contests, then the honour and weekly lists.</summary>
     public static readonly string[] ContestTabs = ["每日比武", "每周大赛", "荣誉榜", "周榜"];
 
+    /// <summary>What the honour and weekly lists' tabs say in place of the tiers.</summary>
+    public static readonly string[] ListNotes = ["今日完成荣誉战场挑战的玩家\n名额有限，先到先得", "本周完成周任务的玩家\n名额有限，先到先得"];
+
     public static readonly string[] TierNames = ["青铜", "白银", "黄金", "王者"];
 
     private static readonly Vector2 RowSize = new(880, 120);
@@ -46,6 +49,8 @@ public static class BoardsLayout
             var (label, number) = Boards[i];
             var index = i;
             var tab = ActivityLayout.Tab(tabs, i, Boards.Length, label);
+            // Both tabs wear the selected look; the overlay alone says which one is not chosen.
+            tab.GameObject.GetComponent<Image>()!.Sprite = Styles.TabSelected;
             var overlay = UiFactory.CreateStretched("Unselected", tab.Transform);
             UiFactory.AddImage(overlay, new Color(0, 0, 0, 0.45f), Styles.Bar).Type = ImageType.Sliced;
             overlay.Transform.SetAsFirstSibling();
@@ -112,7 +117,7 @@ public static class BoardsLayout
         crown.Color = tint;
         Styles.AddText(UiFactory.Create("Place", holder.Transform, new Vector2(120, 70), new Vector2(0, -75 + lift)), place.ToString(System.Globalization.CultureInfo.InvariantCulture), 60).Color = tint;
         Styles.AddIcon(holder.Transform, Icons.Gold, 34, new Vector2(-80, -135 + lift));
-        UiFactory.AddImage(UiFactory.Create("Avatar", holder.Transform, new Vector2(120, 120), new Vector2(0, 50 + lift)), Color.White, Icons.DefaultAvatar(place.ToString(System.Globalization.CultureInfo.InvariantCulture))).PreserveAspect = true;
+        UiFactory.AddImage(UiFactory.Create("Avatar", holder.Transform, new Vector2(120, 120), new Vector2(0, 50 + lift)), Color.White, Icons.Get(Icons.TabProfile)).PreserveAspect = true;
         Styles.AddText(UiFactory.Create("Score", holder.Transform, new Vector2(200, 44), new Vector2(20, -135 + lift)), "—", 32).Color = Palette.GoldLight;
         var ring = UiFactory.Create("Ring", holder.Transform, new Vector2(132, 132), new Vector2(0, 50 + lift));
         UiFactory.AddImage(ring, tint with { A = 0.0f }, Styles.Bar).RaycastTarget = false;
@@ -156,6 +161,9 @@ public static class BoardsLayout
 
         var tiers = UiFactory.Create("Tiers", frame, new Vector2(940, 260), new Vector2(0, 330)).Transform;
         contest.sp = [.. Enumerable.Range(0, TierNames.Length).Select(k => Tier(tiers, k))];
+        var note = Styles.AddText(UiFactory.Create("ListNote", frame, new Vector2(900, 200), new Vector2(0, 330)), "", 38);
+        note.Color = ActivityLayout.Label;
+        note.GameObject.SetActive(false);
 
         var seats = ScrollList.Create(frame, new Vector2(940, 760), new Vector2(0, -230));
         var grid = seats.GameObject.AddComponent<GridLayoutGroup>();
@@ -193,7 +201,7 @@ public static class BoardsLayout
         var seat = UiFactory.Create(name, parent, new Vector2(200, 230));
         UiFactory.AddImage(seat, filled ? new Color(0.98f, 0.78f, 0.25f, 0.18f) : new Color(0, 0, 0, 0.25f), Styles.Bar).Type = ImageType.Sliced;
         var avatar = UiFactory.Create("Avatar", seat.Transform, new Vector2(130, 130), new Vector2(0, 30));
-        UiFactory.AddImage(UiFactory.CreateStretched("Picture", avatar.Transform), filled ? Color.White : new Color(1, 1, 1, 0.2f), Icons.DefaultAvatar(null)).PreserveAspect = true;
+        UiFactory.AddImage(UiFactory.CreateStretched("Picture", avatar.Transform), filled ? Color.White : new Color(1, 1, 1, 0.3f), filled ? Icons.DefaultAvatar(null) : Icons.Get(Icons.TabProfile)).PreserveAspect = true;
         Styles.AddIcon(seat.Transform, Icons.Honour, 44, new Vector2(70, 85)).Color = filled ? Color.White : new Color(1, 1, 1, 0.25f);
         Styles.AddText(UiFactory.Create("Name", seat.Transform, new Vector2(190, 50), new Vector2(0, -80)), filled ? "" : "虚位以待", 28).Color = filled ? Palette.Text : Palette.Slate;
         seat.SetActive(false);

@@ -74,6 +74,9 @@ internal static class BoardsWiring
                 // The lists have no tiers; the contests' tiers show only with them.
                 frame.Find("Tiers")!.GameObject.SetActive(index < 2);
                 frame.Find("RewardNotice")!.GameObject.SetActive(index < 2);
+                var note = frame.Find("ListNote")!.GameObject;
+                note.SetActive(index >= 2);
+                if (index >= 2) note.GetComponent<Text>()!.Content = BoardsLayout.ListNotes[index - 2];
                 actions[index]();
             });
         }
