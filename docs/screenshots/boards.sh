@@ -62,7 +62,7 @@ import -window "$window" "$out/mail-claim.png"
 click 710 1150            # 取消
 click 970 260             # close the mailbox
 
-click 290 335 3           # 公告
+click 290 318 3           # 公告
 import -window "$window" "$out/announcements.png"
 click 422 500 2           # the second announcement's tab
 import -window "$window" "$out/announcements-second.png"

@@ -40,7 +40,7 @@ internal static class BoardsWiring
         WireContestTabs(contest);
 
         var lobby = ChildPath.Resolve(root, "3").Transform;
-        var entry = UiFactory.CreateButton("NoticesButton", lobby, new Vector2(140, 140), "公告", new Vector2(-250, 625), Color.White, Styles.Tab);
+        var entry = UiFactory.CreateButton("NoticesButton", lobby, new Vector2(130, 130), "公告", new Vector2(-250, 642), Color.White, Styles.Tab);
         entry.GameObject.GetComponent<Image>()!.Type = ImageType.Sliced;
         var label = entry.Transform.GetChild(0).GameObject.GetComponent<Text>()!;
         label.Color = Palette.Foam;

@@ -44,7 +44,7 @@ internal static class LobbyLayout
         for (var i = 5; i <= 10; i++) MainViewLayout.Slot(lobby, "Slot" + i);
 
         // The notifier's copies stand 100 below this, between the title and the welcome line.
-        var notice = UiFactory.Create("NoticeTemplate", lobby, new Vector2(640, 50), new Vector2(0, 636));
+        var notice = UiFactory.Create("NoticeTemplate", lobby, new Vector2(640, 48), new Vector2(0, 630));
         UiFactory.AddImage(notice, new Color(0.55f, 0.12f, 0.1f, 0.6f), Styles.Bar).Type = ImageType.Sliced;
         notice.AddComponent<Mask>();
         var line = Styles.AddText(UiFactory.Create("Text", notice.Transform, new Vector2(560, 46), new Vector2(30, 0)), "", 30);
