@@ -5,8 +5,8 @@ namespace Tidewater.Server.Store;
 /// <summary>A player on a board with the score of its period.</summary>
 public sealed record BoardRow(long Uid, string NickName, string Avatar, long Score);
 
-/// <summary>A player's place on a board: 0-based rank among the players with a score.</summary>
-public sealed record BoardStanding(long Score, long Rank);
+/// <summary>A player's score on a board and 0-based rank among the players with a score; null when not among the first ones asked for.</summary>
+public sealed record BoardStanding(long Score, long? Rank);
 
 /// <summary>
 /// What each player staked (the damage board) and won (the winnings board) in the rooms, per server day and
@@ -74,17 +74,20 @@ public sealed class BoardScores(Database database, TimeProvider clock)
         return rows;
     }
 
-    /// <summary>The player's score and rank in the period; null when the player has no score there.</summary>
-    public BoardStanding? Standing(long uid, string board, string period)
+    /// <summary>
+    /// The player's score in the period and rank among its first <paramref name="ranked"/> players; counting stops
+    /// there, so a player far down a big board costs no more than one near the top. Null when the player has no score.
+    /// </summary>
+    public BoardStanding? Standing(long uid, string board, string period, int ranked)
     {
         using var connection = database.Connect();
         if (connection.Scalar("SELECT score FROM board_scores WHERE board = $b AND period = $p AND uid = $u", null,
                 ("$b", board), ("$p", period), ("$u", uid)) is not long score || score <= 0)
             return null;
         var above = (long)connection.Scalar("""
-            SELECT COUNT(*) FROM board_scores WHERE board = $b AND period = $p AND (score > $s OR (score = $s AND uid < $u))
-            """, null, ("$b", board), ("$p", period), ("$s", score), ("$u", uid))!;
-        return new BoardStanding(score, above);
+            SELECT COUNT(*) FROM (SELECT 1 FROM board_scores WHERE board = $b AND period = $p AND score >= $s AND (score > $s OR uid < $u) LIMIT $n)
+            """, null, ("$b", board), ("$p", period), ("$s", score), ("$u", uid), ("$n", ranked))!;
+        return new BoardStanding(score, above < ranked ? above : null);
     }
 
     /// <summary>The player's score in the period, 0 when none.</summary>
