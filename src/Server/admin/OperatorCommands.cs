@@ -15,8 +15,8 @@ public static class OperatorCommands
         usage: Tidewater.Server <command> [--data DIR] [--api-port N] [--push-port N] [--bind ADDRESS]
           serve [--publish PATH]...      run the server (Ctrl+C stops it)
           serve --check                  verify that every balance equals the sum of its ledger, every paid order is credited once,
-                                         every activity claim, mail and payout moved what it records and every board score
-                                         equals its ledger rows
+                                         every activity claim, mail and payout moved what it records and the board scores
+                                         add up to their ledger rows
           publish PATH                   put a module file and its signature into the hotfix folder
           accounts add NAME              create an account; the password (at least 8 characters) is read from standard input
           accounts list                  list the players
@@ -161,7 +161,7 @@ public static class OperatorCommands
         var ok = mismatches.Count == 0 && orders.Count == 0 && activities.Count == 0 && mails.Count == 0 && boards.Count == 0;
         output.WriteLine(ok
             ? $"ledger ok: {store.Players.List().Count} players, every balance equals the sum of its ledger, every paid order is credited once, "
-              + "every activity claim, mail and payout moved what it records and every board score equals its ledger rows"
+              + "every activity claim, mail and payout moved what it records and the board scores add up to their ledger rows"
             : $"ledger broken: {mismatches.Count} balances differ from their ledger, {orders.Count} orders from their credits, "
               + $"{activities.Count} activity claims or payouts from theirs, {mails.Count} mails from theirs, {boards.Count} board scores from theirs");
         return ok ? 0 : 1;

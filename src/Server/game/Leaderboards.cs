@@ -33,8 +33,8 @@ public sealed class Leaderboards(GameStore store, BoardCatalogue catalogue, Time
         long RewardOf(long rank) => rank >= 0 && rank < rewards.Count ? rewards[(int)rank] : 0;
         var rows = store.Boards.Top(board, period, 1, 0, size).Select((row, rank) => new RankedRow(row, rank, RewardOf(rank))).ToList();
         var player = store.Players.Get(uid)!;
-        var standing = store.Boards.Standing(uid, board, period);
-        var ownRank = standing is { Rank: var rank } && rank < size ? rank : -1;
+        var standing = store.Boards.Standing(uid, board, period, size);
+        var ownRank = standing?.Rank ?? -1;
         return new BoardView(rows, new RankedRow(new BoardRow(uid, player.NickName, player.Avatar, standing?.Score ?? 0), ownRank, RewardOf(ownRank)));
     }
 

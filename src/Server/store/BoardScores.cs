@@ -5,8 +5,8 @@ namespace Tidewater.Server.Store;
 /// <summary>A player on a board with the score of its period.</summary>
 public sealed record BoardRow(long Uid, string NickName, string Avatar, long Score);
 
-/// <summary>A player's place on a board: 0-based rank among the players with a score.</summary>
-public sealed record BoardStanding(long Score, long Rank);
+/// <summary>A player's score on a board and 0-based rank among the players with a score; null when not among the first ones asked for.</summary>
+public sealed record BoardStanding(long Score, long? Rank);
 
 /// <summary>
 /// What each player staked (the damage board) and won (the winnings board) in the rooms, per server day and
@@ -74,17 +74,20 @@ public sealed class BoardScores(Database database, TimeProvider clock)
         return rows;
     }
 
-    /// <summary>The player's score and rank in the period; null when the player has no score there.</summary>
-    public BoardStanding? Standing(long uid, string board, string period)
+    /// <summary>
+    /// The player's score in the period and rank among its first <paramref name="ranked"/> players; counting stops
+    /// there, so a player far down a big board costs no more than one near the top. Null when the player has no score.
+    /// </summary>
+    public BoardStanding? Standing(long uid, string board, string period, int ranked)
     {
         using var connection = database.Connect();
         if (connection.Scalar("SELECT score FROM board_scores WHERE board = $b AND period = $p AND uid = $u", null,
                 ("$b", board), ("$p", period), ("$u", uid)) is not long score || score <= 0)
             return null;
         var above = (long)connection.Scalar("""
-            SELECT COUNT(*) FROM board_scores WHERE board = $b AND period = $p AND (score > $s OR (score = $s AND uid < $u))
-            """, null, ("$b", board), ("$p", period), ("$s", score), ("$u", uid))!;
-        return new BoardStanding(score, above);
+            SELECT COUNT(*) FROM (SELECT 1 FROM board_scores WHERE board = $b AND period = $p AND score >= $s AND (score > $s OR uid < $u) LIMIT $n)
+            """, null, ("$b", board), ("$p", period), ("$s", score), ("$u", uid), ("$n", ranked))!;
+        return new BoardStanding(score, above < ranked ? above : null);
     }
 
     /// <summary>The player's score in the period, 0 when none.</summary>
@@ -102,27 +105,27 @@ public sealed class BoardScores(Database database, TimeProvider clock)
             ("$b", board), ("$p", period), ("$min", minScore))!;
     }
 
-    /// <summary>Every score that differs from the sum of the ledger rows of its board, period and player.</summary>
+    /// <summary>
+    /// Every player whose day scores, or whose week scores, on a board do not add up to the ledger's rows of that
+    /// board. Totals over all periods do not depend on the time zone the checking process runs in.
+    /// </summary>
     public IReadOnlyList<string> Check()
     {
         using var connection = database.Connect();
         RegisterFunctions(connection, clock);
-        const string Expected = """
-            SELECT board, period, uid, SUM(score) AS score FROM (
-                SELECT board_of(reason) AS board, board_day(created_at) AS period, uid, board_score(reason, amount) AS score FROM ledger WHERE board_of(reason) IS NOT NULL
-                UNION ALL
-                SELECT board_of(reason), board_week(created_at), uid, board_score(reason, amount) FROM ledger WHERE board_of(reason) IS NOT NULL)
-            GROUP BY board, period, uid
-            """;
-        using var command = connection.Command($"""
-            WITH expected AS ({Expected})
-            SELECT 'board ' || e.board || ' ' || e.period || ' of player ' || e.uid || ': ledger ' || e.score || ', board ' || COALESCE(b.score, 'none')
-            FROM expected e LEFT JOIN board_scores b ON b.board = e.board AND b.period = e.period AND b.uid = e.uid
-            WHERE b.score IS NULL OR b.score <> e.score
+        using var command = connection.Command("""
+            WITH ledger_totals AS (
+                SELECT board_of(reason) AS board, uid, SUM(board_score(reason, amount)) AS total FROM ledger WHERE board_of(reason) IS NOT NULL GROUP BY 1, 2),
+            board_totals AS (
+                SELECT board, uid, substr(period, 1, instr(period, ':') - 1) AS span, SUM(score) AS total FROM board_scores GROUP BY 1, 2, 3),
+            expected AS (
+                SELECT board, uid, span, total FROM ledger_totals CROSS JOIN (SELECT 'day' AS span UNION ALL SELECT 'week'))
+            SELECT 'board ' || e.board || ' of player ' || e.uid || ': ledger ' || e.total || ', ' || e.span || 's ' || COALESCE(b.total, 0)
+            FROM expected e LEFT JOIN board_totals b ON b.board = e.board AND b.uid = e.uid AND b.span = e.span
+            WHERE COALESCE(b.total, 0) <> e.total
             UNION ALL
-            SELECT 'board ' || b.board || ' ' || b.period || ' of player ' || b.uid || ': board ' || b.score || ', no ledger rows'
-            FROM board_scores b LEFT JOIN expected e ON b.board = e.board AND b.period = e.period AND b.uid = e.uid
-            WHERE e.uid IS NULL
+            SELECT 'board ' || b.board || ' of player ' || b.uid || ': ' || b.span || 's ' || b.total || ', no ledger rows'
+            FROM board_totals b WHERE NOT EXISTS (SELECT 1 FROM ledger_totals l WHERE l.board = b.board AND l.uid = b.uid)
             """);
         using var reader = command.ExecuteReader();
         var problems = new List<string>();
