@@ -18,8 +18,9 @@ public sealed class Mailbox(GameStore store, TimeProvider clock)
     {
         if (title.Length is 0 or > MaxTitle || content.Length > MaxContent)
             throw new ArgumentException($"a mail needs a title of 1 to {MaxTitle} characters and at most {MaxContent} characters of text");
-        if (gold is < 0 or > ActivityCatalogue.MaxGold || coupon is < 0 or > int.MaxValue || entitlement is < 0 or > MaxEntitlementYuan)
-            throw new ArgumentException($"attachments are gold up to {ActivityCatalogue.MaxGold}, coupons up to {int.MaxValue} and entitlements up to {MaxEntitlementYuan} yuan");
+        // Both panels read the amounts into 32-bit integers.
+        if (gold is < 0 or > int.MaxValue || coupon is < 0 or > int.MaxValue || entitlement is < 0 or > MaxEntitlementYuan)
+            throw new ArgumentException($"attachments are gold and coupons up to {int.MaxValue} and entitlements up to {MaxEntitlementYuan} yuan");
         if (store.Players.Get(uid) is null)
             throw new ArgumentException($"no player {uid}");
         return store.Mails.Send(uid, title, content, gold, coupon, entitlement);

@@ -98,13 +98,6 @@ public sealed class BoardScores(Database database, TimeProvider clock)
             ("$b", board), ("$p", period), ("$u", uid)) as long? ?? 0;
     }
 
-    public long Count(string board, string period, long minScore)
-    {
-        using var connection = database.Connect();
-        return (long)connection.Scalar("SELECT COUNT(*) FROM board_scores WHERE board = $b AND period = $p AND score >= $min", null,
-            ("$b", board), ("$p", period), ("$min", minScore))!;
-    }
-
     /// <summary>
     /// Every player whose day scores, or whose week scores, on a board do not add up to the ledger's rows of that
     /// board. Totals over all periods do not depend on the time zone the checking process runs in.

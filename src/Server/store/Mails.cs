@@ -3,7 +3,7 @@ using Microsoft.Data.Sqlite;
 namespace Tidewater.Server.Store;
 
 /// <summary>A mail to one player; its attachment is gold, coupons and entitlement (yuan paid out to the player's Alipay account).</summary>
-public sealed record Mail(long Id, long Uid, string Title, string Content, long Gold, long Coupon, long Entitlement, DateTimeOffset CreatedAt, bool Claimed);
+public sealed record Mail(long Id, long Uid, string Title, string Content, long Gold, long Coupon, long Entitlement, DateTimeOffset CreatedAt);
 
 /// <summary>
 /// The players' mail. A mail is claimed once: the claim marks it and moves its attachment in one transaction,
@@ -88,8 +88,8 @@ public sealed class Mails(Database database, TimeProvider clock)
         return problems;
     }
 
-    private const string Columns = "id, uid, title, content, gold, coupon, entitlement, created_at, claimed_at IS NOT NULL";
+    private const string Columns = "id, uid, title, content, gold, coupon, entitlement, created_at";
 
     private static Mail Read(SqliteDataReader reader) => new(reader.GetInt64(0), reader.GetInt64(1), reader.GetString(2), reader.GetString(3),
-        reader.GetInt64(4), reader.GetInt64(5), reader.GetInt64(6), DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(7)), reader.GetBoolean(8));
+        reader.GetInt64(4), reader.GetInt64(5), reader.GetInt64(6), DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(7)));
 }

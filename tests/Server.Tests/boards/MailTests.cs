@@ -150,16 +150,19 @@ public sealed class MailTests
     }
 
     [Fact]
-    public async Task The_user_configuration_counts_the_mails_to_claim()
+    public async Task The_user_configuration_and_the_sign_in_count_the_mails_to_claim()
     {
         await using var activities = await ActivityServer.StartAsync();
         Send(activities, gold: 1);
         Send(activities);
 
         var answer = await activities.Player.Get("/tidewaterplay/mp/common/userConfig");
+        var login = await activities.Server.Client.PostAsync("/user/accountLogin.do", $$"""{"accounts":"demo","password":"{{TestServer.DemoPassword}}"}""",
+            timestamp: activities.Clock.GetUtcNow().ToUnixTimeMilliseconds() + 1);
 
         Assert.True(answer.Success);
         Assert.Equal(2, answer.Data.GetProperty("mail").GetInt64());
+        Assert.Equal(2, login.Data.GetProperty("mail").GetInt32());
     }
 
     private static long Send(ActivityServer activities, long gold = 0, long coupon = 0, long entitlement = 0) =>

@@ -49,6 +49,7 @@ public sealed class NoticeAndMailCommandTests : IAsyncLifetime
     [InlineData("demo", "t", "x", "--coupons", "many")]
     [InlineData("demo", "", "x")]
     [InlineData("demo", "t", "x", "--entitlement", "10001")]
+    [InlineData("demo", "t", "x", "--gold", "2147483648")]
     [InlineData("demo", "t")]
     public async Task A_mail_the_command_cannot_send_is_refused_and_nothing_is_stored(params string[] args)
     {
