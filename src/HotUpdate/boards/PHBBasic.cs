@@ -18,6 +18,8 @@ public sealed class PHBBasic : ActivityPanel
     public const string WeekListPath = "/tidewaterplay/mp/active/weekListTaskQuery?etype=";
     public const int Weekly = 2, Daily = 1;
     public const float SeatPacing = 0.001f;
+    /// <summary>The most free seats drawn: a server that sends more seats than players would otherwise ask for millions of placeholders.</summary>
+    public const int MaxFreeSeats = 1000;
     /// <summary>A seat's name is its child 2; a filled seat's avatar is child 0 of its child 0.</summary>
     public const int SeatName = 2;
 
@@ -83,7 +85,7 @@ public sealed class PHBBasic : ActivityPanel
         if (ztx != null) ztx.Content = holders.Count.ToString(CultureInfo.InvariantCulture) + "/" + seats.ToString(CultureInfo.InvariantCulture);
         games = [];
         if (game1 != null) games.AddRange(holders.Select(h => new Listga(game1, h.nick_name, h.avatar, 0)));
-        if (xw != null) for (var i = holders.Count; i < seats; i++) games.Add(new Listga(xw, null, null, 1));
+        if (xw != null) for (var i = holders.Count; i < Math.Min(seats, holders.Count + MaxFreeSeats); i++) games.Add(new Listga(xw, null, null, 1));
         if (zhangt != null && prepayId is Weekly or Daily)
         {
             var (first, second) = prepayId == Weekly ? ("每周一期！先到先得！", "每场最多获得") : ("每日两期！先到先得！", " 每场最多获得");
@@ -142,8 +144,7 @@ public sealed class PHBBasic : ActivityPanel
                 SetText(seat.Transform, SeatName, Member(player, "nickName") ?? "");
                 PaihangBang.Avatar(login, seat.Transform.GetChild(0).GetChild(0), Member(player, "avatar"), Member(player, "nickName") ?? "");
             }
-        // A server that sends more finished players than seats would otherwise ask for millions of placeholders.
-        if (xw != null) for (var i = Math.Max(done, 0); i < Math.Min(max, done + 1000); i++) GameObject.Instantiate(xw, ptr1).SetActive(true);
+        if (xw != null) for (var i = Math.Max(done, 0); i < Math.Min(max, Math.Max(done, 0) + MaxFreeSeats); i++) GameObject.Instantiate(xw, ptr1).SetActive(true);
     }
 
     private static string? Member(JsonElement element, string name) =>

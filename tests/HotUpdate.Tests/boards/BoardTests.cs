@@ -140,6 +140,15 @@ public sealed class BoardTests
         Assert.Equal("25万", contest.t!.Content);
     }
 
+    [Fact]
+    public void A_tier_of_two_billion_seats_prepares_a_bounded_number_of_free_ones()
+    {
+        var (rig, contest) = ContestOpened();
+        using var _ = rig;
+        rig.To(PHBBasic.DailyContestPath).Single().Answer(Contest(1, (1, 2000000000, "10")));
+        Assert.Equal((1, PHBBasic.MaxFreeSeats, "1/2000000000"), (contest.games.Count(g => g.tyeps == 0), contest.games.Count(g => g.tyeps == 1), contest.ztx!.Content));
+    }
+
     [Theory]
     [InlineData(PHBBasic.Daily, PHBBasic.DailyContestPath, "每日两期！先到先得！\n 每场最多获得<color=\"#FF0000\">200张</color>")]
     [InlineData(PHBBasic.Weekly, PHBBasic.WeeklyContestPath, "每周一期！先到先得！\n每场最多获得<color=\"#FF0000\">200张</color>")]
@@ -173,7 +182,7 @@ public sealed class BoardTests
     [Theory]
     [InlineData("""{"success":true,"data":{"fightNum":123456,"done_size":2,"max_size":5,"ryzc":[{"nickName":"甲","avatar":""},{"nickName":"乙","avatar":""}]}}""", 2, 3, "2/5")]
     [InlineData("""{"success":false,"message":"no"}""", 0, 0, "0/0")]
-    [InlineData("""{"success":true,"data":{"fightNum":"1","done_size":0,"max_size":2000000000,"ryzc":[]}}""", 0, 1000, "0/2000000000")]
+    [InlineData("""{"success":true,"data":{"fightNum":"1","done_size":0,"max_size":2000000000,"ryzc":[]}}""", 0, PHBBasic.MaxFreeSeats, "0/2000000000")]
     public void The_lists_show_finished_players_then_the_seats_left(string answer, int filled, int free, string text)
     {
         var (rig, contest) = ContestOpened();
