@@ -39,8 +39,8 @@ public sealed class TriggerWorld
 
     internal void Step()
     {
-        RefreshShapes();
-        grid.FindOverlaps(bounds.AsSpan(0, count));
+        var indicesMoved = RefreshShapes();
+        grid.FindOverlaps(bounds.AsSpan(0, count), indicesMoved);
         FindContacts();
         (previousContacts, contacts) = (contacts, previousContacts);
         contacts.Clear();
@@ -69,7 +69,8 @@ public sealed class TriggerWorld
         return all is { Count: > 0 } ? all[0] : null;
     }
 
-    private void RefreshShapes()
+    /// <summary>Updates every shape and drops the entries of removed colliders; true when that moved any entry.</summary>
+    private bool RefreshShapes()
     {
         var kept = 0;
         for (var i = 0; i < count; i++)
@@ -81,7 +82,9 @@ public sealed class TriggerWorld
             entries[kept++] = e;
         }
         Array.Clear(entries, kept, count - kept);
+        var moved = kept < count;
         count = kept;
+        return moved;
     }
 
     private void FindContacts()
