@@ -4,12 +4,15 @@ namespace Tidewater.Engine;
 
 /// <summary>
 /// Finds new contacts between colliders at each fixed step and tells the behaviours of both objects. The pairs whose
-/// bounds overlap come from <see cref="BoundsGrid"/>; only those are tested shape against shape.
+/// bounds overlap come from <see cref="BoundsGrid"/>; only those are tested shape against shape. What those tests read
+/// is copied out of the colliders into flat arrays as their shapes are updated, so a test does not chase two objects
+/// scattered over the heap.
 /// </summary>
 public sealed class TriggerWorld
 {
     private Entry[] entries = new Entry[64];
     private Rect[] bounds = new Rect[64];
+    private Vector2[] points = new Vector2[256];
     private int count;
     private int nextId;
     private readonly BoundsGrid grid = new();
@@ -21,6 +24,15 @@ public sealed class TriggerWorld
     {
         public Collider2D Collider;
         public int Id;
+        /// <summary>The collider's object, only compared, never followed.</summary>
+        public GameObject Owner;
+        public bool IsTrigger;
+        public bool IsCircle;
+        public Vector2 Center;
+        public float Radius;
+        /// <summary>Where the outline's corners start in <see cref="points"/>, and how many there are.</summary>
+        public int FirstPoint;
+        public int PointCount;
     }
 
     internal void Add(Collider2D collider)
@@ -73,12 +85,24 @@ public sealed class TriggerWorld
     private bool RefreshShapes()
     {
         var kept = 0;
+        var pointCount = 0;
         for (var i = 0; i < count; i++)
         {
             var e = entries[i];
-            if (e.Id != e.Collider.ContactId) continue;
-            e.Collider.UpdateWorldShape();
-            bounds[kept] = e.Collider.WorldBounds;
+            var c = e.Collider;
+            if (e.Id != c.ContactId) continue;
+            c.UpdateWorldShape();
+            bounds[kept] = c.WorldBounds;
+            e.Owner = c.GameObject;
+            e.IsTrigger = c.IsTrigger;
+            e.IsCircle = c.IsCircle;
+            e.Center = c.WorldCenter;
+            e.Radius = c.WorldRadius;
+            e.FirstPoint = pointCount;
+            e.PointCount = c.WorldPointCount;
+            if (pointCount + e.PointCount > points.Length) Array.Resize(ref points, Math.Max(points.Length * 2, pointCount + e.PointCount));
+            c.WorldPoints.CopyTo(points.AsSpan(pointCount));
+            pointCount += e.PointCount;
             entries[kept++] = e;
         }
         Array.Clear(entries, kept, count - kept);
@@ -91,14 +115,16 @@ public sealed class TriggerWorld
     {
         foreach (var (i, j) in grid.Pairs)
         {
-            var a = entries[i].Collider;
-            var b = entries[j].Collider;
-            if ((!a.IsTrigger && !b.IsTrigger) || a.GameObject == b.GameObject || !a.Touches(b)) continue;
-            var key = PairKey(entries[i].Id, entries[j].Id);
+            ref readonly var a = ref entries[i];
+            ref readonly var b = ref entries[j];
+            if ((!a.IsTrigger && !b.IsTrigger) || a.Owner == b.Owner || !Shapes2D.Touch(ShapeOf(a), ShapeOf(b))) continue;
+            var key = PairKey(a.Id, b.Id);
             contacts.Add(key);
-            if (!previousContacts.Contains(key)) entered.Add((a, b));
+            if (!previousContacts.Contains(key)) entered.Add((a.Collider, b.Collider));
         }
     }
+
+    private WorldShape ShapeOf(in Entry e) => new(e.IsCircle, e.Center, e.Radius, points.AsSpan(e.FirstPoint, e.PointCount));
 
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
