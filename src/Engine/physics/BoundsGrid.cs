@@ -7,9 +7,6 @@ namespace Tidewater.Engine;
 /// rectangles lie in a few cells per rectangle, cells are numbered row by row and neighbours stay close in memory;
 /// spread wider, cells share a fixed number of hashed buckets. The few rectangles far larger than the rest skip the
 /// grid and are tested against everyone.
-/// The grid works on the rectangles in the order their cells had at the last step, not in the caller's: things move
-/// little between steps, so rectangles that meet sit close in the arrays, and the cost per rectangle stays the same
-/// when their number outgrows the processor's caches.
 /// </summary>
 internal sealed class BoundsGrid
 {
@@ -17,10 +14,6 @@ internal sealed class BoundsGrid
     private const int BucketsPerRectangle = 4;
 
     private float cellSize = 1f;
-    private int[] order = new int[64];
-    private int[] nextOrder = new int[64];
-    private int orderCount;
-    private Rect[] arranged = new Rect[64];
     private CellRange[] ranges = new CellRange[64];
     private bool[] oversized = new bool[64];
     private readonly List<int> oversizedIndices = new();
@@ -35,14 +28,16 @@ internal sealed class BoundsGrid
     /// <summary>The pairs of indices into the rectangles given to the last <see cref="FindOverlaps"/>, lower index first.</summary>
     public ReadOnlySpan<(int A, int B)> Pairs => pairs.AsSpan(0, pairCount);
 
-    /// <param name="indicesMoved">True when an index given before may now stand for another rectangle; new ones at the end need no telling.</param>
-    public void FindOverlaps(ReadOnlySpan<Rect> given, bool indicesMoved)
+    public void FindOverlaps(ReadOnlySpan<Rect> bounds)
     {
         pairCount = 0;
         oversizedIndices.Clear();
-        Arrange(given, indicesMoved);
-        var bounds = arranged.AsSpan(0, given.Length);
         if (bounds.Length == 0) return;
+        if (ranges.Length < bounds.Length)
+        {
+            ranges = new CellRange[Math.Max(bounds.Length, ranges.Length * 2)];
+            oversized = new bool[ranges.Length];
+        }
         FitCellSize(bounds);
         var nodes = MeasureCells(bounds, out var gridX, out var gridY, out var width, out var height);
         var buckets = 1 << Math.Max(4, 32 - int.LeadingZeroCount(Math.Max(1, (bounds.Length - oversizedIndices.Count) * BucketsPerRectangle - 1)));
@@ -51,26 +46,6 @@ internal sealed class BoundsGrid
         SortIntoBuckets(bounds.Length, nodes, buckets, dense, gridX, gridY, width);
         PairWithinBuckets(bounds, buckets);
         PairOversized(bounds);
-        (order, nextOrder) = (nextOrder, order);
-    }
-
-    /// <summary>Copies the rectangles in last step's order; new ones join at the end, and the order starts over when indices moved.</summary>
-    private void Arrange(ReadOnlySpan<Rect> given, bool indicesMoved)
-    {
-        var n = given.Length;
-        if (order.Length < n)
-        {
-            var size = Math.Max(n, order.Length * 2);
-            Array.Resize(ref order, size);
-            nextOrder = new int[size];
-            arranged = new Rect[size];
-            ranges = new CellRange[size];
-            oversized = new bool[size];
-        }
-        var from = indicesMoved || orderCount > n ? 0 : orderCount;
-        for (var k = from; k < n; k++) order[k] = k;
-        orderCount = n;
-        for (var k = 0; k < n; k++) arranged[k] = given[order[k]];
     }
 
     private void FitCellSize(ReadOnlySpan<Rect> bounds)
@@ -150,13 +125,11 @@ internal sealed class BoundsGrid
 
     /// <summary>
     /// Tests the rectangles that share a cell; of the cells two overlapping rectangles share, only the one holding the
-    /// lower-left corner of their overlap reports them. Meanwhile the next step's order is taken: each rectangle where
-    /// its own lower-left cell comes, the oversized ones last.
+    /// lower-left corner of their overlap reports them.
     /// </summary>
     private void PairWithinBuckets(ReadOnlySpan<Rect> bounds, int buckets)
     {
         var start = 0;
-        var placed = 0;
         for (var k = 0; k < buckets; k++)
         {
             var end = bucketStarts[k];
@@ -164,13 +137,14 @@ internal sealed class BoundsGrid
             {
                 var i = nodeRectangle[n];
                 var cell = nodeCell[n];
-                if (cell == CellKey(ranges[i].X0, ranges[i].Y0)) nextOrder[placed++] = order[i];
+                var r = ranges[i];
+                // Cells grow with coordinates, so the overlap's lower-left cell is made of the larger first cells.
                 for (var m = n + 1; m < end; m++)
                 {
                     var j = nodeRectangle[m];
-                    if (nodeCell[m] != cell || !bounds[i].Overlaps(bounds[j])) continue;
-                    var (a, b) = (bounds[i], bounds[j]);
-                    if (CellKey(CellOf(MathF.Max(a.XMin, b.XMin)), CellOf(MathF.Max(a.YMin, b.YMin))) == cell) AddPair(i, j);
+                    var q = ranges[j];
+                    if (nodeCell[m] == cell && CellKey(Math.Max(r.X0, q.X0), Math.Max(r.Y0, q.Y0)) == cell && bounds[i].Overlaps(bounds[j]))
+                        AddPair(i, j);
                 }
             }
             start = end;
@@ -179,20 +153,14 @@ internal sealed class BoundsGrid
 
     private void PairOversized(ReadOnlySpan<Rect> bounds)
     {
-        var placed = bounds.Length - oversizedIndices.Count;
         foreach (var big in oversizedIndices)
-        {
-            nextOrder[placed++] = order[big];
             for (var i = 0; i < bounds.Length; i++)
                 if (i != big && (!oversized[i] || i > big) && bounds[big].Overlaps(bounds[i])) AddPair(big, i);
-        }
     }
 
-    /// <summary>Records a pair by the caller's indices.</summary>
     private void AddPair(int i, int j)
     {
         if (pairCount == pairs.Length) Array.Resize(ref pairs, pairCount * 2);
-        (i, j) = (order[i], order[j]);
         pairs[pairCount++] = i < j ? (i, j) : (j, i);
     }
 

@@ -51,8 +51,8 @@ public sealed class TriggerWorld
 
     internal void Step()
     {
-        var indicesMoved = RefreshShapes();
-        grid.FindOverlaps(bounds.AsSpan(0, count), indicesMoved);
+        RefreshShapes();
+        grid.FindOverlaps(bounds.AsSpan(0, count));
         FindContacts();
         (previousContacts, contacts) = (contacts, previousContacts);
         contacts.Clear();
@@ -81,8 +81,8 @@ public sealed class TriggerWorld
         return all is { Count: > 0 } ? all[0] : null;
     }
 
-    /// <summary>Updates every shape and drops the entries of removed colliders; true when that moved any entry.</summary>
-    private bool RefreshShapes()
+    /// <summary>Updates every shape and drops the entries of removed colliders.</summary>
+    private void RefreshShapes()
     {
         var kept = 0;
         var pointCount = 0;
@@ -106,9 +106,7 @@ public sealed class TriggerWorld
             entries[kept++] = e;
         }
         Array.Clear(entries, kept, count - kept);
-        var moved = kept < count;
         count = kept;
-        return moved;
     }
 
     private void FindContacts()
