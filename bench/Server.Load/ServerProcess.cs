@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
 
 namespace Tidewater.Server.Load;
 
@@ -24,18 +26,23 @@ internal sealed class ServerProcess : IAsyncDisposable
     /// <summary>The local game server: "serve" on free loopback ports over a fresh folder, request logging off.</summary>
     /// <param name="descriptorLimit">The server's limit of open files (ulimit -n), when not the inherited one.</param>
     /// <param name="settings">Server settings as TIDEWATER__Server__* environment variables, by setting name.</param>
-    public static async Task<ServerProcess> StartLocalAsync(string dataFolder, int? descriptorLimit = null, IReadOnlyDictionary<string, string>? settings = null)
+    /// <param name="prefix">A command the server runs under, such as taskset with its processors.</param>
+    public static async Task<ServerProcess> StartLocalAsync(string dataFolder, int? descriptorLimit = null, IReadOnlyDictionary<string, string>? settings = null,
+        IReadOnlyList<string>? prefix = null)
     {
-        var start = new ProcessStartInfo(descriptorLimit is null ? "dotnet" : "sh")
+        List<string> command = [.. prefix ?? []];
+        if (descriptorLimit is { } limit)
+            command.AddRange(["sh", "-c", $"ulimit -n {limit} && exec dotnet \"$@\"", "sh"]);
+        else
+            command.Add("dotnet");
+        command.AddRange([Path.Combine(AppContext.BaseDirectory, "Tidewater.Server.dll"), "serve", "--data", dataFolder, "--api-port", "0", "--push-port", "0"]);
+        var start = new ProcessStartInfo(command[0])
         {
             RedirectStandardOutput = true,
             RedirectStandardInput = true,
             Environment = { ["Logging__LogLevel__Default"] = "Warning" },
         };
-        if (descriptorLimit is { } limit)
-            foreach (var word in new[] { "-c", $"ulimit -n {limit} && exec dotnet \"$@\"", "sh" })
-                start.ArgumentList.Add(word);
-        foreach (var word in new[] { Path.Combine(AppContext.BaseDirectory, "Tidewater.Server.dll"), "serve", "--data", dataFolder, "--api-port", "0", "--push-port", "0" })
+        foreach (var word in command.Skip(1))
             start.ArgumentList.Add(word);
         foreach (var (name, value) in settings ?? new Dictionary<string, string>())
             start.Environment[$"TIDEWATER__Server__{name}"] = value;
@@ -50,7 +57,7 @@ internal sealed class ServerProcess : IAsyncDisposable
     }
 
     /// <summary>The reference Socket.IO server from npm, installed into its folder on first use.</summary>
-    public static async Task<ServerProcess> StartReferenceAsync(int port)
+    public static async Task<ServerProcess> StartReferenceAsync(int port, IReadOnlyList<string>? prefix = null)
     {
         var folder = Path.Combine(ReferenceFolder(), "reference");
         if (!Directory.Exists(Path.Combine(folder, "node_modules", "socket.io")))
@@ -58,14 +65,20 @@ internal sealed class ServerProcess : IAsyncDisposable
             using var install = Process.Start(new ProcessStartInfo("npm", "ci --no-audit --no-fund") { WorkingDirectory = folder })!;
             await install.WaitForExitAsync();
         }
-        var server = new ServerProcess(Process.Start(new ProcessStartInfo("node")
-        {
-            ArgumentList = { "server.mjs", port.ToString() },
-            WorkingDirectory = folder,
-            RedirectStandardOutput = true,
-        })!);
+        List<string> command = [.. prefix ?? [], "node", "server.mjs", port.ToString()];
+        var start = new ProcessStartInfo(command[0]) { WorkingDirectory = folder, RedirectStandardOutput = true };
+        foreach (var word in command.Skip(1))
+            start.ArgumentList.Add(word);
+        var server = new ServerProcess(Process.Start(start)!);
         await server._process.StandardOutput.ReadLineAsync();
         return server;
+    }
+
+    public static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 
     public async ValueTask DisposeAsync()
