@@ -1,7 +1,7 @@
 namespace Tidewater.Engine;
 
 /// <summary>
-/// The broad phase of <see cref="TriggerWorld"/>: finds every pair of rectangles that overlap, each once, in time
+/// The broad phase of <see cref="TriggerWorld"/>: finds every pair of rectangles that overlap, each once, with work
 /// linear in their number. A uniform grid with cells about twice the rectangles' average size is rebuilt each step
 /// into flat arrays by a counting sort, so one step walks memory in order instead of chasing a hash table. While the
 /// rectangles lie in a few cells per rectangle, cells are numbered row by row and neighbours stay close in memory;
