@@ -7,6 +7,7 @@ using Tidewater.Server.Load;
 //   [seconds]                     API and push load (20 s by default)
 //   idle-sockets [seconds]        20,000 push sockets that never connect, against ulimit -n 2048 (60 s)
 //   sign-in-flood [seconds]       signed GET throughput with and without a flood of wrong passwords (20 s a phase)
+//   boards [players]              board reads over 100,000 players (by default), in process and as signed requests
 //   push-bench CPUS [seconds]     push idle memory and saturation against the reference, both servers on CPUS (10 s rounds)
 switch (args.FirstOrDefault())
 {
@@ -15,6 +16,9 @@ switch (args.FirstOrDefault())
         return;
     case "idle-sockets":
         await InFreshFolder(folder => IdleSocketFlood.RunAsync(folder, TimeSpan.FromSeconds(args.Length > 1 ? int.Parse(args[1]) : 60)));
+        return;
+    case "boards":
+        await InFreshFolder(folder => BoardRead.RunAsync(folder, args.Length > 1 ? int.Parse(args[1]) : 100_000));
         return;
     case "push-bench":
         await InFreshFolder(folder => PushBench.RunAsync(folder, args[1], TimeSpan.FromSeconds(args.Length > 2 ? int.Parse(args[2]) : 10)));

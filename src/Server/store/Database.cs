@@ -22,7 +22,7 @@ public sealed class Database
     public const string FileName = "tidewater.db";
 
     /// <summary>Opens the database of the data folder, creating it owner-only (SQLite gives its journal files the database file's mode).</summary>
-    public static Database Open(string dataFolder, OpenIdHasher openIds)
+    public static Database Open(string dataFolder, OpenIdHasher openIds, TimeProvider clock)
     {
         var path = Path.Combine(dataFolder, FileName);
         OwnerOnlyFile.CreateIfMissing(path);
@@ -33,6 +33,7 @@ public sealed class Database
         // and the checkpoint leaves no old page in the journal.
         Execute(connection, "PRAGMA secure_delete=ON;");
         connection.CreateFunction("open_id_hash", (string openId) => openIds.Hash(openId));
+        BoardScores.RegisterFunctions(connection, clock);
         Migrations.Apply(connection);
         Execute(connection, "PRAGMA wal_checkpoint(TRUNCATE);");
         Execute(connection, "PRAGMA secure_delete=OFF;");

@@ -18,6 +18,9 @@ public sealed class GameStore
         PayOrders = new PayOrders(database);
         MonthlyCards = new MonthlyCards(database);
         Activities = new ActivityStore(database, clock);
+        Boards = new BoardScores(database, clock);
+        Mails = new Mails(database, clock);
+        Announcements = new Announcements(database, clock);
     }
 
     public Database Database { get; }
@@ -30,6 +33,9 @@ public sealed class GameStore
     public PayOrders PayOrders { get; }
     public MonthlyCards MonthlyCards { get; }
     public ActivityStore Activities { get; }
+    public BoardScores Boards { get; }
+    public Mails Mails { get; }
+    public Announcements Announcements { get; }
 
     /// <summary>Why the data folder could not be made owner-only, when it could not; the caller says so.</summary>
     public string? FolderWarning { get; }
@@ -41,7 +47,8 @@ public sealed class GameStore
     {
         var warning = DataFolderException.Guard("create the data folder", dataFolder, () => DataFolder.Prepare(dataFolder));
         var openIds = DataFolderException.Guard("read or create the open id key in", dataFolder, () => OpenIdHasher.LoadOrCreate(dataFolder));
-        var database = DataFolderException.Guard("open the database", Path.Combine(dataFolder, Database.FileName), () => Database.Open(dataFolder, openIds));
-        return new GameStore(database, openIds, warning, clock ?? TimeProvider.System);
+        clock ??= TimeProvider.System;
+        var database = DataFolderException.Guard("open the database", Path.Combine(dataFolder, Database.FileName), () => Database.Open(dataFolder, openIds, clock));
+        return new GameStore(database, openIds, warning, clock);
     }
 }
