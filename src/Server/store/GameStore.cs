@@ -3,7 +3,7 @@ using Tidewater.Server.Security;
 namespace Tidewater.Server.Store;
 
 /// <summary>Everything the server keeps in its database, one object per table group.</summary>
-public sealed class GameStore
+public sealed class GameStore : IDisposable
 {
     private GameStore(Database database, OpenIdHasher openIds, string? folderWarning)
     {
@@ -31,6 +31,9 @@ public sealed class GameStore
 
     /// <summary>Why the data folder could not be made owner-only, when it could not; the caller says so.</summary>
     public string? FolderWarning { get; }
+
+    /// <summary>Closes the database's connections.</summary>
+    public void Dispose() => Database.Dispose();
 
     /// <summary>Opens the data folder's database, creating the folder (owner-only) and the database when they are missing.</summary>
     /// <exception cref="DataFolderException">The folder or the database cannot be used.</exception>

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
 using Tidewater.Server.Security;
 
@@ -6,6 +7,8 @@ namespace Tidewater.Server.Store;
 /// <summary>Players and their account data. Balances change only through <see cref="Ledger"/>.</summary>
 public sealed class Players(Database database, Ledger ledger, OpenIdHasher openIds)
 {
+    private readonly ConcurrentDictionary<long, (long Generation, Player Player)> _cached = new();
+
     private const string SelectPlayer = """
         SELECT u.uid, u.account, u.nick_name, u.avatar, u.phone, u.money, u.coupon, u.vip_level,
                u.zh_zfb, u.zh_zfb_xm, r.uid IS NOT NULL, u.created_at
@@ -27,43 +30,52 @@ public sealed class Players(Database database, Ledger ledger, OpenIdHasher openI
 
     public (long Uid, string PasswordHash)? FindAccount(string account)
     {
-        using var connection = database.Connect();
+        using var connection = database.Read();
         using var command = connection.Command("SELECT uid, password_hash FROM users WHERE account = $a AND password_hash IS NOT NULL", null, ("$a", account));
         using var reader = command.ExecuteReader();
         return reader.Read() ? (reader.GetInt64(0), reader.GetString(1)) : null;
     }
 
     /// <summary>The player of a host login's open id, created on its first login; only the id's keyed hash is stored.</summary>
-    public long FindOrCreateByOpenId(string openId, string nickName, string avatar, long startingMoney, long startingCoupons)
+    public Task<long> FindOrCreateByOpenIdAsync(string openId, string nickName, string avatar, long startingMoney, long startingCoupons)
     {
         var openIdHash = openIds.Hash(openId);
-        using var connection = database.Connect();
-        using var transaction = connection.BeginTransaction();
-        var existing = connection.Scalar("SELECT uid FROM users WHERE open_id_hash = $o", transaction, ("$o", openIdHash));
-        if (existing is not null)
+        return database.WriteAsync(connection =>
         {
-            var found = (long)existing;
-            connection.Run("UPDATE users SET nick_name = $n, avatar = $a WHERE uid = $u", transaction, ("$n", nickName), ("$a", avatar), ("$u", found));
+            using var transaction = connection.BeginTransaction();
+            var existing = connection.Scalar("SELECT uid FROM users WHERE open_id_hash = $o", transaction, ("$o", openIdHash));
+            if (existing is not null)
+            {
+                var found = (long)existing;
+                connection.Run("UPDATE users SET nick_name = $n, avatar = $a WHERE uid = $u", transaction, ("$n", nickName), ("$a", avatar), ("$u", found));
+                transaction.Commit();
+                return found;
+            }
+            var uid = Insert(connection, transaction, null, null, openIdHash, nickName, avatar);
+            GiveStartingBalance(connection, transaction, uid, startingMoney, startingCoupons);
             transaction.Commit();
-            return found;
-        }
-        var uid = Insert(connection, transaction, null, null, openIdHash, nickName, avatar);
-        GiveStartingBalance(connection, transaction, uid, startingMoney, startingCoupons);
-        transaction.Commit();
-        return uid;
+            return uid;
+        });
     }
 
+    /// <summary>The player as last committed. Signed requests read it again and again, so it is kept while the database's generation stays the same.</summary>
     public Player? Get(long uid)
     {
-        using var connection = database.Connect();
+        using var connection = database.Read(out var generation);
+        if (_cached.TryGetValue(uid, out var cached) && cached.Generation == generation)
+            return cached.Player;
         using var command = connection.Command(SelectPlayer + " WHERE u.uid = $u", null, ("$u", uid));
         using var reader = command.ExecuteReader();
-        return reader.Read() ? Read(reader) : null;
+        if (!reader.Read())
+            return null;
+        var player = Read(reader);
+        _cached[uid] = (generation, player);
+        return player;
     }
 
     public IReadOnlyList<Player> List()
     {
-        using var connection = database.Connect();
+        using var connection = database.Read();
         using var command = connection.Command(SelectPlayer + " ORDER BY u.uid");
         using var reader = command.ExecuteReader();
         var players = new List<Player>();
@@ -75,7 +87,7 @@ public sealed class Players(Database database, Ledger ledger, OpenIdHasher openI
     /// <summary>The uid of an account name or of a uid written as text.</summary>
     public long? Resolve(string accountOrUid)
     {
-        using var connection = database.Connect();
+        using var connection = database.Read();
         var byAccount = connection.Scalar("SELECT uid FROM users WHERE account = $a", null, ("$a", accountOrUid));
         if (byAccount is not null)
             return (long)byAccount;
