@@ -21,24 +21,43 @@ internal sealed class ServerProcess : IAsyncDisposable
         return (kib / 1024, Directory.GetFiles($"/proc/{_process.Id}/fd").Length);
     }
 
-    /// <summary>The local game server: "serve" on free loopback ports over a fresh folder, request logging off.</summary>
+    /// <summary>The local game server: "serve" on free loopback ports over a fresh folder.</summary>
     /// <param name="descriptorLimit">The server's limit of open files (ulimit -n), when not the inherited one.</param>
     /// <param name="settings">Server settings as TIDEWATER__Server__* environment variables, by setting name.</param>
-    public static async Task<ServerProcess> StartLocalAsync(string dataFolder, int? descriptorLimit = null, IReadOnlyDictionary<string, string>? settings = null)
+    /// <param name="cpus">The processors the server runs on (a taskset list), when not the inherited ones.</param>
+    /// <param name="requestLog">Whether the request log writes its line per request; warnings only otherwise.</param>
+    /// <param name="serverDll">The server build to run, when not the one this program was built with.</param>
+    public static Task<ServerProcess> StartLocalAsync(string dataFolder, int? descriptorLimit = null, IReadOnlyDictionary<string, string>? settings = null,
+        string? cpus = null, bool requestLog = false, string? serverDll = null)
     {
-        var start = new ProcessStartInfo(descriptorLimit is null ? "dotnet" : "sh")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardInput = true,
-            Environment = { ["Logging__LogLevel__Default"] = "Warning" },
-        };
+        var words = new List<string>();
         if (descriptorLimit is { } limit)
-            foreach (var word in new[] { "-c", $"ulimit -n {limit} && exec dotnet \"$@\"", "sh" })
-                start.ArgumentList.Add(word);
-        foreach (var word in new[] { Path.Combine(AppContext.BaseDirectory, "Tidewater.Server.dll"), "serve", "--data", dataFolder, "--api-port", "0", "--push-port", "0" })
-            start.ArgumentList.Add(word);
+            words.AddRange(["sh", "-c", $"ulimit -n {limit} && exec dotnet \"$@\"", "sh"]);
+        else
+            words.Add("dotnet");
+        words.AddRange([serverDll ?? Path.Combine(AppContext.BaseDirectory, "Tidewater.Server.dll"), "serve", "--data", dataFolder, "--api-port", "0", "--push-port", "0"]);
+        var environment = new Dictionary<string, string> { ["Logging__LogLevel__Default"] = "Warning" };
+        if (requestLog)
+            environment[$"Logging__LogLevel__{typeof(Tidewater.Server.Api.RequestLog).FullName}"] = "Information";
         foreach (var (name, value) in settings ?? new Dictionary<string, string>())
-            start.Environment[$"TIDEWATER__Server__{name}"] = value;
+            environment[$"TIDEWATER__Server__{name}"] = value;
+        return StartPrintingAsync(words, environment, cpus);
+    }
+
+    /// <summary>A minimal Kestrel HTTPS hello-world (this program's "hello-server"), with a certificate made like the local server's.</summary>
+    public static Task<ServerProcess> StartHelloAsync(string dataFolder, string? cpus) =>
+        StartPrintingAsync(["dotnet", Path.Combine(AppContext.BaseDirectory, "Server.Load.dll"), "hello-server", dataFolder], new Dictionary<string, string>(), cpus);
+
+    /// <summary>Starts a server that prints "name: value" lines up to one that starts with "serving"; whatever it prints later is read and dropped.</summary>
+    private static async Task<ServerProcess> StartPrintingAsync(List<string> words, Dictionary<string, string> environment, string? cpus)
+    {
+        if (cpus is not null)
+            words.InsertRange(0, ["taskset", "-c", cpus]);
+        var start = new ProcessStartInfo(words[0]) { RedirectStandardOutput = true, RedirectStandardInput = true };
+        foreach (var word in words.Skip(1))
+            start.ArgumentList.Add(word);
+        foreach (var (name, value) in environment)
+            start.Environment[name] = value;
         var server = new ServerProcess(Process.Start(start)!);
         while (await server._process.StandardOutput.ReadLineAsync() is { } line && !line.StartsWith("serving", StringComparison.Ordinal))
         {
@@ -46,6 +65,7 @@ internal sealed class ServerProcess : IAsyncDisposable
             if (colon > 0)
                 server.Printed[line[..colon]] = line[(colon + 1)..].Trim();
         }
+        _ = server._process.StandardOutput.BaseStream.CopyToAsync(Stream.Null);
         return server;
     }
 
