@@ -8,7 +8,12 @@ public sealed class StoreConcurrencyTests : IAsyncLifetime
 {
     private TestServer _server = null!;
 
-    public async Task InitializeAsync() => _server = await TestServer.StartAsync(settings => settings.StartingMoney = 1000);
+    // The outbox poll writes, and every write of the server refreshes the caches; this server polls too seldom to hide a missed change.
+    public async Task InitializeAsync() => _server = await TestServer.StartAsync(settings =>
+    {
+        settings.StartingMoney = 1000;
+        settings.OutboxPollInterval = TimeSpan.FromHours(1);
+    });
 
     public async Task DisposeAsync() => await _server.DisposeAsync();
 
