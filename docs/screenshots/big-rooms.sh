@@ -10,18 +10,8 @@ if [[ "${1:-}" != --on-display ]]; then
 fi
 
 here=$(cd "$(dirname "$0")" && pwd)
-repo=$(cd "$here/../.." && pwd)
-dotnet build "$repo/src/App" -v q -nologo >/dev/null
-bin="$repo/src/App/bin/Debug/net10.0"
-export XDG_DATA_HOME=$(mktemp -d)
-trap 'kill "$app" 2>/dev/null || true; rm -rf "$XDG_DATA_HOME"' EXIT
-
-"$bin/Tidewater" >"$XDG_DATA_HOME/app.log" 2>&1 &
-app=$!
-window=$(xdotool search --sync --pid "$app" --name Tidewater | head -1)
-sleep 8
-
 source "$here/first-start.sh"
+start_game
 shot() { import -window "$window" png:- | convert - -strip -colors 256 "PNG8:$1"; }
 db="$XDG_DATA_HOME/tidewater/server/tidewater.db"
 last_row() { sqlite3 "$db" "select coalesce(max(id), 0) from ledger where reason = '$1' and amount >= ${2:-1}" 2>/dev/null || echo 0; }

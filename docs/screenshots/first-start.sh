@@ -1,6 +1,21 @@
-# Sourced by the screenshot scripts beside it, once "window" holds the game's window id: clicks given in
-# the layout's 1080 x 1920 pixels, scaled to the window's width, and a fresh player's first start from the
-# user agreement to the lobby.
+# Sourced by the screenshot scripts beside it: starting the game in a real window, clicks given in the
+# layout's 1080 x 1920 pixels, scaled to the window's width, and a fresh player's first start from the user
+# agreement to the lobby.
+
+repo=$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)
+bin="$repo/src/App/bin/Debug/net10.0"
+
+# start_game [ARGS...]: builds the game and starts it with ARGS and a fresh data folder (removed on exit);
+# "app" holds its process id and "window" its window id once it has had time to show its first view.
+start_game() {
+    dotnet build "$repo/src/App" -v q -nologo >/dev/null
+    export XDG_DATA_HOME=$(mktemp -d)
+    trap 'kill "$app" 2>/dev/null || true; rm -rf "$XDG_DATA_HOME"' EXIT
+    "$bin/Tidewater" "$@" >"$XDG_DATA_HOME/app.log" 2>&1 &
+    app=$!
+    window=$(xdotool search --sync --pid "$app" --name Tidewater | head -1)
+    sleep 8
+}
 
 at() {
     local width

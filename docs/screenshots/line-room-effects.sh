@@ -13,18 +13,8 @@ fi
 minutes=${2:-30}
 
 here=$(cd "$(dirname "$0")" && pwd)
-repo=$(cd "$here/../.." && pwd)
-dotnet build "$repo/src/App" -v q -nologo >/dev/null
-bin="$repo/src/App/bin/Debug/net10.0"
-export XDG_DATA_HOME=$(mktemp -d)
-trap 'kill "$app" 2>/dev/null || true; rm -rf "$XDG_DATA_HOME"' EXIT
-
-"$bin/Tidewater" >"$XDG_DATA_HOME/app.log" 2>&1 &
-app=$!
-window=$(xdotool search --sync --pid "$app" --name Tidewater | head -1)
-sleep 8
-
 source "$here/first-start.sh"
+start_game
 sign_in hai
 click 540 710 3     # 连线战场
 click 900 1400      # 自动, at the first stake of 90

@@ -11,19 +11,9 @@ if [[ "${1:-}" != --on-display ]]; then
 fi
 
 here=$(cd "$(dirname "$0")" && pwd)
-repo=$(cd "$here/../.." && pwd)
 out=$(cd "${2:-$here}" && pwd)
-dotnet build "$repo/src/App" -v q -nologo >/dev/null
-bin="$repo/src/App/bin/Debug/net10.0"
-export XDG_DATA_HOME=$(mktemp -d)
-trap 'rm -rf "$XDG_DATA_HOME"' EXIT
-
-"$bin/Tidewater" >"$XDG_DATA_HOME/app.log" 2>&1 &
-app=$!
-window=$(xdotool search --sync --pid "$app" | head -1)
-sleep 4
-
 source "$here/first-start.sh"
+start_game
 sign_in Tidewater
 
 click 880 1590 2          # 商城: the gold tab

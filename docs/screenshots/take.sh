@@ -10,19 +10,9 @@ if [[ "${1:-}" != --on-display ]]; then
 fi
 
 here=$(cd "$(dirname "$0")" && pwd)
-repo=$(cd "$here/../.." && pwd)
 out=$(cd "${2:-$here}" && pwd)
-dotnet build "$repo/src/App" -v q -nologo >/dev/null
-bin="$repo/src/App/bin/Debug/net10.0"
-export XDG_DATA_HOME=$(mktemp -d)
-trap 'rm -rf "$XDG_DATA_HOME"' EXIT
-
-"$bin/Tidewater" >"$XDG_DATA_HOME/app.log" 2>&1 &
-app=$!
-window=$(xdotool search --sync --pid "$app" | head -1)
-sleep 4
-
 source "$here/first-start.sh"
+start_game
 sign_in Tidewater
 "$bin/Tidewater.Server" broadcast "恭喜玩家潮人在九线战场一击赢得奖池大奖 250000 金币，快来连线战场试试手气吧！" \
     --data "$XDG_DATA_HOME/tidewater/server" >/dev/null

@@ -5,11 +5,13 @@ namespace Tidewater.App;
 /// <summary>The command-line switches of the executable.</summary>
 public sealed record AppOptions
 {
-    public const string Usage = "Usage: Tidewater [--gallery [widgets|icons]] [--server https://host:port] [--push http://host:port] [--screenshot PATH] [--frames N] [--no-vsync] [--fps-report]";
+    public const string Usage = "Usage: Tidewater [--gallery [widgets|icons] | --arcade] [--server https://host:port] [--push http://host:port] [--screenshot PATH] [--frames N] [--no-vsync] [--fps-report]";
     private const int DefaultScreenshotFrames = 30;
 
     /// <summary>Show the engine's control gallery instead of starting the game.</summary>
     public bool Gallery { get; init; }
+    /// <summary>Start the arcade game straight into its "Gameplay" scene, without the game server.</summary>
+    public bool Arcade { get; init; }
     /// <summary>A page of the gallery to open over it at start: "widgets" or "icons".</summary>
     public string? GalleryPage { get; init; }
     /// <summary>Where to save a screenshot of the last frame before quitting.</summary>
@@ -34,6 +36,7 @@ public sealed record AppOptions
                     options = options with { Gallery = true, GalleryPage = args[++i] };
                     break;
                 case "--gallery": options = options with { Gallery = true }; break;
+                case "--arcade": options = options with { Arcade = true }; break;
                 case "--no-vsync": options = options with { VSync = false }; break;
                 case "--fps-report": options = options with { FpsReport = true }; break;
                 case "--screenshot" when i + 1 < args.Count:
@@ -56,6 +59,11 @@ public sealed record AppOptions
                     problem = $"Unknown switch '{args[i]}'";
                     return false;
             }
+        }
+        if (options.Gallery && options.Arcade)
+        {
+            problem = "--gallery and --arcade start different things; choose one";
+            return false;
         }
         if (options.ScreenshotPath != null && options.Frames == null) options = options with { Frames = DefaultScreenshotFrames };
         return true;

@@ -14,7 +14,7 @@ if (!AppOptions.TryParse(args, out var options, out var problem))
 
 var clientFolder = ClientFolder.Resolve();
 var settings = ClientSettingsLoader.Load(AppContext.BaseDirectory, Environment.GetEnvironmentVariables(), options.Server, options.Push);
-await using var server = settings.UsesEmbeddedServer && !options.Gallery
+await using var server = settings.UsesEmbeddedServer && !options.Gallery && !options.Arcade
     ? await EmbeddedServer.StartAsync(settings, ServerSettings.DefaultDataFolder(), EmbeddedServer.BuiltModulePath)
     : null;
 ClientHost.Settings = settings;
@@ -30,7 +30,15 @@ catch (InvalidOperationException e)
 using var runtime = new Runtime(platform, clientFolder);
 GalleryScene.Register(runtime.Scenes);
 LoaderScene.Register(runtime.Scenes);
-runtime.Scenes.LoadNow(options.Gallery ? GalleryScene.Name : LoaderScene.Name);
+if (options.Arcade)
+{
+    if (!ArcadeStart.TryStart(runtime.Scenes, EmbeddedServer.BuiltModulePath, out var arcadeProblem))
+    {
+        Console.Error.WriteLine(arcadeProblem);
+        return 1;
+    }
+}
+else runtime.Scenes.LoadNow(options.Gallery ? GalleryScene.Name : LoaderScene.Name);
 if (options.GalleryPage == "widgets") ModuleWidgets.Open();
 if (options.GalleryPage == "icons") ModuleWidgets.OpenIcons();
 try { new FrameLoop(runtime, platform, options).Run(); }

@@ -85,13 +85,13 @@ public sealed class LocalGameServer : IAsyncDisposable
     {
         var bind = ParseBind(settings.Bind);
         var airplaneRules = new AirplaneRules(settings.Airplane);
-        var store = GameStore.Open(settings.DataFolder);
-        var folder = settings.DataFolder;
-        var tls = DataFolderException.Guard("read or create the TLS certificates in", folder, () => TlsMaterial.LoadOrCreate(folder, settings.Bind));
-        var publisher = DataFolderException.Guard("read or create the publisher key in", folder, () => ModulePublisher.LoadOrCreate(folder));
         clock ??= TimeProvider.System;
         if (settings.TimeZone.Length > 0)
             clock = new ZonedClock(clock, FindTimeZone(settings.TimeZone));
+        var store = GameStore.Open(settings.DataFolder, clock);
+        var folder = settings.DataFolder;
+        var tls = DataFolderException.Guard("read or create the TLS certificates in", folder, () => TlsMaterial.LoadOrCreate(folder, settings.Bind));
+        var publisher = DataFolderException.Guard("read or create the publisher key in", folder, () => ModulePublisher.LoadOrCreate(folder));
         var replays = new ReplayGuard(settings.SignatureWindow, settings.ReplayCapacity, clock);
         var passwords = new PasswordSignIn(store.Players);
 
@@ -134,8 +134,10 @@ public sealed class LocalGameServer : IAsyncDisposable
         Shared(apiBuilder);
         apiBuilder.Services.AddSingleton(hub);
         apiBuilder.Services.AddSingleton(airplane);
-        apiBuilder.Services.AddSingleton(services => new Shop(
-            store, new ShopCatalogue(store.Config, services.GetRequiredService<ILogger<ShopCatalogue>>()), Random.Shared, clock));
+        apiBuilder.Services.AddSingleton(services => new OperatorSettings(store.Config, services.GetRequiredService<ILogger<OperatorSettings>>()));
+        apiBuilder.Services.AddSingleton(services => new Shop(store, new ShopCatalogue(services.GetRequiredService<OperatorSettings>()), Random.Shared, clock));
+        apiBuilder.Services.AddSingleton(services => new Activities(
+            store, new ActivityCatalogue(services.GetRequiredService<OperatorSettings>()), services.GetRequiredService<Shop>(), clock));
         apiBuilder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.Limits.MaxRequestBodySize = 1024 * 1024;

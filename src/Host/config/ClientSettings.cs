@@ -29,6 +29,9 @@ public sealed class ClientSettings
     /// <summary>Base64 of the module publisher's DER SubjectPublicKeyInfo (ECDSA P-256).</summary>
     public string PublisherKey { get; set; } = "";
 
+    /// <summary>The arcade game's store page, which its rate button opens and its shares link to; empty leaves both out.</summary>
+    public string ArcadeStoreUrl { get; set; } = "";
+
     public bool UsesEmbeddedServer => ApiBaseAddress.Length == 0;
 
     public string ResolvedPushAddress =>

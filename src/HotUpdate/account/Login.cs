@@ -99,6 +99,9 @@ public sealed partial class Login : Behaviour
     /// <summary>Whether <paramref name="num"/> is an amount that <see cref="Zhuanhuan"/> can show.</summary>
     public static bool IsAmount(string? num) => decimal.TryParse(num, NumberStyles.Number, CultureInfo.InvariantCulture, out _);
 
+    /// <summary>An amount as <see cref="Zhuanhuan"/> shows it; text that is not an amount comes back as it is.</summary>
+    public static string ShortAmount(string? amount) => IsAmount(amount) ? Zhuanhuan(amount!.Trim()) : amount ?? "";
+
     private static string Shortened(decimal value) =>
         Math.Round(value, 2, MidpointRounding.AwayFromZero).ToString("0.##", CultureInfo.InvariantCulture);
 

@@ -26,6 +26,8 @@ public sealed class UserInfo : Behaviour
     public GameObject? g4;
     public GameObject? g5;
     public GameObject? g6;
+    /// <summary>The daily sign-in, which reads its state when this panel is created.</summary>
+    public QianDao? qianDao;
     public Login? login;
 
     public int Level { get; set; }
@@ -44,6 +46,8 @@ public sealed class UserInfo : Behaviour
         [property: JsonConverter(typeof(LenientText))] string? zhZfb,
         [property: JsonConverter(typeof(LenientText))] string? zhZfbXm,
         int day);
+
+    protected override void Awake() => qianDao?.daySignIn();
 
     protected override void OnEnable() => UsetInfo();
 

@@ -75,6 +75,16 @@ public static class Icons
     public const string Frenzy = "fire";
     public const string AimLock = "direct-hit";
 
+    /// <summary>The arcade game's screens; its daily gift, best score, rating and character reuse the gift, trophy, star and profile pictures.</summary>
+    public const string SoundOn = "speaker-high-volume";
+    public const string SoundOff = "muted-speaker";
+    public const string Upgrade = "hammer-and-wrench";
+    public const string Share = "outbox-tray";
+    public const string Restart = "counterclockwise-arrows-button";
+    public const string Video = "clapper-board";
+    public const string FireRate = Frenzy;
+    public const string BulletSpeed = "comet";
+
     /// <summary>The pictures a player without one of their own gets, picked by their id.</summary>
     public static readonly IReadOnlyList<string> Avatars = ["cat-face", "dog-face", "fox", "panda", "tiger-face", "rabbit-face"];
 
@@ -90,6 +100,8 @@ public static class Icons
         ("tasks", Tasks), ("sign-in", SignIn), ("vip", Vip), ("monthly card", MonthlyCard), ("red envelope", RedEnvelope),
         ("challenge", Challenge), ("honour", Honour), ("leaderboard", Leaderboard), ("notices", Notices), ("daily income", DailyIncome),
         ("auto fire", AutoFire), ("spread fire", SpreadFire), ("frenzy", Frenzy), ("aim lock", AimLock),
+        ("arcade sound on", SoundOn), ("arcade sound off", SoundOff), ("arcade upgrade", Upgrade), ("arcade share", Share),
+        ("arcade restart", Restart), ("arcade video", Video),
         .. Avatars.Select((name, i) => ($"avatar {i}", name)),
         .. Planes.Select((name, i) => ($"plane {i + 1}_0", name)),
         ("explosion", Explosion), ("explosion star", ExplosionStar), ("sparkles", Sparkles), ("bolt", Bolt),

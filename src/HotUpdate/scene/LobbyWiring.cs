@@ -121,7 +121,7 @@ internal static class LobbyWiring
         return mark;
     }
 
-    /// <summary>Tabs after the mail button: profile, settings and feedback switch the lobby's panel; mail and activities are not open yet.</summary>
+    /// <summary>Tabs after the mail button: profile, settings and feedback switch the lobby's panel; mail is not open yet; the activities tab is wired with the activities.</summary>
     private static void WireBottomBar(Transform bottom, Show show)
     {
         bottom.GetChild(0).GameObject.GetComponent<Button>()!.OnClick.AddListener(show.Closed);
@@ -139,7 +139,7 @@ internal static class LobbyWiring
         }
         show.touxiang = tabs;
         show.touxiang_ = [Styles.TabSelected, Styles.Tab];
-        Tab(bottom, "ActivityTab", "活动", 4, Icons.TabActivities).OnClick.AddListener(show.Closed);
+        Tab(bottom, "ActivityTab", "活动", 4, Icons.TabActivities);
     }
 
     private static Button Tab(Transform bottom, string name, string label, int column, string icon)
@@ -151,7 +151,7 @@ internal static class LobbyWiring
         return tab;
     }
 
-    /// <summary>The room entries: the line rooms (7/1), the airplane rooms (7/4), the VIP room after the front view and the menu entries; the shop's entries are wired with the shop.</summary>
+    /// <summary>The room entries: the line rooms (7/1), the airplane rooms (7/4), the VIP room after the front view and the menu entries; the shop's and the tasks' entries are wired with their panels.</summary>
     private static void WireRooms(Transform root, Show show)
     {
         Entrance(ChildPath.Resolve(root, "7/1")).OnClick.AddListener(show.OpenLineRooms);
@@ -167,7 +167,8 @@ internal static class LobbyWiring
         {
             var entry = ChildPath.Resolve(root, menu);
             LobbyLayout.IconBeforeLabel(entry.Transform, Styles.AddText(UiFactory.CreateStretched("Label", entry.Transform), label, 40), icon);
-            Entrance(entry).OnClick.AddListener(show.Closed);
+            var button = Entrance(entry);
+            if (menu == "6/9") button.OnClick.AddListener(show.Closed);
         }
     }
 

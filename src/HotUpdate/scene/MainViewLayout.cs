@@ -47,6 +47,7 @@ public sealed class MainViewLayout : IMainViewLayout
         var (largeRoom, _) = LargeRoomLayout.Build(root, ChildPath.Resolve(root, "8").GetComponent<UserInfo>());
         var bossRoom = BossRoomLayout.Build(root);
         LargeRoomLayout.LobbyEntries(root, largeRoom, bossRoom);
+        ActivityWiring.Wire(root, login, ChildPath.Resolve(root, "3").GetComponent<Show>()!);
     }
 
     /// <summary>A strip with the money and coupon balances, as the first child of a lobby part.</summary>

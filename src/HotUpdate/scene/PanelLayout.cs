@@ -12,7 +12,7 @@ internal static class PanelLayout
 
     public static void Build(Transform root, int index)
     {
-        var panel = AccountPanels.Build(root, index) ?? ShopLayout.Build(root, index) ?? index switch
+        var panel = AccountPanels.Build(root, index) ?? ShopLayout.Build(root, index) ?? ActivityLayout.Build(root, index) ?? index switch
         {
             Settings => Dialog(root, "Settings", "设置", ["Title", "ReloadButton"], "重新登录"),
             Email => Dialog(root, "Email", "邮件", ["Title"], null),

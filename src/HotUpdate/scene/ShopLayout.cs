@@ -80,34 +80,20 @@ public static class ShopLayout
     /// <summary>A page's scrolling list, its empty note and its hidden row template.</summary>
     private static void BuildPage(Transform page, prepay owner, string prepayId)
     {
-        var grid = prepayId == "6";
-        var viewport = UiFactory.Create("Viewport", page, new Vector2(940, 1140), new Vector2(0, 0));
-        UiFactory.AddImage(viewport, new Color(0, 0, 0, 0.2f), Styles.Bar).Type = ImageType.Sliced;
-        viewport.AddComponent<Mask>();
-        var top = new Vector2(0.5f, 1);
-        var content = UiFactory.Create("List", viewport.Transform, top, top, new Vector2(900, 0), new Vector2(0, -20));
-        content.RectTransform.Pivot = top;
-        if (grid)
+        var size = new Vector2(940, 1140);
+        Transform content;
+        if (prepayId == "6")
         {
-            var layout = content.AddComponent<GridLayoutGroup>();
+            content = ScrollList.Create(page, size, Vector2.Zero);
+            var layout = content.GameObject.AddComponent<GridLayoutGroup>();
             layout.CellSize = new Vector2(280, 400);
             layout.Spacing = new Vector2(30, 30);
             layout.Constraint = GridConstraint.FixedColumnCount;
             layout.ConstraintCount = 3;
             layout.ChildAlignment = TextAnchor.UpperCenter;
         }
-        else
-        {
-            var layout = content.AddComponent<VerticalLayoutGroup>();
-            layout.Spacing = 20;
-            layout.ChildAlignment = TextAnchor.UpperCenter;
-        }
-        content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        var scroll = viewport.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        scroll.Viewport = viewport.RectTransform;
-        scroll.Content = content.RectTransform;
-        owner.ptr = content.Transform;
+        else content = ScrollList.Rows(page, size, Vector2.Zero);
+        owner.ptr = content;
         owner.empty = Styles.EmptyNote(page, prepayId == "7" ? "暂无可兑换的商品" : "暂无商品，敬请期待", new Vector2(0, ListTop));
         owner.game = ShopRows.Template(page, prepayId);
     }

@@ -84,7 +84,7 @@ public static class ShopPopupsLayout
     }
 
     /// <summary>A reward popup: its frame holds 0 title, 1 picture, 2 caption, 3 the amount, 4 and 5 further amounts (hidden), 6 the button.</summary>
-    private static void BuildReward(Transform parent, string name, string title, string icon)
+    internal static void BuildReward(Transform parent, string name, string title, string icon)
     {
         var (popup, frame) = Styles.Modal(parent, name, new Vector2(820, 700));
         Title(frame, title);
@@ -104,6 +104,6 @@ public static class ShopPopupsLayout
         Styles.AddText(UiFactory.Create("Amount", row.Transform, new Vector2(400, 100), new Vector2(60, 0)), "", fontSize).Color = color;
     }
 
-    private static void Title(GameObject frame, string title) =>
+    internal static void Title(GameObject frame, string title) =>
         Styles.AddText(UiFactory.Create("Title", frame.Transform, new Vector2(600, 90), new Vector2(0, frame.RectTransform.SizeDelta.Y / 2 - 70)), title, 52).Color = Palette.Gold;
 }

@@ -97,7 +97,8 @@ internal static class ShopWiring
         return entry;
     }
 
-    private static void Click(GameObject target, Action action)
+    /// <summary>Adds <paramref name="action"/> to the taps of <paramref name="target"/>, making it a button when it is none.</summary>
+    internal static void Click(GameObject target, Action action)
     {
         var button = target.GetComponent<Button>() ?? target.AddComponent<Button>();
         button.TargetGraphic ??= target.GetComponent<Image>();

@@ -40,7 +40,7 @@ internal static class VipLayout
     private static Sprite? progressFill;
 
     /// <summary>The bar's gold face at its full length: filling crops it, so its rounded start stays round.</summary>
-    private static Sprite ProgressFill => progressFill ??= DrawFill();
+    internal static Sprite ProgressFill => progressFill ??= DrawFill();
 
     private static Sprite DrawFill()
     {

@@ -17,7 +17,7 @@ public sealed partial class prepay
         jinbi = int.TryParse(gold, NumberStyles.Integer, CultureInfo.InvariantCulture, out var amount) ? amount : 0;
         JBetype = offerId;
         if (guihuan.Transform.Find(ExchangeCostPath)?.GameObject.GetComponent<Text>() is { } costText) costText.Content = cost;
-        if (guihuan.Transform.Find(ExchangeGoldPath)?.GameObject.GetComponent<Text>() is { } goldText) goldText.Content = Short(ybnum);
+        if (guihuan.Transform.Find(ExchangeGoldPath)?.GameObject.GetComponent<Text>() is { } goldText) goldText.Content = Login.ShortAmount(ybnum);
         guihuan.SetActive(true);
         AudioMag.Effect(Sounds.Tap);
     }
@@ -35,16 +35,6 @@ public sealed partial class prepay
         guihuan?.SetActive(false);
         if (ShopAnswer.Read<BalanceAnswer>(body) is not { code: "0", data: { } data }) return;
         SetBalances(data.money_num, data.coupon_num);
-        if (gamebjo.Count > 0) ShowReward(gamebjo[0], Login.Zhuanhuan(jinbi.ToString(CultureInfo.InvariantCulture)));
-    }
-
-    /// <summary>A reward popup: the amount goes to element 3 of its first child, which shows while elements 4 and 5 hide.</summary>
-    private static void ShowReward(GameObject popup, string amount)
-    {
-        popup.SetActive(true);
-        var content = popup.Transform.GetChild(0);
-        for (var i = 3; i <= 5 && i < content.ChildCount; i++) content.GetChild(i).GameObject.SetActive(i == 3);
-        SetText(content, 3, amount);
-        AudioMag.Effect(Sounds.Coins);
+        if (gamebjo.Count > 0) RewardPopup.Show(gamebjo[0], Login.Zhuanhuan(jinbi.ToString(CultureInfo.InvariantCulture)));
     }
 }

@@ -20,8 +20,8 @@ public sealed partial class prepay
     {
         if (CardButton is not { } button) return;
         var (first, second) = Pair(entry.ybnum);
-        SetWidget(0, Short(first));
-        SetWidget(1, Short(second));
+        SetWidget(0, Login.ShortAmount(first));
+        SetWidget(1, Login.ShortAmount(second));
         SetCaption(button, "¥" + Price(entry.paynum));
         button.Name = entry.id.ToString(System.Globalization.CultureInfo.InvariantCulture);
         OnTap(button, () => cz(Price(entry.paynum)));
@@ -72,7 +72,7 @@ public sealed partial class prepay
     public void CardClaimed(string body)
     {
         if (ShopAnswer.Read<BalanceAnswer>(body) is not { code: "0", data: { } data }) return;
-        if (guihuan != null) ShowReward(guihuan, data.num ?? "");
+        if (guihuan != null) RewardPopup.Show(guihuan, data.num ?? "");
         SetBalances(data.money_num, data.coupon_num);
         game?.SetActive(false);
         Cornucopia();

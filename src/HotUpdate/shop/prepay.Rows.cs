@@ -18,7 +18,7 @@ public sealed partial class prepay
     /// <summary>Panel "6": a gold pack.</summary>
     private void shangdian(Transform row, Prepaydata entry, int index)
     {
-        SetText(row, GoldRowGold, Short(entry.ybnum));
+        SetText(row, GoldRowGold, Login.ShortAmount(entry.ybnum));
         BuyButton(row.GetChild(GoldRowBuy).GameObject, entry);
     }
 
@@ -41,13 +41,13 @@ public sealed partial class prepay
         row.GetChild(LuckyRowSecond).GameObject.SetActive(bought != null);
         if (bought == null)
         {
-            SetText(row, LuckyRowGold, Short(entry.ybnum));
+            SetText(row, LuckyRowGold, Login.ShortAmount(entry.ybnum));
             BuyButton(button, entry);
             return;
         }
         var (first, second) = Pair(entry.ybnum);
-        SetText(row, LuckyRowGold, Short(first));
-        SetText(row, LuckyRowSecond, Short(second) + "个");
+        SetText(row, LuckyRowGold, Login.ShortAmount(first));
+        SetText(row, LuckyRowSecond, Login.ShortAmount(second) + "个");
         BuyButton(button, entry);
         if (bought != true) return;
         SetCaption(button, Bought);
@@ -62,7 +62,7 @@ public sealed partial class prepay
         var cost = row.GetChild(ExchangeRowCost).GameObject;
         gold.Name = (entry.ybnum ?? "0").Trim();
         cost.Name = entry.id.ToString(CultureInfo.InvariantCulture);
-        SetText(row, ExchangeRowGold, Short(entry.ybnum));
+        SetText(row, ExchangeRowGold, Login.ShortAmount(entry.ybnum));
         SetText(row, ExchangeRowCost, Price(entry.paynum));
         OnTap(row.GetChild(ExchangeRowButton).GameObject, () => OfferExchange(gold.Name, cost.Name, Price(entry.paynum), entry.ybnum));
     }
@@ -72,7 +72,7 @@ public sealed partial class prepay
     {
         if (game == null) return;
         SetCaption(game, "¥" + Price(entry.paynum));
-        if (offerLabel != null) offerLabel.Content = OfferLabelPrefix + Short(entry.ybnum);
+        if (offerLabel != null) offerLabel.Content = OfferLabelPrefix + Login.ShortAmount(entry.ybnum);
         game.Name = entry.type.ToString(CultureInfo.InvariantCulture);
         var click = game.GetComponent<Button>()!.OnClick;
         click.RemoveAllListeners();

@@ -159,7 +159,6 @@ public sealed partial class prepay : Behaviour
     public static string Price(double paynum) => paynum.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The amount's short form, or the text as it came when it is no amount.</summary>
-    private static string Short(string? amount) => Login.IsAmount(amount) ? Login.Zhuanhuan(amount!.Trim()) : amount ?? "";
 
     private static (string First, string Second) Pair(string? ybnum)
     {

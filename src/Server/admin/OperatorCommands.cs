@@ -14,7 +14,8 @@ public static class OperatorCommands
     private const string Usage = """
         usage: Tidewater.Server <command> [--data DIR] [--api-port N] [--push-port N] [--bind ADDRESS]
           serve [--publish PATH]...      run the server (Ctrl+C stops it)
-          serve --check                  verify that every balance equals the sum of its ledger and every paid order is credited once
+          serve --check                  verify that every balance equals the sum of its ledger, every paid order is credited once
+                                         and every activity claim and payout moved what it records
           publish PATH                   put a module file and its signature into the hotfix folder
           accounts add NAME              create an account; the password (at least 8 characters) is read from standard input
           accounts list                  list the players
@@ -22,7 +23,8 @@ public static class OperatorCommands
                                          change a balance through the ledger (PLAYER: account or uid)
           broadcast TEXT                 send a broadcast to every connected player
           notice TEXT                    set the notice and tell every connected player
-          config set KEY VALUE           set a configuration key (shop1..shop7, vipThresholds, monthlyCardDays: the shop's)
+          config set KEY VALUE           set a configuration key (shop1..shop7, vipThresholds, monthlyCardDays: the shop's;
+                                         dailyTasks1..3, signInRewards, dailyIncome, fortuneDaily, redEnvelopes, dailyChallenges: the activities')
         """;
 
     private const int MinimumPasswordLength = 8;
@@ -133,10 +135,13 @@ public static class OperatorCommands
             output.WriteLine(o.Paid
                 ? $"order {o.OrderId} of player {o.Uid}: paid, credits {o.Money} coins and {o.Coupon} coupons, ledger {o.LedgerMoney} and {o.LedgerCoupon}"
                 : $"order {o.OrderId} of player {o.Uid}: unpaid, yet the ledger credits {o.LedgerMoney} coins and {o.LedgerCoupon} coupons");
-        var ok = mismatches.Count == 0 && orders.Count == 0;
+        var activities = store.Activities.Check(Game.Activities.ClaimReasons);
+        foreach (var problem in activities)
+            output.WriteLine(problem);
+        var ok = mismatches.Count == 0 && orders.Count == 0 && activities.Count == 0;
         output.WriteLine(ok
-            ? $"ledger ok: {store.Players.List().Count} players, every balance equals the sum of its ledger and every paid order is credited once"
-            : $"ledger broken: {mismatches.Count} balances differ from their ledger, {orders.Count} orders from their credits");
+            ? $"ledger ok: {store.Players.List().Count} players, every balance equals the sum of its ledger, every paid order is credited once and every activity claim and payout moved what it records"
+            : $"ledger broken: {mismatches.Count} balances differ from their ledger, {orders.Count} orders from their credits, {activities.Count} activity claims or payouts from theirs");
         return ok ? 0 : 1;
     }
 
@@ -230,7 +235,7 @@ public static class OperatorCommands
 
     private static int SetConfig(ServerSettings settings, string key, string value, TextWriter output)
     {
-        if (Game.ShopCatalogue.Problem(key, value) is { } problem)
+        if ((Game.ShopCatalogue.Problem(key, value) ?? Game.ActivityCatalogue.Problem(key, value)) is { } problem)
         {
             output.WriteLine($"error: {key}: {problem}; nothing changed");
             return 2;

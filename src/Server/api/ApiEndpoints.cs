@@ -18,6 +18,7 @@ public static class ApiEndpoints
         PaymentEndpoints.Map(api);
         ShopEndpoints.Map(api);
         VipEndpoints.Map(api);
+        ActivityEndpoints.Map(api);
     }
 }
 

@@ -70,11 +70,11 @@ public static class ShopEndpoints
     }
 
     /// <summary>Runs a shop request; a refusal answers its message with a non-zero code.</summary>
-    internal static IResult Answer(Func<object?> run)
+    internal static IResult Answer(Func<object?> run, string message = "成功")
     {
         try
         {
-            return Envelope.Ok(run());
+            return Envelope.Ok(run(), message);
         }
         catch (ShopRefusal refusal)
         {

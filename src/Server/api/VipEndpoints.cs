@@ -2,7 +2,7 @@ using Tidewater.Server.Game;
 
 namespace Tidewater.Server.Api;
 
-/// <summary>The VIP progress and the monthly card's status and daily claim.</summary>
+/// <summary>The VIP progress and the monthly card's status and daily claim; the same status request also answers the fortune.</summary>
 public static class VipEndpoints
 {
     /// <summary>The monthly card's id among the statuses that "/user/getZCJBInfo.do" answers.</summary>
@@ -26,9 +26,12 @@ public static class VipEndpoints
             var data = new VipData(ShopEndpoints.Text(vip.Cha), ShopEndpoints.Text(vip.PayAll), ShopEndpoints.Text(vip.NextPayAll));
             return Results.Json(new VipAnswer(true, 0, "成功", data, "0"), Envelope.Json);
         });
-        api.MapPost("/user/getZCJBInfo.do", (ApiRequest request, Shop shop) => ShopEndpoints.Answer(() =>
+        api.MapPost("/user/getZCJBInfo.do", (ApiRequest request, Shop shop, Activities activities) => ShopEndpoints.Answer(() =>
         {
-            if (request.Integer("id") != CardStatusId)
+            var id = request.Integer("id");
+            if (id == ActivityEndpoints.FortuneStatusId)
+                return ActivityEndpoints.Fortune(activities, request.Uid);
+            if (id != CardStatusId)
                 throw new ShopRefusal("暂未开放");
             var card = shop.Card(request.Uid);
             return new CardData(ShopEndpoints.Text(card.State), ShopEndpoints.Text(card.DaysLeft));

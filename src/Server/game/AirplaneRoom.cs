@@ -96,7 +96,7 @@ public sealed class AirplaneRoom(GameStore store, LineRoomStore rooms, AirplaneR
         long money;
         try
         {
-            money = store.Ledger.Apply(connection, transaction, uid, Currency.Money, -stake, "airStake", RoomReference);
+            money = store.Ledger.Apply(connection, transaction, uid, Currency.Money, -stake, Ledger.AirStakeReason, RoomReference);
         }
         catch (InsufficientBalanceException)
         {

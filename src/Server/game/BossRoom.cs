@@ -73,7 +73,7 @@ public sealed class BossRoom(GameStore store, LineRoomStore rooms, Random random
         var reported = winLose == 1 ? putNum + winNum : putNum - winNum;
         if (reported != damage)
             log.LogWarning("Boss room: player {Uid} reported damage {Reported} at stake {Stake}; credited {Damage}, what seed {Seed} draws", uid, reported, putNum, damage, open.Seed);
-        var money = store.Ledger.Apply(connection, transaction, uid, Currency.Money, -putNum, "bossStake", $"room{RoomType}");
+        var money = store.Ledger.Apply(connection, transaction, uid, Currency.Money, -putNum, Ledger.BossStakeReason, $"room{RoomType}");
         if (damage > 0)
             money = store.Ledger.Apply(connection, transaction, uid, Currency.Money, damage, "bossWin", $"room{RoomType}");
         var next = NewAnnouncement(open);

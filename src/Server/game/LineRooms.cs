@@ -211,7 +211,7 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
         long money;
         try
         {
-            money = store.Ledger.Apply(connection, transaction, uid, Currency.Money, -stake, "lineStake", $"room{room}");
+            money = store.Ledger.Apply(connection, transaction, uid, Currency.Money, -stake, Ledger.LineStakeReason, $"room{room}");
         }
         catch (InsufficientBalanceException)
         {

@@ -156,7 +156,7 @@ public sealed class Shop(GameStore store, ShopCatalogue catalogue, Random random
     }
 
     /// <summary>The server's calendar day, in its time zone.</summary>
-    public DateOnly Today() => DateOnly.FromDateTime(clock.GetLocalNow().DateTime);
+    public DateOnly Today() => ServerDay.Today(clock);
 
     private OrderCredit CreditOf(Offer offer) => offer.Panel switch
     {

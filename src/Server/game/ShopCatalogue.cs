@@ -24,12 +24,8 @@ public sealed record Offer(int Id, int Panel, long Price, long First, long Secon
     };
 }
 
-/// <summary>
-/// The shop's catalogues, VIP thresholds and card length: operator settings in the configuration table
-/// (<c>config set</c>), read on every request so a change applies at once. A key that is missing, or
-/// that holds a value no longer readable, falls back to its default.
-/// </summary>
-public sealed class ShopCatalogue(ConfigStore config, ILogger log)
+/// <summary>The shop's catalogues, VIP thresholds and card length, operator settings.</summary>
+public sealed class ShopCatalogue(OperatorSettings settings)
 {
     /// <summary>The monthly card: the first amount is paid on purchase, the second every day the card runs.</summary>
     public const int CardPanel = 1;
@@ -71,7 +67,7 @@ public sealed class ShopCatalogue(ConfigStore config, ILogger log)
 
     public static bool ShowsTwoAmounts(int panel) => panel is CardPanel or GiftPanel or LimitedPanel;
 
-    public IReadOnlyList<Offer> Offers(int panel) => Read(CatalogueKey(panel), DefaultCatalogues[panel], value => ParseCatalogue(panel, value));
+    public IReadOnlyList<Offer> Offers(int panel) => settings.Read(CatalogueKey(panel), DefaultCatalogues[panel], value => ParseCatalogue(panel, value));
 
     public Offer? Find(long offerId)
     {
@@ -82,9 +78,9 @@ public sealed class ShopCatalogue(ConfigStore config, ILogger log)
     }
 
     /// <summary>The total recharged, in yuan, that each level from 1 to 10 needs.</summary>
-    public IReadOnlyList<long> VipThresholds() => Read(VipThresholdsKey, DefaultVipThresholds, ParseThresholds);
+    public IReadOnlyList<long> VipThresholds() => settings.Read(VipThresholdsKey, DefaultVipThresholds, ParseThresholds);
 
-    public int CardDays() => Read(CardDaysKey, DefaultCardDays, ParseCardDays);
+    public int CardDays() => settings.Read(CardDaysKey, DefaultCardDays, ParseCardDays);
 
     /// <summary>The VIP level that a total recharged of <paramref name="totalPaid"/> yuan reaches.</summary>
     public int VipLevelOf(long totalPaid) => VipThresholds().Count(threshold => totalPaid >= threshold);
@@ -108,22 +104,6 @@ public sealed class ShopCatalogue(ConfigStore config, ILogger log)
         }
     }
 
-    private T Read<T>(string key, string fallback, Func<string, T> parse)
-    {
-        var value = config.Get(key);
-        if (value is null)
-            return parse(fallback);
-        try
-        {
-            return parse(value);
-        }
-        catch (FormatException problem)
-        {
-            log.LogWarning("Setting {Key} is unreadable ({Problem}); its default applies", key, problem.Message);
-            return parse(fallback);
-        }
-    }
-
     /// <summary>Items "price=amount" (or "price=first,second" on the panels that show two amounts), separated by ";".</summary>
     private static List<Offer> ParseCatalogue(int panel, string value)
     {
@@ -136,13 +116,13 @@ public sealed class ShopCatalogue(ConfigStore config, ILogger log)
             var parts = item.Split('=');
             if (parts.Length != 2)
                 throw new FormatException($"\"{item}\" is not price=amount");
-            var price = Whole(parts[0], 1, MaxPrice, "the price");
+            var price = OperatorSettings.Whole(parts[0], 1, MaxPrice, "the price");
             var amounts = parts[1].Split(',');
             if (amounts.Length != (ShowsTwoAmounts(panel) ? 2 : 1))
                 throw new FormatException(ShowsTwoAmounts(panel) ? $"\"{item}\" needs two amounts joined by ','" : $"\"{item}\" needs one amount");
             // The client reads the exchange's gold into a 32-bit integer for its reward popup.
-            var first = Whole(amounts[0], 1, panel == ExchangePanel ? int.MaxValue : MaxAmount, "the gold amount");
-            var second = amounts.Length == 2 ? Whole(amounts[1], 0, MaxAmount, "the second amount") : 0;
+            var first = OperatorSettings.Whole(amounts[0], 1, panel == ExchangePanel ? int.MaxValue : MaxAmount, "the gold amount");
+            var second = amounts.Length == 2 ? OperatorSettings.Whole(amounts[1], 0, MaxAmount, "the second amount") : 0;
             offers.Add(new Offer(panel * 100 + offers.Count + 1, panel, price, first, second));
         }
         return offers;
@@ -150,7 +130,7 @@ public sealed class ShopCatalogue(ConfigStore config, ILogger log)
 
     private static List<long> ParseThresholds(string value)
     {
-        var thresholds = value.Split(',').Select(item => Whole(item, 1, MaxAmount, "a threshold")).ToList();
+        var thresholds = value.Split(',').Select(item => OperatorSettings.Whole(item, 1, MaxAmount, "a threshold")).ToList();
         if (thresholds.Count != MaxVipLevel)
             throw new FormatException($"{MaxVipLevel} thresholds, for VIP1 to VIP{MaxVipLevel}, joined by ','");
         for (var i = 1; i < thresholds.Count; i++)
@@ -159,10 +139,5 @@ public sealed class ShopCatalogue(ConfigStore config, ILogger log)
         return thresholds;
     }
 
-    private static int ParseCardDays(string value) => (int)Whole(value, 1, 3650, "the card's days");
-
-    private static long Whole(string text, long min, long max, string what) =>
-        long.TryParse(text.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var number) && number >= min && number <= max
-            ? number
-            : throw new FormatException($"{what} must be a whole number from {min} to {max}, not \"{text.Trim()}\"");
+    private static int ParseCardDays(string value) => (int)OperatorSettings.Whole(value, 1, 3650, "the card's days");
 }

@@ -5,11 +5,11 @@ namespace Tidewater.Server.Store;
 /// <summary>Everything the server keeps in its database, one object per table group.</summary>
 public sealed class GameStore : IDisposable
 {
-    private GameStore(Database database, OpenIdHasher openIds, string? folderWarning)
+    private GameStore(Database database, OpenIdHasher openIds, string? folderWarning, TimeProvider clock)
     {
         Database = database;
         FolderWarning = folderWarning;
-        Ledger = new Ledger(database);
+        Ledger = new Ledger(database, clock);
         Players = new Players(database, Ledger, openIds);
         Sessions = new Sessions(database);
         Config = new ConfigStore(database);
@@ -17,6 +17,7 @@ public sealed class GameStore : IDisposable
         Outbox = new PushOutbox(database);
         PayOrders = new PayOrders(database);
         MonthlyCards = new MonthlyCards(database);
+        Activities = new ActivityStore(database, clock);
     }
 
     public Database Database { get; }
@@ -28,6 +29,7 @@ public sealed class GameStore : IDisposable
     public PushOutbox Outbox { get; }
     public PayOrders PayOrders { get; }
     public MonthlyCards MonthlyCards { get; }
+    public ActivityStore Activities { get; }
 
     /// <summary>Why the data folder could not be made owner-only, when it could not; the caller says so.</summary>
     public string? FolderWarning { get; }
@@ -36,12 +38,13 @@ public sealed class GameStore : IDisposable
     public void Dispose() => Database.Dispose();
 
     /// <summary>Opens the data folder's database, creating the folder (owner-only) and the database when they are missing.</summary>
+    /// <param name="clock">The server's clock, which dates the ledger's rows; the system clock when null.</param>
     /// <exception cref="DataFolderException">The folder or the database cannot be used.</exception>
-    public static GameStore Open(string dataFolder)
+    public static GameStore Open(string dataFolder, TimeProvider? clock = null)
     {
         var warning = DataFolderException.Guard("create the data folder", dataFolder, () => DataFolder.Prepare(dataFolder));
         var openIds = DataFolderException.Guard("read or create the open id key in", dataFolder, () => OpenIdHasher.LoadOrCreate(dataFolder));
         var database = DataFolderException.Guard("open the database", Path.Combine(dataFolder, Database.FileName), () => Database.Open(dataFolder, openIds));
-        return new GameStore(database, openIds, warning);
+        return new GameStore(database, openIds, warning, clock ?? TimeProvider.System);
     }
 }

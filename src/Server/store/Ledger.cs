@@ -13,8 +13,15 @@ public sealed record LedgerMismatch(long Uid, Currency Currency, long Balance, l
 /// The only way a balance changes: the new balance and its ledger row are written in the same
 /// transaction, so the balance always equals the sum of the player's ledger.
 /// </summary>
-public sealed class Ledger(Database database)
+public sealed class Ledger(Database database, TimeProvider clock)
 {
+    /// <summary>The reasons of the rows that debit a room's stake: together they are what a player staked, the damage of the daily activities.</summary>
+    public static readonly string[] StakeReasons = [LineStakeReason, BossStakeReason, AirStakeReason];
+
+    public const string LineStakeReason = "lineStake";
+    public const string BossStakeReason = "bossStake";
+    public const string AirStakeReason = "airStake";
+
     /// <summary>Changes a balance in a transaction of its own and returns the balance after it.</summary>
     public long Change(long uid, Currency currency, long amount, string reason, string reference)
     {
@@ -42,7 +49,7 @@ public sealed class Ledger(Database database)
         connection.Run(
             "INSERT INTO ledger (uid, currency, amount, balance_after, reason, reference, created_at) VALUES ($u, $c, $a, $b, $r, $ref, $t)",
             transaction, ("$u", uid), ("$c", Column(currency)), ("$a", amount), ("$b", balance), ("$r", reason), ("$ref", reference),
-            ("$t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
+            ("$t", clock.GetUtcNow().ToUnixTimeMilliseconds()));
         return balance;
     }
 
@@ -70,5 +77,5 @@ public sealed class Ledger(Database database)
     }
 
     /// <summary>The balance column of a currency, which is also its name in the ledger.</summary>
-    private static string Column(Currency currency) => currency == Currency.Money ? "money" : "coupon";
+    internal static string Column(Currency currency) => currency == Currency.Money ? "money" : "coupon";
 }

@@ -165,6 +165,35 @@ internal static class Migrations
             claimed_day TEXT
         );
         """,
+        // The daily activities: what each claim moved, once per player, kind and day, and the cash paid out to
+        // Alipay accounts. The damage of a day is summed from the stake rows of the ledger, by player and time.
+        """
+        CREATE TABLE activity_claims (
+            uid INTEGER NOT NULL REFERENCES users(uid),
+            kind TEXT NOT NULL,
+            day TEXT NOT NULL,
+            slot INTEGER NOT NULL DEFAULT 0,
+            currency TEXT NOT NULL CHECK (currency IN ('money', 'coupon')),
+            amount INTEGER NOT NULL,
+            created_at INTEGER NOT NULL,
+            PRIMARY KEY (uid, kind, day)
+        );
+        CREATE TABLE payouts (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            uid INTEGER NOT NULL REFERENCES users(uid),
+            kind TEXT NOT NULL,
+            item INTEGER NOT NULL,
+            fen INTEGER NOT NULL,
+            badges INTEGER NOT NULL,
+            account TEXT NOT NULL,
+            holder TEXT NOT NULL,
+            day TEXT NOT NULL,
+            created_at INTEGER NOT NULL
+        );
+        CREATE INDEX payouts_by_user ON payouts(uid, kind, item, day);
+        CREATE INDEX ledger_by_user_reason_time ON ledger(uid, reason, created_at);
+        CREATE INDEX ledger_by_reason_time ON ledger(reason, created_at);
+        """,
     ];
 
     public static void Apply(SqliteConnection connection)

@@ -44,12 +44,16 @@ public sealed class LineSeatMigrationTests : IDisposable
         var uid = store.Players.CreateAccount("old", "hash", 10_000, 0)!.Value;
         using var connection = store.Database.Connect();
         using var command = connection.CreateCommand();
-        // The line rooms' step and the two after it (the airplane room's, the shop's) run again on the next open.
+        // The line rooms' step and the three after it (the airplane room's, the shop's, the activities') run again on the next open.
         var lineStep = Array.FindIndex(Migrations.Steps, step => step.Contains("CREATE TABLE IF NOT EXISTS line_seats")) + 1;
-        Assert.Equal(Migrations.Steps.Length - 2, lineStep);
+        Assert.Equal(Migrations.Steps.Length - 3, lineStep);
         command.CommandText = $"""
             DELETE FROM schema_version WHERE version >= {lineStep};
             DROP TABLE air_seats;
+            DROP TABLE activity_claims;
+            DROP TABLE payouts;
+            DROP INDEX ledger_by_user_reason_time;
+            DROP INDEX ledger_by_reason_time;
             DROP TABLE monthly_cards;
             DROP INDEX pay_orders_by_user;
             DROP INDEX ledger_by_reference;

@@ -28,6 +28,8 @@ public sealed class ShopPlayer(TestServer server, long uid, string token, TimePr
 
     public Task<ApiAnswer> Post(string path, string body) => server.Client.PostAsync(path, body, token, Stamp((clock ?? TimeProvider.System).GetUtcNow()));
 
+    public Task<ApiAnswer> Get(string pathAndQuery) => server.Client.GetAsync(pathAndQuery, token, Stamp((clock ?? TimeProvider.System).GetUtcNow()));
+
     /// <summary>A time stamp none of this player's requests had, so identical requests sent at once are not taken for replays.</summary>
     private long Stamp(DateTimeOffset now)
     {

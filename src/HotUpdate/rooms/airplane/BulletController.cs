@@ -33,6 +33,11 @@ public sealed class BulletController : Behaviour
     public bool suoding;
     /// <summary>Aim lock was on when the bullet was created.</summary>
     public bool zid;
+    /// <summary>
+    /// Runs back along its line at the top and bottom margins, as in the airplane room; when false (the arcade game,
+    /// where nothing waits below the ship) it is taken out of play there instead, so bullets in flight stay bounded.
+    /// </summary>
+    public bool turnsBack = true;
 
     internal BulletPool? pool;
     private bool flying;
@@ -106,7 +111,13 @@ public sealed class BulletController : Behaviour
                 Remove();
                 return;
             }
-            if (v.Y > 1 + Margin && topb) Turn(headingUp: false);
+            var pastTop = v.Y > 1 + Margin;
+            if (!turnsBack && (pastTop || v.Y < -Margin))
+            {
+                Remove();
+                return;
+            }
+            if (pastTop && topb) Turn(headingUp: false);
             else if (v.Y < -Margin && !topb) Turn(headingUp: true);
         }
         // The target is searched only under lock at launch, and then counts only when the bullet was also made under lock.

@@ -1,8 +1,8 @@
 using Tidewater.Engine;
 
-namespace Tidewater.App.Gallery;
+namespace Tidewater.App;
 
-/// <summary>The back key (Escape) leaves the gallery, as it leaves the game from its top screen.</summary>
+/// <summary>The back key (Escape) leaves the gallery or the arcade game, as it leaves the game from its top screen.</summary>
 internal sealed class QuitOnBack : Behaviour
 {
     protected override void Update()

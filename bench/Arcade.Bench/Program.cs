@@ -1,0 +1,3 @@
+using Tidewater.Arcade.Bench;
+
+ArcadeLoad.Run();
