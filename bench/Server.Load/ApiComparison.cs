@@ -86,6 +86,11 @@ internal static class ApiComparison
             }
             foreach (var (server, list) in ratios)
                 Console.WriteLine($"{name}: {server}/hello-world per round {string.Join(", ", list.Select(r => r.ToString("0.000")))}; median {Median(list):0.000}");
+            if (ratios.Count == 2)
+            {
+                var change = ratios["local server"].Zip(ratios["before"], (after, before) => after / before).ToList();
+                Console.WriteLine($"{name}: local server/before per round {string.Join(", ", change.Select(r => r.ToString("0.000")))}; median {Median(change):0.000}");
+            }
         }
     }
 
