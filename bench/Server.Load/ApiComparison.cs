@@ -26,7 +26,8 @@ internal static class ApiComparison
     public static async Task RunAsync(string folder, TimeSpan phase, string serverCpus, string? baselineServer)
     {
         Console.WriteLine($"servers on cpus {serverCpus}, load on {Environment.ProcessorCount} processors, {phase.TotalSeconds:0} s a phase, {Clients} clients");
-        await using var hello = await ServerProcess.StartHelloAsync(Path.Combine(folder, "hello"), serverCpus);
+        string[] pinning = ["taskset", "-c", serverCpus];
+        await using var hello = await ServerProcess.StartHelloAsync(Path.Combine(folder, "hello"), pinning);
         using var helloHttp = HttpLoad.Client(hello.Printed["api"], hello.Printed["tls pin"]);
         var servers = new List<Target>();
         try
@@ -35,7 +36,7 @@ internal static class ApiComparison
             {
                 if (dll is null)
                     continue;
-                var process = await ServerProcess.StartLocalAsync(Path.Combine(folder, name.Replace(' ', '-')), cpus: serverCpus, requestLog: true, serverDll: dll,
+                var process = await ServerProcess.StartLocalAsync(Path.Combine(folder, name.Replace(' ', '-')), prefix: pinning, requestLog: true, serverDll: dll,
                     settings: new Dictionary<string, string>
                     {
                         // Every phase's signed requests stay in the replay memory for the whole signature window.

@@ -2,6 +2,7 @@ using System.Net;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Tidewater.Server.Security;
 
@@ -26,7 +27,8 @@ internal static class HelloServer
         Console.WriteLine($"api: {app.Urls.First().Replace("[::1]", "127.0.0.1")}");
         Console.WriteLine($"tls pin: {tls.Pin}");
         Console.WriteLine("serving");
-        // The load program ends it by killing it; it never stays longer than a measurement's bound.
-        await Task.Delay(TimeSpan.FromMinutes(30));
+        // The load program kills it when done; a signal stops it too, and so does the end of a measurement's bound.
+        using var bound = new CancellationTokenSource(TimeSpan.FromMinutes(30));
+        await app.WaitForShutdownAsync(bound.Token);
     }
 }

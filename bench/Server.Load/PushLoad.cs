@@ -77,11 +77,7 @@ internal static class PushLoad
                 await Task.Delay(offset, stop);
                 using var timer = new PeriodicTimer(Period);
                 do
-                {
-                    Sent++;
-                    _pending.Enqueue(Stopwatch.GetTimestamp());
-                    await SendAsync(Heartbeat);
-                }
+                    await SendHeartbeatAsync();
                 while (await timer.WaitForNextTickAsync(stop));
             }
             catch (OperationCanceledException)
@@ -89,6 +85,39 @@ internal static class PushLoad
             }
             await reader;
         }
+
+        /// <summary>Keeps <paramref name="inFlight"/> heartbeats unanswered at all times, a new one sent as each answer arrives.</summary>
+        public async Task RunClosedLoopAsync(int inFlight, CancellationToken stop)
+        {
+            for (var i = 0; i < inFlight; i++)
+                await SendHeartbeatAsync();
+            try
+            {
+                while (!stop.IsCancellationRequested && await ReceiveAsync(stop) is { } frame)
+                {
+                    if (frame == "2")
+                        await SendAsync("3"u8.ToArray());
+                    else if (IsHeartbeatAnswer(frame) && _pending.TryDequeue(out var sent))
+                    {
+                        Latencies.Add(Stopwatch.GetElapsedTime(sent));
+                        Answers++;
+                        await SendHeartbeatAsync();
+                    }
+                }
+            }
+            catch (Exception error) when (error is OperationCanceledException or WebSocketException)
+            {
+            }
+        }
+
+        private async Task SendHeartbeatAsync()
+        {
+            Sent++;
+            _pending.Enqueue(Stopwatch.GetTimestamp());
+            await SendAsync(Heartbeat);
+        }
+
+        private static bool IsHeartbeatAnswer(string frame) => frame.StartsWith("42", StringComparison.Ordinal) && frame.Contains("600");
 
         public async Task CloseAsync()
         {
@@ -110,7 +139,7 @@ internal static class PushLoad
                 {
                     if (frame == "2")
                         await SendAsync("3"u8.ToArray());
-                    else if (frame.StartsWith("42", StringComparison.Ordinal) && frame.Contains("600") && _pending.TryDequeue(out var sent))
+                    else if (IsHeartbeatAnswer(frame) && _pending.TryDequeue(out var sent))
                     {
                         Latencies.Add(Stopwatch.GetElapsedTime(sent));
                         Answers++;

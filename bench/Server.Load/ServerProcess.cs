@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
 
 namespace Tidewater.Server.Load;
 
@@ -24,35 +26,33 @@ internal sealed class ServerProcess : IAsyncDisposable
     /// <summary>The local game server: "serve" on free loopback ports over a fresh folder.</summary>
     /// <param name="descriptorLimit">The server's limit of open files (ulimit -n), when not the inherited one.</param>
     /// <param name="settings">Server settings as TIDEWATER__Server__* environment variables, by setting name.</param>
-    /// <param name="cpus">The processors the server runs on (a taskset list), when not the inherited ones.</param>
+    /// <param name="prefix">A command the server runs under, such as taskset with its processors.</param>
     /// <param name="requestLog">Whether the request log writes its line per request; warnings only otherwise.</param>
     /// <param name="serverDll">The server build to run, when not the one this program was built with.</param>
     public static Task<ServerProcess> StartLocalAsync(string dataFolder, int? descriptorLimit = null, IReadOnlyDictionary<string, string>? settings = null,
-        string? cpus = null, bool requestLog = false, string? serverDll = null)
+        IReadOnlyList<string>? prefix = null, bool requestLog = false, string? serverDll = null)
     {
-        var words = new List<string>();
+        List<string> command = [.. prefix ?? []];
         if (descriptorLimit is { } limit)
-            words.AddRange(["sh", "-c", $"ulimit -n {limit} && exec dotnet \"$@\"", "sh"]);
+            command.AddRange(["sh", "-c", $"ulimit -n {limit} && exec dotnet \"$@\"", "sh"]);
         else
-            words.Add("dotnet");
-        words.AddRange([serverDll ?? Path.Combine(AppContext.BaseDirectory, "Tidewater.Server.dll"), "serve", "--data", dataFolder, "--api-port", "0", "--push-port", "0"]);
+            command.Add("dotnet");
+        command.AddRange([serverDll ?? Path.Combine(AppContext.BaseDirectory, "Tidewater.Server.dll"), "serve", "--data", dataFolder, "--api-port", "0", "--push-port", "0"]);
         var environment = new Dictionary<string, string> { ["Logging__LogLevel__Default"] = "Warning" };
         if (requestLog)
             environment[$"Logging__LogLevel__{typeof(Tidewater.Server.Api.RequestLog).FullName}"] = "Information";
         foreach (var (name, value) in settings ?? new Dictionary<string, string>())
             environment[$"TIDEWATER__Server__{name}"] = value;
-        return StartPrintingAsync(words, environment, cpus);
+        return StartPrintingAsync(command, environment);
     }
 
     /// <summary>A minimal Kestrel HTTPS hello-world (this program's "hello-server"), with a certificate made like the local server's.</summary>
-    public static Task<ServerProcess> StartHelloAsync(string dataFolder, string? cpus) =>
-        StartPrintingAsync(["dotnet", Path.Combine(AppContext.BaseDirectory, "Server.Load.dll"), "hello-server", dataFolder], new Dictionary<string, string>(), cpus);
+    public static Task<ServerProcess> StartHelloAsync(string dataFolder, IReadOnlyList<string>? prefix = null) =>
+        StartPrintingAsync([.. prefix ?? [], "dotnet", Path.Combine(AppContext.BaseDirectory, "Server.Load.dll"), "hello-server", dataFolder], []);
 
     /// <summary>Starts a server that prints "name: value" lines up to one that starts with "serving"; whatever it prints later is read and dropped.</summary>
-    private static async Task<ServerProcess> StartPrintingAsync(List<string> words, Dictionary<string, string> environment, string? cpus)
+    private static async Task<ServerProcess> StartPrintingAsync(List<string> words, Dictionary<string, string> environment)
     {
-        if (cpus is not null)
-            words.InsertRange(0, ["taskset", "-c", cpus]);
         var start = new ProcessStartInfo(words[0]) { RedirectStandardOutput = true, RedirectStandardInput = true };
         foreach (var word in words.Skip(1))
             start.ArgumentList.Add(word);
@@ -70,7 +70,7 @@ internal sealed class ServerProcess : IAsyncDisposable
     }
 
     /// <summary>The reference Socket.IO server from npm, installed into its folder on first use.</summary>
-    public static async Task<ServerProcess> StartReferenceAsync(int port)
+    public static async Task<ServerProcess> StartReferenceAsync(int port, IReadOnlyList<string>? prefix = null)
     {
         var folder = Path.Combine(ReferenceFolder(), "reference");
         if (!Directory.Exists(Path.Combine(folder, "node_modules", "socket.io")))
@@ -78,14 +78,20 @@ internal sealed class ServerProcess : IAsyncDisposable
             using var install = Process.Start(new ProcessStartInfo("npm", "ci --no-audit --no-fund") { WorkingDirectory = folder })!;
             await install.WaitForExitAsync();
         }
-        var server = new ServerProcess(Process.Start(new ProcessStartInfo("node")
-        {
-            ArgumentList = { "server.mjs", port.ToString() },
-            WorkingDirectory = folder,
-            RedirectStandardOutput = true,
-        })!);
+        List<string> command = [.. prefix ?? [], "node", "server.mjs", port.ToString()];
+        var start = new ProcessStartInfo(command[0]) { WorkingDirectory = folder, RedirectStandardOutput = true };
+        foreach (var word in command.Skip(1))
+            start.ArgumentList.Add(word);
+        var server = new ServerProcess(Process.Start(start)!);
         await server._process.StandardOutput.ReadLineAsync();
         return server;
+    }
+
+    public static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 
     public async ValueTask DisposeAsync()

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
+using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Tidewater.Server.Api;
@@ -116,19 +117,14 @@ public sealed class LocalGameServer : IAsyncDisposable
         pushBuilder.Services.AddSingleton<PushHub>();
         pushBuilder.WebHost.ConfigureKestrel(kestrel =>
         {
-            // A socket that has not finished its request, or idles after an answer, is closed as soon as one that never connects.
-            kestrel.Limits.RequestHeadersTimeout = settings.PushConnectTimeout;
-            kestrel.Limits.KeepAliveTimeout = settings.PushConnectTimeout;
             var limit = new PushConnectionLimit(budget.Push, settings.MaxPushConnectionsPerAddress,
                 kestrel.ApplicationServices.GetRequiredService<ILogger<PushConnectionLimit>>());
-            kestrel.Listen(bind, settings.PushPort, listen => listen.Use(limit.Wrap));
+            kestrel.Listen(bind, settings.PushPort, listen => listen.Use(limit.Wrap).Run(PushEndpoint.Handler(kestrel.ApplicationServices)));
         });
         var push = pushBuilder.Build();
         var hub = push.Services.GetRequiredService<PushHub>();
         var airplane = new AirplaneRoom(store, new LineRoomStore(store.Database), airplaneRules, Random.Shared, clock, push.Services.GetRequiredService<ILogger<AirplaneRoom>>());
         airplane.Attach(hub);
-        push.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.Zero });
-        PushEndpoint.Map(push);
 
         var apiBuilder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         Shared(apiBuilder);

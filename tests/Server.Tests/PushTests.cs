@@ -240,6 +240,61 @@ public sealed class PushTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Frames_ready_together_arrive_whole_and_in_order()
+    {
+        var (uid, token) = await _server.SignInDemoAsync();
+        var (client, _) = await EngineIoClient.JoinAsync(Push, EngineIoClient.Handshake(token));
+        await using var _ = client;
+
+        // Server events queue up behind each other while the client's burst of heartbeats is answered.
+        var events = Task.Run(async () =>
+        {
+            for (var i = 0; i < 300; i++)
+                await _server.Server.Push.SendAsync(uid, "seq", i.ToString());
+        });
+        for (var i = 0; i < 100; i++)
+            await client.EmitAsync("zidan", token + Heartbeat);
+        await events;
+        var received = new List<(string Name, string Argument)>();
+        while (received.Count < 400 && await client.ReceiveEventAsync() is { } next)
+            received.Add(next);
+
+        Assert.Equal(Enumerable.Range(0, 300).Select(i => i.ToString()), received.Where(e => e.Name == "seq").Select(e => e.Argument));
+        Assert.Equal(100, received.Count(e => e.Argument == "{\"code\":0,\"type\":600}"));
+    }
+
+    public static TheoryData<string, string> HostileUpgrades => new()
+    {
+        { "GET /socket.io/?EIO=4&transport=websocket HTTP/1.1\r\nHost: x\r\nX-Filler: " + new string('a', 9000) + "\r\n\r\n", "400" },
+        { "HELLO\r\n\r\n", "400" },
+        { "GET /socket.io/?EIO=4&transport=websocket HTTP/1.1\r\nno colon here\r\n\r\n", "400" },
+        { "GET /elsewhere HTTP/1.1\r\nHost: x\r\n\r\n", "404" },
+        { "GET /socket.io/?EIO=4&transport=websocket HTTP/1.1\r\nHost: x\r\nUpgrade: websocket\r\nConnection: Upgrade\r\nSec-WebSocket-Version: 13\r\nSec-WebSocket-Key: short\r\n\r\n", "400" },
+        { "POST /socket.io/?EIO=4&transport=websocket HTTP/1.1\r\nHost: x\r\nUpgrade: websocket\r\nConnection: Upgrade\r\nSec-WebSocket-Version: 13\r\nSec-WebSocket-Key: dGhlIHNhbXBsZSBub25jZQ==\r\n\r\n", "400" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileUpgrades))]
+    public async Task A_malformed_upgrade_is_refused_and_closed_while_players_carry_on(string request, string status)
+    {
+        var (_, token) = await _server.SignInDemoAsync();
+        var (player, _) = await EngineIoClient.JoinAsync(Push, EngineIoClient.Handshake(token));
+        await using var _ = player;
+        var address = new Uri(Push);
+        using var raw = new System.Net.Sockets.TcpClient();
+        await raw.ConnectAsync(address.Host, address.Port);
+        var stream = raw.GetStream();
+
+        await stream.WriteAsync(System.Text.Encoding.Latin1.GetBytes(request));
+        using var answer = new MemoryStream();
+        await stream.CopyToAsync(answer).WaitAsync(TimeSpan.FromSeconds(5));
+        await player.EmitAsync("zidan", token + Heartbeat);
+
+        Assert.StartsWith("HTTP/1.1 " + status, System.Text.Encoding.ASCII.GetString(answer.ToArray()));
+        Assert.Equal("{\"code\":0,\"type\":600}", (await player.ReceiveEventAsync())?.Argument);
+    }
+
+    [Fact]
     public async Task Broadcast_notice_and_mail_reach_the_players()
     {
         var (uid, token) = await _server.SignInDemoAsync();

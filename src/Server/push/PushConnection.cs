@@ -4,7 +4,6 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using System.Threading.Channels;
 
 namespace Tidewater.Server.Push;
 
@@ -17,21 +16,36 @@ public sealed class PushConnection
 {
     private const int MaxPayload = 1_000_000;
     private const int MaxQueuedFrames = 1000;
+    private const int FirstReadBuffer = 4096;
+    // A client that keeps sending keeps the read loop busy; its answers still go out this many at a time at the latest.
+    private const int MaxHeldFrames = 64;
     private static readonly JsonSerializerOptions EventJson = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly WebSocket _socket;
+    private readonly PushStream _stream;
     private readonly PushHub _hub;
     private readonly string? _handshake;
     private readonly ServerSettings _settings;
     private readonly ILogger _log;
-    private readonly Channel<string> _outgoing = Channel.CreateBounded<string>(new BoundedChannelOptions(MaxQueuedFrames) { SingleReader = true });
     private readonly CancellationTokenSource _closing = new();
     private volatile TaskCompletionSource? _pong;
-    private volatile bool _sessionEnded;
 
-    internal PushConnection(WebSocket socket, string? handshake, PushHub hub, ServerSettings settings, ILogger log)
+    // The WebSocket takes one writer at a time. Whoever sends while nobody writes becomes the writer
+    // and sends inline; frames sent meanwhile wait in the queue for it. The read loop holds the
+    // queue while frames that arrived together are handled, so their answers leave together.
+    private readonly Lock _sending = new();
+    private readonly Queue<string> _queued = new();
+    private bool _writing;
+    private bool _readerHolds;
+    private bool _sessionEnded;
+    private Task? _ending;
+    private TaskCompletionSource? _writerDone;
+    private CancellationToken _cancel;
+
+    internal PushConnection(WebSocket socket, PushStream stream, string? handshake, PushHub hub, ServerSettings settings, ILogger log)
     {
         _socket = socket;
+        _stream = stream;
         _handshake = handshake;
         _hub = hub;
         _settings = settings;
@@ -50,17 +64,12 @@ public sealed class PushConnection
         SendAsync("42" + JsonSerializer.Serialize(new[] { eventName, text }, EventJson));
 
     /// <summary>Ends the Socket.IO session from the server's side, so the client does not reconnect by itself.</summary>
-    public async Task DisconnectAsync()
-    {
-        await SendAsync("41");
-        _sessionEnded = true;
-        _outgoing.Writer.TryComplete();
-    }
+    public Task DisconnectAsync() => SendAsync("41", endsSession: true);
 
     internal async Task RunAsync(CancellationToken stopping)
     {
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(stopping, _closing.Token);
-        var writer = WriteLoopAsync(linked.Token);
+        _cancel = linked.Token;
         var pinger = PingLoopAsync(linked.Token);
         var connectWatch = CloseUnlessConnectedAsync(linked.Token);
         try
@@ -74,10 +83,8 @@ public sealed class PushConnection
         finally
         {
             _hub.Remove(this);
-            _sessionEnded = true;
-            _outgoing.Writer.TryComplete();
             await _closing.CancelAsync();
-            await Task.WhenAll(writer, pinger, connectWatch).ContinueWith(_ => { }, TaskScheduler.Default);
+            await Task.WhenAll(WriterStoppedAsync(), _ending ?? Task.CompletedTask, pinger, connectWatch).ContinueWith(_ => { }, TaskScheduler.Default);
             await CloseSocketAsync();
             _log.LogInformation("Push connection {Sid} closed", Sid);
         }
@@ -95,40 +102,54 @@ public sealed class PushConnection
 
     private async Task ReadLoopAsync(CancellationToken cancel)
     {
-        var buffer = ArrayPool<byte>.Shared.Rent(16 * 1024);
+        while (!cancel.IsCancellationRequested)
+        {
+            // An empty read waits for the next frame without holding a buffer while the connection idles.
+            var next = _socket.ReceiveAsync(Memory<byte>.Empty, cancel);
+            if (!next.IsCompleted || QueuedCount() >= MaxHeldFrames)
+                await ReleaseQueueAsync();
+            var header = await next;
+            if (header.MessageType == WebSocketMessageType.Close)
+                return;
+            HoldQueue();
+            var packet = header.EndOfMessage ? "" : await ReceiveTextAsync(cancel);
+            if (packet is null)
+                return;
+            if (header.MessageType != WebSocketMessageType.Text || !await HandleAsync(packet))
+            {
+                Close("not an Engine.IO packet");
+                return;
+            }
+        }
+    }
+
+    /// <summary>The rest of a frame whose header has arrived, as text; null when it closes the socket or is over the payload limit.</summary>
+    private async Task<string?> ReceiveTextAsync(CancellationToken cancel)
+    {
+        var buffer = ArrayPool<byte>.Shared.Rent(FirstReadBuffer);
         try
         {
-            while (!cancel.IsCancellationRequested)
+            var length = 0;
+            ValueWebSocketReceiveResult result;
+            do
             {
-                var length = 0;
-                ValueWebSocketReceiveResult result;
-                do
+                if (length == buffer.Length)
                 {
-                    if (length == buffer.Length)
+                    if (length >= MaxPayload)
                     {
-                        if (length >= MaxPayload)
-                        {
-                            Close("frame over the payload limit");
-                            return;
-                        }
-                        var larger = ArrayPool<byte>.Shared.Rent(buffer.Length * 2);
-                        buffer.AsSpan(0, length).CopyTo(larger);
-                        ArrayPool<byte>.Shared.Return(buffer);
-                        buffer = larger;
+                        Close("frame over the payload limit");
+                        return null;
                     }
-                    result = await _socket.ReceiveAsync(buffer.AsMemory(length), cancel);
-                    length += result.Count;
+                    var larger = ArrayPool<byte>.Shared.Rent(buffer.Length * 2);
+                    buffer.AsSpan(0, length).CopyTo(larger);
+                    ArrayPool<byte>.Shared.Return(buffer);
+                    buffer = larger;
                 }
-                while (!result.EndOfMessage && result.MessageType != WebSocketMessageType.Close);
-
-                if (result.MessageType == WebSocketMessageType.Close)
-                    return;
-                if (result.MessageType != WebSocketMessageType.Text || !await HandleAsync(Encoding.UTF8.GetString(buffer, 0, length)))
-                {
-                    Close("not an Engine.IO packet");
-                    return;
-                }
+                result = await _socket.ReceiveAsync(buffer.AsMemory(length), cancel);
+                length += result.Count;
             }
+            while (!result.EndOfMessage && result.MessageType != WebSocketMessageType.Close);
+            return result.MessageType == WebSocketMessageType.Close ? null : Encoding.UTF8.GetString(buffer, 0, length);
         }
         finally
         {
@@ -296,33 +317,132 @@ public sealed class PushConnection
         return wait;
     }
 
-    /// <summary>Queues a frame for the writer; a client that lets the queue fill up is closed rather than waited for.</summary>
-    private Task SendAsync(string frame)
+    /// <summary>
+    /// Sends a frame inline when nobody writes, else queues it for the writer. Never waits for the
+    /// client: a client that lets the queue fill up is closed rather than waited for.
+    /// </summary>
+    private Task SendAsync(string frame, bool endsSession = false)
     {
-        if (!_outgoing.Writer.TryWrite(frame) && !_sessionEnded && !_closing.IsCancellationRequested)
-            Close("client too slow to read its messages");
+        lock (_sending)
+        {
+            if (_sessionEnded)
+                return Task.CompletedTask;
+            if (_queued.Count >= MaxQueuedFrames)
+            {
+                Close("client too slow to read its messages");
+                return Task.CompletedTask;
+            }
+            _queued.Enqueue(frame);
+            _sessionEnded = endsSession;
+            if (_writing || _readerHolds)
+                return Task.CompletedTask;
+            _writing = true;
+        }
+        _ = WriteQueuedAsync();
         return Task.CompletedTask;
     }
 
-    private async Task WriteLoopAsync(CancellationToken cancel)
+    private int QueuedCount()
+    {
+        lock (_sending)
+            return _queued.Count;
+    }
+
+    private void HoldQueue()
+    {
+        lock (_sending)
+            _readerHolds = true;
+    }
+
+    /// <summary>Sends what the read loop held back, unless another writer is at it.</summary>
+    private async Task ReleaseQueueAsync()
+    {
+        lock (_sending)
+        {
+            _readerHolds = false;
+            if (_writing || _queued.Count == 0)
+                return;
+            _writing = true;
+        }
+        await WriteQueuedAsync();
+    }
+
+    private async Task WriteQueuedAsync()
     {
         try
         {
-            await foreach (var frame in _outgoing.Reader.ReadAllAsync(cancel))
+            while (TakeQueued() is { } frames)
             {
-                var bytes = Encoding.UTF8.GetBytes(frame);
-                await _socket.SendAsync(bytes, WebSocketMessageType.Text, true, cancel);
+                // Frames that are ready together leave in one send.
+                if (frames.Length > 1)
+                    _stream.OpenBatch();
+                for (var i = 0; i < frames.Length; i++)
+                {
+                    if (i == frames.Length - 1 && frames.Length > 1)
+                        _stream.CloseBatchOnNextWrite();
+                    await _socket.SendAsync(Encoding.UTF8.GetBytes(frames[i]), WebSocketMessageType.Text, true, _cancel);
+                }
             }
         }
         catch (Exception error) when (error is OperationCanceledException or WebSocketException or ObjectDisposedException)
         {
+            TaskCompletionSource? done;
+            lock (_sending)
+                done = StopWriting();
+            done?.TrySetResult();
+            Close("the socket no longer takes frames");
         }
-        if (!_outgoing.Reader.Completion.IsCompleted)
-            return;
-        // Closing gracefully, after the last queued frame: cutting the read short would abort the socket,
-        // and the client could lose frames it had not read yet (the kick-out message among them).
+    }
+
+    /// <summary>Every queued frame, in order; null when the queue is empty, and the writer stops.</summary>
+    private string[]? TakeQueued()
+    {
+        TaskCompletionSource? done;
+        lock (_sending)
+        {
+            if (_queued.Count > 0)
+            {
+                var frames = _queued.ToArray();
+                _queued.Clear();
+                return frames;
+            }
+            done = StopWriting();
+        }
+        done?.TrySetResult();
+        return null;
+    }
+
+    /// <summary>Called under the lock; what waits for the writer to stop, to complete outside of it.</summary>
+    private TaskCompletionSource? StopWriting()
+    {
+        _writing = false;
+        if (_sessionEnded && _ending is null && !_closing.IsCancellationRequested)
+            _ending = EndSessionAsync();
+        return _writerDone;
+    }
+
+    /// <summary>The writer is done, and no new one starts.</summary>
+    private Task WriterStoppedAsync()
+    {
+        lock (_sending)
+        {
+            _sessionEnded = true;
+            if (!_writing)
+                return Task.CompletedTask;
+            _writerDone = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            return _writerDone.Task;
+        }
+    }
+
+    /// <summary>
+    /// Closes gracefully after the last queued frame: cutting the read short would abort the socket,
+    /// and the client could lose frames it had not read yet (the kick-out message among them).
+    /// </summary>
+    private async Task EndSessionAsync()
+    {
+        await Task.Yield();
         await CloseSocketAsync();
-        try { await Task.Delay(ClientCloseWait, cancel); }
+        try { await Task.Delay(ClientCloseWait, _cancel); }
         catch (OperationCanceledException) { }
         Close("server ended the session");
     }
