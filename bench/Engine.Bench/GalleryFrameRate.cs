@@ -4,7 +4,7 @@ using Tidewater.Engine;
 
 namespace Tidewater.Engine.Bench;
 
-/// <summary>Frames per second of the gallery in a real window with vsync off (run under xvfb-run on a machine without a display).</summary>
+/// <summary>Frames per second of the gallery in a real window with vsync off and no frame-rate target (run under xvfb-run on a machine without a display).</summary>
 public static class GalleryFrameRate
 {
     private const int WarmUpFrames = 120;
@@ -16,6 +16,8 @@ public static class GalleryFrameRate
         var platform = new RaylibPlatform(vsync: false);
         using (var runtime = new Runtime(platform, folder))
         {
+            // The engine targets 60 frames per second by default; lifted, the figure is the engine's own rate.
+            Application.TargetFrameRate = 0;
             GalleryScene.Register(runtime.Scenes);
             runtime.Scenes.LoadNow(GalleryScene.Name);
             var last = platform.Seconds;
@@ -24,7 +26,7 @@ public static class GalleryFrameRate
             var watch = Stopwatch.StartNew();
             for (var i = 0; i < MeasuredFrames; i++) last = Step(runtime, platform, last);
             watch.Stop();
-            Console.WriteLine($"Gallery, vsync off, {platform.ScreenWidth} x {platform.ScreenHeight}: {MeasuredFrames / watch.Elapsed.TotalSeconds:F0} frames per second ({watch.Elapsed.TotalMilliseconds / MeasuredFrames:F2} ms a frame)");
+            Console.WriteLine($"Gallery, vsync off, uncapped, {platform.ScreenWidth} x {platform.ScreenHeight}: {MeasuredFrames / watch.Elapsed.TotalSeconds:F0} frames per second ({watch.Elapsed.TotalMilliseconds / MeasuredFrames:F2} ms a frame)");
         }
         Directory.Delete(folder, recursive: true);
     }

@@ -10,6 +10,7 @@ using Tidewater.Server.Load;
 //   api [seconds] [cpus] [dll]    the API against a Kestrel HTTPS hello-world on the same cpus (10 s a phase, cpus 0-3),
 //                                 and against another build's Tidewater.Server.dll when given
 //   hello-server FOLDER           that hello-world, started by "api"
+//   boards [players]              board reads over 100,000 players (by default), in process and as signed requests
 //   push-bench CPUS [seconds]     push idle memory and saturation against the reference, both servers on CPUS (10 s rounds)
 switch (args.FirstOrDefault())
 {
@@ -24,6 +25,9 @@ switch (args.FirstOrDefault())
         return;
     case "hello-server":
         await HelloServer.RunAsync(args[1]);
+        return;
+    case "boards":
+        await InFreshFolder(folder => BoardRead.RunAsync(folder, args.Length > 1 ? int.Parse(args[1]) : 100_000));
         return;
     case "push-bench":
         await InFreshFolder(folder => PushBench.RunAsync(folder, args[1], TimeSpan.FromSeconds(args.Length > 2 ? int.Parse(args[2]) : 10)));

@@ -6,9 +6,10 @@ namespace Tidewater.App;
 
 /// <summary>
 /// Runs frames in the window, each timed by the platform's clock, until the player quits or closes the window, the
-/// process is asked to stop (SIGTERM, SIGINT), or the frames asked for have run.
+/// process is asked to stop (SIGTERM, SIGINT), or the frames asked for have run. Frames asked for are counted from when
+/// the embedded server is up, so that they mean the same with and without one starting behind the loading view.
 /// </summary>
-public sealed class FrameLoop(Runtime runtime, RaylibPlatform platform, AppOptions options)
+public sealed class FrameLoop(Runtime runtime, RaylibPlatform platform, AppOptions options, Task? serverStart = null)
 {
     private volatile bool stopSignalled;
 
@@ -28,8 +29,8 @@ public sealed class FrameLoop(Runtime runtime, RaylibPlatform platform, AppOptio
             var now = platform.Seconds;
             runtime.Step(now - last);
             last = now;
-            frames++;
             reportFrames++;
+            if (serverStart is not { IsCompleted: false }) frames++;
 
             if (options.FpsReport && now - reportStart >= 1.0)
             {

@@ -86,9 +86,7 @@ public sealed class LocalGameServer : IAsyncDisposable
     {
         var bind = ParseBind(settings.Bind);
         var airplaneRules = new AirplaneRules(settings.Airplane);
-        clock ??= TimeProvider.System;
-        if (settings.TimeZone.Length > 0)
-            clock = new ZonedClock(clock, FindTimeZone(settings.TimeZone));
+        clock = ZonedIn(settings, clock ?? TimeProvider.System);
         var store = GameStore.Open(settings.DataFolder, clock);
         var folder = settings.DataFolder;
         var tls = DataFolderException.Guard("read or create the TLS certificates in", folder, () => TlsMaterial.LoadOrCreate(folder, settings.Bind));
@@ -132,6 +130,8 @@ public sealed class LocalGameServer : IAsyncDisposable
         apiBuilder.Services.AddSingleton(airplane);
         apiBuilder.Services.AddSingleton(services => new OperatorSettings(store.Config, services.GetRequiredService<ILogger<OperatorSettings>>()));
         apiBuilder.Services.AddSingleton(services => new Shop(store, new ShopCatalogue(services.GetRequiredService<OperatorSettings>()), Random.Shared, clock));
+        apiBuilder.Services.AddSingleton(services => new Leaderboards(store, new BoardCatalogue(services.GetRequiredService<OperatorSettings>()), clock));
+        apiBuilder.Services.AddSingleton(new Mailbox(store, clock));
         apiBuilder.Services.AddSingleton(services => new Activities(
             store, new ActivityCatalogue(services.GetRequiredService<OperatorSettings>()), services.GetRequiredService<Shop>(), clock));
         apiBuilder.WebHost.ConfigureKestrel(kestrel =>
@@ -196,6 +196,10 @@ public sealed class LocalGameServer : IAsyncDisposable
         store.Players.CreateAccount(DemoAccount, PasswordHasher.Hash(password), settings.StartingMoney, settings.StartingCoupons);
         return generated ? password : null;
     }
+
+    /// <summary>The clock in the configured time zone, whose midnight turns the server's day.</summary>
+    internal static TimeProvider ZonedIn(ServerSettings settings, TimeProvider clock) =>
+        settings.TimeZone.Length > 0 ? new ZonedClock(clock, FindTimeZone(settings.TimeZone)) : clock;
 
     private static TimeZoneInfo FindTimeZone(string id)
     {

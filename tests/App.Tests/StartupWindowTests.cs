@@ -25,11 +25,16 @@ public sealed class StartupWindowTests : IDisposable
         Assert.True(image.Width > 0);
     }
 
-    [SkippableFact]
-    public void A_stop_signal_ends_the_game_as_closing_the_window_does()
+    [SkippableTheory]
+    [InlineData(SigTerm)]
+    [InlineData(SigInt)]
+    public void A_stop_signal_ends_the_game_as_closing_the_window_does_saving_its_settings_and_stopping_the_server(int signal)
     {
         using var display = XDisplay.Open();
         Skip.If(display == null, "No X display: DISPLAY is unset and Xvfb is not installed (apt-get install xvfb)");
+        var settings = Path.Combine(folder, "tidewater", "client", "settings.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(settings)!);
+        File.WriteAllText(settings, """{"Texts":{"kept":"from the last run"}}""");
 
         var environment = new Dictionary<string, string> { ["DISPLAY"] = display.Name, ["XDG_DATA_HOME"] = folder };
         using var app = AppProcess.Start(environment);
@@ -37,13 +42,19 @@ public sealed class StartupWindowTests : IDisposable
         while (!app.Output.Contains("[Entry::Start]") && !app.HasExited && DateTime.UtcNow - started < TimeSpan.FromSeconds(90))
             Thread.Sleep(100);
         Assert.False(app.HasExited, app.Output);
+        // Gone while the game runs, the file can only come back from what the game holds, written as it stops.
+        File.Delete(settings);
 
-        Assert.Equal(0, kill(app.Id, SigTerm));
+        Assert.Equal(0, kill(app.Id, signal));
         var run = app.WaitForExit(TimeSpan.FromSeconds(30));
 
         Assert.True(run.ExitCode == 0, $"The app exited with {run.ExitCode}:\n{run.Output}");
+        Assert.Contains("from the last run", File.ReadAllText(settings));
+        // The store's last connection closed: SQLite folds its write-ahead log back and removes it.
+        Assert.Empty(Directory.GetFiles(Path.Combine(folder, "tidewater", "server"), "*-wal", SearchOption.AllDirectories));
     }
 
+    private const int SigInt = 2;
     private const int SigTerm = 15;
 
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]

@@ -28,4 +28,14 @@ public static class EmbeddedServer
         ClientHost.LocalAuthority = server.AuthorityCertificate;
         return server;
     }
+
+    /// <summary>Stops the server that <paramref name="start"/> brings, waiting for a start still under way.</summary>
+    public static void Stop(Task<LocalGameServer>? start)
+    {
+        if (start == null) return;
+        // A start that failed has nothing to stop; the loader has already reported why.
+        try { start.Wait(); }
+        catch (AggregateException) { return; }
+        start.Result.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    }
 }

@@ -13,11 +13,16 @@ public sealed class LoadDll : Behaviour
 {
     public const string ModuleFile = "HotUpdate.dll.bytes";
     public const string SignatureFile = ModuleFile + ".sig";
+    public const string ServerStartText = "正在启动本地服务器…";
+    public const string LoadingText = "正在载入游戏…";
+    public const string LoadingViewShown = "loading view shown";
 
     /// <summary>The loading view, shown until the module has started.</summary>
     public GameObject? g1;
     /// <summary>The main view ("Canvas"), hidden until the module has started.</summary>
     public GameObject? g2;
+    /// <summary>The embedded server's start when this run has one: the downloads need its addresses.</summary>
+    public Task? serverStart;
 
     public static readonly Dictionary<string, byte[]> s_assetDatas = new(StringComparer.Ordinal);
 
@@ -29,7 +34,27 @@ public sealed class LoadDll : Behaviour
     /// <summary>The module, its signature beside it, then the metadata files.</summary>
     public static IEnumerable<string> DownloadNames => new[] { ModuleFile, SignatureFile }.Concat(AOTMetaAssemblyFiles);
 
-    protected override void Start() => StartRoutine(DownLoadAssets(StartGame));
+    protected override void Start() => StartRoutine(StartUp());
+
+    private IEnumerator StartUp()
+    {
+        var view = g1?.GetComponent<LoadingView>();
+        if (serverStart != null) view?.ShowProgress(ServerStartText, 0);
+        // A frame is on the screen once the next one begins.
+        yield return null;
+        Log.Info(LoadingViewShown);
+        if (serverStart != null)
+        {
+            yield return WhenDone(serverStart);
+            if (!serverStart.IsCompletedSuccessfully)
+            {
+                Log.Error("The local server did not start: " + serverStart.Exception?.GetBaseException().Message);
+                view?.ShowFailure();
+                yield break;
+            }
+        }
+        yield return DownLoadAssets(StartGame);
+    }
 
     public static string GetWebRequestPath(string asset) => ClientHost.Settings.ResolvedHotfixBaseAddress + asset;
 
@@ -52,10 +77,7 @@ public sealed class LoadDll : Behaviour
             Task<byte[]> download;
             try { download = http.GetByteArrayAsync(address); }
             catch (Exception e) when (e is InvalidOperationException or UriFormatException) { download = Task.FromException<byte[]>(e); }
-            var finished = false;
-            var mainThread = Runtime.Current.MainThread;
-            _ = download.ContinueWith(_ => mainThread.Post(() => finished = true), TaskScheduler.Default);
-            yield return Wait.Until(() => finished);
+            yield return WhenDone(download);
             if (download.IsCompletedSuccessfully)
             {
                 Log.Info($"dll:{name}  size:{download.Result.Length}");
@@ -66,8 +88,19 @@ public sealed class LoadDll : Behaviour
                 Log.Warning(download.Exception?.GetBaseException().Message ?? "download cancelled");
             }
         }
-        view?.ShowProgress("", 1f);
+        // The full bar is drawn once before the frame that loads the module and builds the main view.
+        view?.ShowProgress(LoadingText, 1f);
+        yield return null;
         onDownloadComplete();
+    }
+
+    /// <summary>Waits until <paramref name="task"/> has finished, seen in order with what else pool threads posted to the main thread.</summary>
+    private static Wait WhenDone(Task task)
+    {
+        var finished = false;
+        var mainThread = Runtime.Current.MainThread;
+        _ = task.ContinueWith(_ => mainThread.Post(() => finished = true), TaskScheduler.Default);
+        return Wait.Until(() => finished);
     }
 
     public static void LoadMetadataForAOTAssemblies()

@@ -12,9 +12,10 @@ public static class LoaderScene
     private static readonly Color Foam = new(0.86f, 0.95f, 1f);
     private static readonly Color Gold = new(0.98f, 0.78f, 0.25f);
 
-    public static void Register(SceneRegistry scenes) => scenes.Register(Name, Build);
+    /// <param name="serverStart">The embedded server's start when this run has one; the loader waits for it.</param>
+    public static void Register(SceneRegistry scenes, Task? serverStart = null) => scenes.Register(Name, () => Build(serverStart));
 
-    private static void Build()
+    private static void Build(Task? serverStart)
     {
         var loading = BuildLoadingView();
         var main = Canvas.Create("Canvas").GameObject;
@@ -22,6 +23,7 @@ public static class LoaderScene
         var loader = new GameObject("LoadDll").AddComponent<LoadDll>();
         loader.g1 = loading;
         loader.g2 = main;
+        loader.serverStart = serverStart;
     }
 
     private static GameObject BuildLoadingView()

@@ -72,14 +72,6 @@ public abstract class Collider2D : Behaviour
         WorldPointCount = localPoints.Length;
     }
 
-    internal bool Touches(Collider2D other) => (IsCircle, other.IsCircle) switch
-    {
-        (true, true) => Shapes2D.CirclesTouch(WorldCenter, WorldRadius, other.WorldCenter, other.WorldRadius),
-        (true, false) => Shapes2D.CircleTouchesPolygon(WorldCenter, WorldRadius, other.WorldPoints),
-        (false, true) => Shapes2D.CircleTouchesPolygon(other.WorldCenter, other.WorldRadius, WorldPoints),
-        _ => Shapes2D.PolygonsTouch(WorldPoints, other.WorldPoints),
-    };
-
     internal bool TouchesCircle(Vector2 center, float radius) => IsCircle
         ? Shapes2D.CirclesTouch(WorldCenter, WorldRadius, center, radius)
         : Shapes2D.CircleTouchesPolygon(center, radius, WorldPoints);

@@ -24,6 +24,14 @@ internal static class Shapes2D
         return Rect.FromMinMax(min, max);
     }
 
+    public static bool Touch(in WorldShape a, in WorldShape b) => (a.IsCircle, b.IsCircle) switch
+    {
+        (true, true) => CirclesTouch(a.Center, a.Radius, b.Center, b.Radius),
+        (true, false) => CircleTouchesPolygon(a.Center, a.Radius, b.Points),
+        (false, true) => CircleTouchesPolygon(b.Center, b.Radius, a.Points),
+        _ => PolygonsTouch(a.Points, b.Points),
+    };
+
     public static bool CirclesTouch(Vector2 a, float ra, Vector2 b, float rb) =>
         Vector2.DistanceSquared(a, b) <= (ra + rb) * (ra + rb);
 
@@ -82,4 +90,13 @@ internal static class Shapes2D
 
     private static bool OnSegment(Vector2 a, Vector2 b, Vector2 p) =>
         p.X >= MathF.Min(a.X, b.X) && p.X <= MathF.Max(a.X, b.X) && p.Y >= MathF.Min(a.Y, b.Y) && p.Y <= MathF.Max(a.Y, b.Y);
+}
+
+/// <summary>A shape where it is in the world: a circle, or else a closed outline.</summary>
+internal readonly ref struct WorldShape(bool isCircle, Vector2 center, float radius, ReadOnlySpan<Vector2> points)
+{
+    public readonly bool IsCircle = isCircle;
+    public readonly Vector2 Center = center;
+    public readonly float Radius = radius;
+    public readonly ReadOnlySpan<Vector2> Points = points;
 }

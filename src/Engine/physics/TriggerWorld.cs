@@ -1,26 +1,21 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 
 namespace Tidewater.Engine;
 
 /// <summary>
-/// Finds new contacts between colliders at each fixed step and tells the behaviours of both objects.
-/// The broad phase is a uniform grid rebuilt each step, its cells about twice the colliders' average size, so a
-/// collider only meets those in the cells it covers and the cost grows linearly with their number. The few
-/// colliders far larger than the rest skip the grid and are tested against everyone.
+/// Finds new contacts between colliders at each fixed step and tells the behaviours of both objects. The pairs whose
+/// bounds overlap come from <see cref="BoundsGrid"/>; only those are tested shape against shape. What those tests read
+/// is copied out of the colliders into flat arrays as their shapes are updated, so a test does not chase two objects
+/// scattered over the heap.
 /// </summary>
 public sealed class TriggerWorld
 {
-    private const int MaxCellsPerCollider = 64;
     private Entry[] entries = new Entry[64];
+    private Rect[] bounds = new Rect[64];
+    private Vector2[] points = new Vector2[256];
     private int count;
     private int nextId;
-    private float cellSize = 1f;
-    private readonly Dictionary<long, int> cellHeads = new(new CellKeyHash());
-    private int[] nodeEntry = new int[256];
-    private int[] nodeNext = new int[256];
-    private int nodeCount;
-    private readonly List<int> oversized = new();
+    private readonly BoundsGrid grid = new();
     private HashSet<long> contacts = new();
     private HashSet<long> previousContacts = new();
     private readonly List<(Collider2D A, Collider2D B)> entered = new();
@@ -29,15 +24,25 @@ public sealed class TriggerWorld
     {
         public Collider2D Collider;
         public int Id;
-        public bool Oversized;
-        /// <summary>The collider's bounds this step, kept here so the grid reads them from one array.</summary>
-        public Rect Bounds;
+        /// <summary>The collider's object, only compared, never followed.</summary>
+        public GameObject Owner;
+        public bool IsTrigger;
+        public bool IsCircle;
+        public Vector2 Center;
+        public float Radius;
+        /// <summary>Where the outline's corners start in <see cref="points"/>, and how many there are.</summary>
+        public int FirstPoint;
+        public int PointCount;
     }
 
     internal void Add(Collider2D collider)
     {
         collider.ContactId = ++nextId;
-        if (count == entries.Length) Array.Resize(ref entries, count * 2);
+        if (count == entries.Length)
+        {
+            Array.Resize(ref entries, count * 2);
+            Array.Resize(ref bounds, count * 2);
+        }
         entries[count++] = new Entry { Collider = collider, Id = collider.ContactId };
     }
 
@@ -47,7 +52,7 @@ public sealed class TriggerWorld
     internal void Step()
     {
         RefreshShapes();
-        BuildGrid();
+        grid.FindOverlaps(bounds.AsSpan(0, count));
         FindContacts();
         (previousContacts, contacts) = (contacts, previousContacts);
         contacts.Clear();
@@ -76,93 +81,48 @@ public sealed class TriggerWorld
         return all is { Count: > 0 } ? all[0] : null;
     }
 
+    /// <summary>Updates every shape and drops the entries of removed colliders.</summary>
     private void RefreshShapes()
     {
         var kept = 0;
-        double extent = 0;
+        var pointCount = 0;
         for (var i = 0; i < count; i++)
         {
             var e = entries[i];
-            if (e.Id != e.Collider.ContactId) continue;
-            e.Collider.UpdateWorldShape();
-            var b = e.Bounds = e.Collider.WorldBounds;
-            extent += MathF.Max(b.Width, b.Height);
+            var c = e.Collider;
+            if (e.Id != c.ContactId) continue;
+            c.UpdateWorldShape();
+            bounds[kept] = c.WorldBounds;
+            e.Owner = c.GameObject;
+            e.IsTrigger = c.IsTrigger;
+            e.IsCircle = c.IsCircle;
+            e.Center = c.WorldCenter;
+            e.Radius = c.WorldRadius;
+            e.FirstPoint = pointCount;
+            e.PointCount = c.WorldPointCount;
+            if (pointCount + e.PointCount > points.Length) Array.Resize(ref points, Math.Max(points.Length * 2, pointCount + e.PointCount));
+            c.WorldPoints.CopyTo(points.AsSpan(pointCount));
+            pointCount += e.PointCount;
             entries[kept++] = e;
         }
         Array.Clear(entries, kept, count - kept);
         count = kept;
-        if (count > 0 && extent > 0) cellSize = (float)(2 * extent / count);
-    }
-
-    private void BuildGrid()
-    {
-        cellHeads.Clear();
-        oversized.Clear();
-        nodeCount = 0;
-        for (var i = 0; i < count; i++)
-        {
-            var (x0, y0, x1, y1) = CellRange(entries[i].Bounds);
-            entries[i].Oversized = (long)(x1 - x0 + 1) * (y1 - y0 + 1) > MaxCellsPerCollider;
-            if (entries[i].Oversized) { oversized.Add(i); continue; }
-            for (var x = x0; x <= x1; x++)
-                for (var y = y0; y <= y1; y++)
-                    AddNode(CellKey(x, y), i);
-        }
-    }
-
-    private void AddNode(long cell, int entry)
-    {
-        if (nodeCount == nodeEntry.Length)
-        {
-            Array.Resize(ref nodeEntry, nodeCount * 2);
-            Array.Resize(ref nodeNext, nodeCount * 2);
-        }
-        ref var head = ref CollectionsMarshal.GetValueRefOrAddDefault(cellHeads, cell, out var existed);
-        nodeEntry[nodeCount] = entry;
-        nodeNext[nodeCount] = existed ? head : -1;
-        head = nodeCount++;
     }
 
     private void FindContacts()
     {
-        foreach (var (cell, head) in cellHeads)
-            for (var n = head; n >= 0; n = nodeNext[n])
-                for (var m = nodeNext[n]; m >= 0; m = nodeNext[m])
-                    if (FirstSharedCell(nodeEntry[n], nodeEntry[m]) == cell) TestPair(nodeEntry[n], nodeEntry[m]);
-
-        for (var k = 0; k < oversized.Count; k++)
+        foreach (var (i, j) in grid.Pairs)
         {
-            var big = oversized[k];
-            for (var i = 0; i < count; i++)
-                if (i != big && (!entries[i].Oversized || i > big)) TestPair(big, i);
+            ref readonly var a = ref entries[i];
+            ref readonly var b = ref entries[j];
+            if ((!a.IsTrigger && !b.IsTrigger) || a.Owner == b.Owner || !Shapes2D.Touch(ShapeOf(a), ShapeOf(b))) continue;
+            var key = PairKey(a.Id, b.Id);
+            contacts.Add(key);
+            if (!previousContacts.Contains(key)) entered.Add((a.Collider, b.Collider));
         }
     }
 
-    /// <summary>The cell holding the lower-left corner of where two colliders' bounds overlap: the one cell that tests the pair.</summary>
-    private long FirstSharedCell(int a, int b)
-    {
-        var ba = entries[a].Bounds;
-        var bb = entries[b].Bounds;
-        return CellKey(CellOf(MathF.Max(ba.XMin, bb.XMin)), CellOf(MathF.Max(ba.YMin, bb.YMin)));
-    }
-
-    private void TestPair(int i, int j)
-    {
-        if (!entries[i].Bounds.Overlaps(entries[j].Bounds)) return;
-        var a = entries[i].Collider;
-        var b = entries[j].Collider;
-        if ((!a.IsTrigger && !b.IsTrigger) || a.GameObject == b.GameObject || !a.Touches(b)) return;
-        var key = PairKey(entries[i].Id, entries[j].Id);
-        contacts.Add(key);
-        if (!previousContacts.Contains(key)) entered.Add((a, b));
-    }
-
-    private (int X0, int Y0, int X1, int Y1) CellRange(Rect b) =>
-        (CellOf(b.XMin), CellOf(b.YMin), CellOf(b.XMax), CellOf(b.YMax));
-
-    private int CellOf(float coordinate) => (int)Math.Clamp(MathF.Floor(coordinate / cellSize), int.MinValue / 2, int.MaxValue / 2);
-
-    private static long CellKey(int x, int y) => ((long)x << 32) | (uint)y;
+    private WorldShape ShapeOf(in Entry e) => new(e.IsCircle, e.Center, e.Radius, points.AsSpan(e.FirstPoint, e.PointCount));
 
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
@@ -177,12 +137,5 @@ public sealed class TriggerWorld
             try { b.RunOnTriggerEnter(other); }
             catch (Exception e) { Log.Exception(e, $"OnTriggerEnter of {b}"); }
         }
-    }
-
-    /// <summary>The default hash of a long folds x into y, so neighbouring cells collide; mix the bits instead.</summary>
-    private sealed class CellKeyHash : IEqualityComparer<long>
-    {
-        public bool Equals(long a, long b) => a == b;
-        public int GetHashCode(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 32);
     }
 }

@@ -16,7 +16,7 @@ internal sealed class CommandLine
     };
 
     private static readonly HashSet<string> Flags = ["--check"];
-    private static readonly HashSet<string> ValueOptions = ["--publish", "--reason"];
+    private static readonly HashSet<string> ValueOptions = ["--publish", "--reason", "--gold", "--coupons", "--entitlement"];
 
     public List<string> Words { get; } = [];
     public Dictionary<string, string?> ServerValues { get; } = [];

@@ -14,17 +14,25 @@ public static class OperatorCommands
     private const string Usage = """
         usage: Tidewater.Server <command> [--data DIR] [--api-port N] [--push-port N] [--bind ADDRESS]
           serve [--publish PATH]...      run the server (Ctrl+C stops it)
-          serve --check                  verify that every balance equals the sum of its ledger, every paid order is credited once
-                                         and every activity claim and payout moved what it records
+          serve --check                  verify that every balance equals the sum of its ledger, every paid order is credited once,
+                                         every activity claim, mail and payout moved what it records and the board scores
+                                         add up to their ledger rows
           publish PATH                   put a module file and its signature into the hotfix folder
           accounts add NAME              create an account; the password (at least 8 characters) is read from standard input
           accounts list                  list the players
           grant coins|coupons PLAYER AMOUNT [--reason TEXT]
                                          change a balance through the ledger (PLAYER: account or uid)
           broadcast TEXT                 send a broadcast to every connected player
-          notice TEXT                    set the notice and tell every connected player
+          notice TEXT                    set the lobby's scrolling notice and tell every connected player to reload it
+          announce add TITLE TEXT        add an announcement to the announcements panel
+          announce list                  list the announcements
+          announce remove ID             remove an announcement
+          mail send PLAYER TITLE TEXT [--gold N] [--coupons N] [--entitlement YUAN]
+                                         send a mail, with what it attaches, and tell the player if connected;
+                                         an entitlement is cash paid to the player's bound Alipay account on claiming
           config set KEY VALUE           set a configuration key (shop1..shop7, vipThresholds, monthlyCardDays: the shop's;
-                                         dailyTasks1..3, signInRewards, dailyIncome, fortuneDaily, redEnvelopes, dailyChallenges: the activities')
+                                         dailyTasks1..3, signInRewards, dailyIncome, fortuneDaily, redEnvelopes, dailyChallenges: the activities';
+                                         boardSize, boardRewards, dailyContest, weeklyContest, honourLists, weekLists: the boards')
         """;
 
     private const int MinimumPasswordLength = 8;
@@ -54,6 +62,12 @@ public static class OperatorCommands
                     return Broadcast(settings, line.Word(1, "broadcast text"), output);
                 case "notice":
                     return SetNotice(settings, line.Word(1, "notice text"), output);
+                case "announce":
+                    return Announce(settings, line, output);
+                case "mail":
+                    if (line.Word(1, "mail send") != "send")
+                        throw new UsageException("unknown mail command");
+                    return SendMail(settings, line, output);
                 case "config":
                     if (line.Word(1, "config set") != "set")
                         throw new UsageException("unknown config command");
@@ -118,7 +132,7 @@ public static class OperatorCommands
 
     private static GameStore OpenStore(ServerSettings settings, TextWriter output)
     {
-        var store = GameStore.Open(settings.DataFolder);
+        var store = GameStore.Open(settings.DataFolder, LocalGameServer.ZonedIn(settings, TimeProvider.System));
         if (store.FolderWarning is { } warning)
             output.WriteLine($"warning: {warning}");
         return store;
@@ -138,10 +152,18 @@ public static class OperatorCommands
         var activities = store.Activities.Check(Game.Activities.ClaimReasons);
         foreach (var problem in activities)
             output.WriteLine(problem);
-        var ok = mismatches.Count == 0 && orders.Count == 0 && activities.Count == 0;
+        var mails = store.Mails.Check();
+        foreach (var problem in mails)
+            output.WriteLine(problem);
+        var boards = store.Boards.Check();
+        foreach (var problem in boards)
+            output.WriteLine(problem);
+        var ok = mismatches.Count == 0 && orders.Count == 0 && activities.Count == 0 && mails.Count == 0 && boards.Count == 0;
         output.WriteLine(ok
-            ? $"ledger ok: {store.Players.List().Count} players, every balance equals the sum of its ledger, every paid order is credited once and every activity claim and payout moved what it records"
-            : $"ledger broken: {mismatches.Count} balances differ from their ledger, {orders.Count} orders from their credits, {activities.Count} activity claims or payouts from theirs");
+            ? $"ledger ok: {store.Players.List().Count} players, every balance equals the sum of its ledger, every paid order is credited once, "
+              + "every activity claim, mail and payout moved what it records and the board scores add up to their ledger rows"
+            : $"ledger broken: {mismatches.Count} balances differ from their ledger, {orders.Count} orders from their credits, "
+              + $"{activities.Count} activity claims or payouts from theirs, {mails.Count} mails from theirs, {boards.Count} board scores from theirs");
         return ok ? 0 : 1;
     }
 
@@ -233,9 +255,54 @@ public static class OperatorCommands
         return 0;
     }
 
+    private static int Announce(ServerSettings settings, CommandLine line, TextWriter output)
+    {
+        var announcements = OpenStore(settings, output).Announcements;
+        switch (line.Word(1, "announce add|list|remove"))
+        {
+            case "add":
+                var id = announcements.Add(line.Word(2, "title"), line.Word(3, "announcement text"));
+                output.WriteLine($"announcement {id} added");
+                return 0;
+            case "list":
+                var list = announcements.List();
+                foreach (var a in list)
+                    output.WriteLine($"{a.Id}\t{a.CreatedAt:yyyy-MM-dd HH:mm}\t{a.Title}");
+                output.WriteLine($"{list.Count} announcements");
+                return 0;
+            case "remove":
+                if (!long.TryParse(line.Word(2, "announcement id"), out var removed))
+                    throw new UsageException("the announcement id must be a whole number");
+                if (announcements.Remove(removed))
+                {
+                    output.WriteLine($"announcement {removed} removed");
+                    return 0;
+                }
+                output.WriteLine($"no announcement {removed}; nothing changed");
+                return 1;
+            default:
+                throw new UsageException($"unknown announce command {line.Words[1]}");
+        }
+    }
+
+    private static int SendMail(ServerSettings settings, CommandLine line, TextWriter output)
+    {
+        var who = line.Word(2, "player");
+        var title = line.Word(3, "mail title");
+        var text = line.Word(4, "mail text");
+        long Amount(string option) => line.One(option) is not { } value ? 0
+            : long.TryParse(value, out var amount) && amount >= 0 ? amount : throw new UsageException($"{option} needs a whole number of at least 0");
+        var store = OpenStore(settings, output);
+        var uid = store.Players.Resolve(who) ?? throw new UsageException($"no player {who}");
+        var id = new Game.Mailbox(store, TimeProvider.System).Send(uid, title, text, Amount("--gold"), Amount("--coupons"), Amount("--entitlement"));
+        store.Outbox.Post(uid, PushHub.EmailEvent, ServerMessages.OfType(ServerMessages.MailArrived));
+        output.WriteLine($"mail {id} sent to player {uid}; a running server tells the player at once");
+        return 0;
+    }
+
     private static int SetConfig(ServerSettings settings, string key, string value, TextWriter output)
     {
-        if ((Game.ShopCatalogue.Problem(key, value) ?? Game.ActivityCatalogue.Problem(key, value)) is { } problem)
+        if ((Game.ShopCatalogue.Problem(key, value) ?? Game.ActivityCatalogue.Problem(key, value) ?? Game.BoardCatalogue.Problem(key, value)) is { } problem)
         {
             output.WriteLine($"error: {key}: {problem}; nothing changed");
             return 2;

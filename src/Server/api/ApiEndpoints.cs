@@ -19,6 +19,9 @@ public static class ApiEndpoints
         ShopEndpoints.Map(api);
         VipEndpoints.Map(api);
         ActivityEndpoints.Map(api);
+        BoardEndpoints.Map(api);
+        MailEndpoints.Map(api);
+        NoticeEndpoints.Map(api);
     }
 }
 

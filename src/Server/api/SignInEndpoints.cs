@@ -52,6 +52,6 @@ public static class SignInEndpoints
         return Envelope.Ok(new LoginData(
             uid.ToString(), player.NickName, token, player.Money.ToString(), player.Coupon.ToString(),
             player.RealNamePassed ? "1" : "0", player.ZhZfb, player.ZhZfbXm, player.VipLevel, player.Avatar,
-            yueka: shop.Card(uid).DaysLeft, state: 0, mail: 0, sign: 0), "登录成功");
+            yueka: shop.Card(uid).DaysLeft, state: 0, mail: (int)Math.Min(store.Mails.UnclaimedCount(uid), int.MaxValue), sign: 0), "登录成功");
     }
 }

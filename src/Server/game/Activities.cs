@@ -199,12 +199,11 @@ public sealed class Activities(GameStore store, ActivityCatalogue catalogue, Sho
     }
 
     /// <summary>The player's damage today and one page of the players who staked most today.</summary>
-    public (long Score, IReadOnlyList<HonourRow> Rows) Honour(long uid, string page)
+    public (long Score, IReadOnlyList<BoardRow> Rows) Honour(long uid, string page)
     {
         if (!int.TryParse(page, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var index) || index >= HonourPages)
             throw new ShopRefusal("页码无效");
-        var today = Today();
-        var rows = store.Activities.DamageRanking(ServerDay.Start(clock, today), ServerDay.Start(clock, today.AddDays(1)), index * HonourPageSize, HonourPageSize);
+        var rows = store.Boards.Top(BoardScores.DamageBoard, BoardScores.DayPeriod(Today()), 1, index * HonourPageSize, HonourPageSize);
         return (Damage(uid), rows);
     }
 
@@ -261,7 +260,7 @@ public sealed class Activities(GameStore store, ActivityCatalogue catalogue, Sho
     }
 
     /// <summary>Cash goes only to a bound account; the client stores "0" for none.</summary>
-    private static void RequireAlipay(Player player)
+    internal static void RequireAlipay(Player player)
     {
         if (player.ZhZfb.Trim() is "" or "0")
             throw new ShopRefusal("请先绑定支付宝账号");

@@ -5,9 +5,6 @@ namespace Tidewater.Server.Store;
 /// <summary>A player's claim of one kind on one day: the sign-in's slot in its cycle, and what it moved.</summary>
 public sealed record ActivityClaim(string Day, int Slot, long Amount);
 
-/// <summary>A player named on the honour battlefield.</summary>
-public sealed record HonourRow(string NickName, string Avatar);
-
 /// <summary>
 /// The daily activities' claims and cash payouts. A claim is recorded once per player, kind and day, in the
 /// transaction that moves its ledger rows, whose reference is the claim's <see cref="Reference"/>; a payout's
@@ -31,27 +28,6 @@ public sealed class ActivityStore(Database database, TimeProvider clock)
             SELECT COALESCE(-SUM(amount), 0) FROM ledger
             WHERE uid = $u AND reason IN ({StakeReasonList}) AND created_at >= $from AND created_at < $until
             """, null, ("$u", uid), ("$from", from.ToUnixTimeMilliseconds()), ("$until", until.ToUnixTimeMilliseconds()))!;
-    }
-
-    /// <summary>The players who staked most in the time given, most first, <paramref name="count"/> of them after skipping <paramref name="skip"/>.</summary>
-    public IReadOnlyList<HonourRow> DamageRanking(DateTimeOffset from, DateTimeOffset until, int skip, int count)
-    {
-        using var connection = database.Connect();
-        using var command = connection.Command($"""
-            SELECT u.nick_name, u.avatar FROM (
-                SELECT uid, -SUM(amount) AS damage FROM ledger
-                WHERE reason IN ({StakeReasonList}) AND created_at >= $from AND created_at < $until
-                GROUP BY uid) d
-            JOIN users u ON u.uid = d.uid
-            WHERE d.damage > 0
-            ORDER BY d.damage DESC, d.uid
-            LIMIT $count OFFSET $skip
-            """, null, ("$from", from.ToUnixTimeMilliseconds()), ("$until", until.ToUnixTimeMilliseconds()), ("$count", count), ("$skip", skip));
-        using var reader = command.ExecuteReader();
-        var rows = new List<HonourRow>();
-        while (reader.Read())
-            rows.Add(new HonourRow(reader.GetString(0), reader.GetString(1)));
-        return rows;
     }
 
     /// <summary>The kinds the player claimed on <paramref name="day"/>.</summary>

@@ -9,7 +9,7 @@ namespace Tidewater.Server.Store;
 /// prepared statements: one writer, which every change goes through one at a time so SQLite never
 /// reports the file busy between this process's own writes, and readers that never wait for it.
 /// </summary>
-public sealed class Database : IDisposable
+public sealed class Database
 {
     // Readers are used by the threads running requests at one moment, about one per core.
     private static readonly int KeptReaders = Environment.ProcessorCount * 2;
@@ -39,7 +39,7 @@ public sealed class Database : IDisposable
     public const string FileName = "tidewater.db";
 
     /// <summary>Opens the database of the data folder, creating it owner-only (SQLite gives its journal files the database file's mode).</summary>
-    public static Database Open(string dataFolder, OpenIdHasher openIds)
+    public static Database Open(string dataFolder, OpenIdHasher openIds, TimeProvider clock)
     {
         var path = Path.Combine(dataFolder, FileName);
         OwnerOnlyFile.CreateIfMissing(path);
@@ -52,6 +52,7 @@ public sealed class Database : IDisposable
             // and the checkpoint leaves no old page in the journal.
             Execute(setup, "PRAGMA secure_delete=ON;");
             setup.CreateFunction("open_id_hash", (string openId) => openIds.Hash(openId));
+            BoardScores.RegisterFunctions(setup, clock);
             Migrations.Apply(setup);
             Execute(setup, "PRAGMA wal_checkpoint(TRUNCATE);");
         }
@@ -104,8 +105,8 @@ public sealed class Database : IDisposable
         return reader;
     }
 
-    /// <summary>Closes every connection, so the folder can be removed once the server stopped.</summary>
-    public void Dispose()
+    /// <summary>Closes every connection, the writer and the kept readers, so the folder can be removed once the server stopped.</summary>
+    public void ReleasePooledConnections()
     {
         _writing.Wait();
         _disposed = true;

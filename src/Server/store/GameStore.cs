@@ -18,6 +18,9 @@ public sealed class GameStore : IDisposable
         PayOrders = new PayOrders(database);
         MonthlyCards = new MonthlyCards(database);
         Activities = new ActivityStore(database, clock);
+        Boards = new BoardScores(database, clock);
+        Mails = new Mails(database, clock);
+        Announcements = new Announcements(database, clock);
     }
 
     public Database Database { get; }
@@ -30,12 +33,15 @@ public sealed class GameStore : IDisposable
     public PayOrders PayOrders { get; }
     public MonthlyCards MonthlyCards { get; }
     public ActivityStore Activities { get; }
+    public BoardScores Boards { get; }
+    public Mails Mails { get; }
+    public Announcements Announcements { get; }
 
     /// <summary>Why the data folder could not be made owner-only, when it could not; the caller says so.</summary>
     public string? FolderWarning { get; }
 
     /// <summary>Closes the database's connections.</summary>
-    public void Dispose() => Database.Dispose();
+    public void Dispose() => Database.ReleasePooledConnections();
 
     /// <summary>Opens the data folder's database, creating the folder (owner-only) and the database when they are missing.</summary>
     /// <param name="clock">The server's clock, which dates the ledger's rows; the system clock when null.</param>
@@ -44,7 +50,8 @@ public sealed class GameStore : IDisposable
     {
         var warning = DataFolderException.Guard("create the data folder", dataFolder, () => DataFolder.Prepare(dataFolder));
         var openIds = DataFolderException.Guard("read or create the open id key in", dataFolder, () => OpenIdHasher.LoadOrCreate(dataFolder));
-        var database = DataFolderException.Guard("open the database", Path.Combine(dataFolder, Database.FileName), () => Database.Open(dataFolder, openIds));
-        return new GameStore(database, openIds, warning, clock ?? TimeProvider.System);
+        clock ??= TimeProvider.System;
+        var database = DataFolderException.Guard("open the database", Path.Combine(dataFolder, Database.FileName), () => Database.Open(dataFolder, openIds, clock));
+        return new GameStore(database, openIds, warning, clock);
     }
 }

@@ -50,6 +50,7 @@ public sealed class Ledger(Database database, TimeProvider clock)
             "INSERT INTO ledger (uid, currency, amount, balance_after, reason, reference, created_at) VALUES ($u, $c, $a, $b, $r, $ref, $t)",
             transaction, ("$u", uid), ("$c", Column(currency)), ("$a", amount), ("$b", balance), ("$r", reason), ("$ref", reference),
             ("$t", clock.GetUtcNow().ToUnixTimeMilliseconds()));
+        BoardScores.Add(connection, transaction, clock, uid, reason, amount);
         return balance;
     }
 

@@ -194,6 +194,43 @@ internal static class Migrations
         CREATE INDEX ledger_by_user_reason_time ON ledger(uid, reason, created_at);
         CREATE INDEX ledger_by_reason_time ON ledger(reason, created_at);
         """,
+        // The boards' scores: what each player staked (damage) and won in the rooms per server day and week,
+        // kept beside the ledger in the transaction of each row so a board reads its top rows from an index.
+        // Mail and announcements are what operators send.
+        """
+        CREATE TABLE board_scores (
+            board TEXT NOT NULL,
+            period TEXT NOT NULL,
+            uid INTEGER NOT NULL REFERENCES users(uid),
+            score INTEGER NOT NULL,
+            PRIMARY KEY (board, period, uid)
+        );
+        CREATE INDEX board_scores_rank ON board_scores(board, period, score DESC, uid);
+        INSERT INTO board_scores (board, period, uid, score)
+            SELECT board, period, uid, SUM(score) FROM (
+                SELECT board_of(reason) AS board, board_day(created_at) AS period, uid, board_score(reason, amount) AS score FROM ledger WHERE board_of(reason) IS NOT NULL
+                UNION ALL
+                SELECT board_of(reason), board_week(created_at), uid, board_score(reason, amount) FROM ledger WHERE board_of(reason) IS NOT NULL)
+            GROUP BY board, period, uid;
+        CREATE TABLE mails (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            uid INTEGER NOT NULL REFERENCES users(uid),
+            title TEXT NOT NULL,
+            content TEXT NOT NULL,
+            gold INTEGER NOT NULL DEFAULT 0,
+            coupon INTEGER NOT NULL DEFAULT 0,
+            entitlement INTEGER NOT NULL DEFAULT 0,
+            created_at INTEGER NOT NULL,
+            claimed_at INTEGER
+        );
+        CREATE INDEX mails_by_user ON mails(uid, claimed_at, id);
+        CREATE TABLE announcements (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            title TEXT NOT NULL,
+            content TEXT NOT NULL,
+            created_at INTEGER NOT NULL
+        );
+        """,
     ];
 
     public static void Apply(SqliteConnection connection)

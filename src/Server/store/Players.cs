@@ -37,25 +37,34 @@ public sealed class Players(Database database, Ledger ledger, OpenIdHasher openI
     }
 
     /// <summary>The player of a host login's open id, created on its first login; only the id's keyed hash is stored.</summary>
+    public long FindOrCreateByOpenId(string openId, string nickName, string avatar, long startingMoney, long startingCoupons)
+    {
+        using var connection = database.Connect();
+        return FindOrCreateByOpenId(connection, openIds.Hash(openId), nickName, avatar, startingMoney, startingCoupons);
+    }
+
+    /// <summary>As <see cref="FindOrCreateByOpenId(string, string, string, long, long)"/>, waiting for the writer without blocking a thread: what a request uses.</summary>
     public Task<long> FindOrCreateByOpenIdAsync(string openId, string nickName, string avatar, long startingMoney, long startingCoupons)
     {
         var openIdHash = openIds.Hash(openId);
-        return database.WriteAsync(connection =>
+        return database.WriteAsync(connection => FindOrCreateByOpenId(connection, openIdHash, nickName, avatar, startingMoney, startingCoupons));
+    }
+
+    private long FindOrCreateByOpenId(SqliteConnection connection, string openIdHash, string nickName, string avatar, long startingMoney, long startingCoupons)
+    {
+        using var transaction = connection.BeginTransaction();
+        var existing = connection.Scalar("SELECT uid FROM users WHERE open_id_hash = $o", transaction, ("$o", openIdHash));
+        if (existing is not null)
         {
-            using var transaction = connection.BeginTransaction();
-            var existing = connection.Scalar("SELECT uid FROM users WHERE open_id_hash = $o", transaction, ("$o", openIdHash));
-            if (existing is not null)
-            {
-                var found = (long)existing;
-                connection.Run("UPDATE users SET nick_name = $n, avatar = $a WHERE uid = $u", transaction, ("$n", nickName), ("$a", avatar), ("$u", found));
-                transaction.Commit();
-                return found;
-            }
-            var uid = Insert(connection, transaction, null, null, openIdHash, nickName, avatar);
-            GiveStartingBalance(connection, transaction, uid, startingMoney, startingCoupons);
+            var found = (long)existing;
+            connection.Run("UPDATE users SET nick_name = $n, avatar = $a WHERE uid = $u", transaction, ("$n", nickName), ("$a", avatar), ("$u", found));
             transaction.Commit();
-            return uid;
-        });
+            return found;
+        }
+        var uid = Insert(connection, transaction, null, null, openIdHash, nickName, avatar);
+        GiveStartingBalance(connection, transaction, uid, startingMoney, startingCoupons);
+        transaction.Commit();
+        return uid;
     }
 
     /// <summary>The player as last committed. Signed requests read it again and again, so it is kept while the database's generation stays the same.</summary>

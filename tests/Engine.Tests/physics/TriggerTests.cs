@@ -169,4 +169,57 @@ public sealed class TriggerTests : IDisposable
         engine.Run(0.1);
         Assert.Equal(4, Entered.Count);
     }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(-1f, -1f)]        // on a cell corner
+    [InlineData(0.9f, -3.05f)]
+    [InlineData(123456f, -98765.4f)]
+    public void A_touching_pair_enters_once_while_it_moves_together_over_cell_borders(float x, float y)
+    {
+        var a = Box("a", 0);
+        var b = Box("b", 0);
+        for (var step = 0; step < 40; step++)
+        {
+            a.Transform.Position = new Vector3(x + step * 0.37f, y + step * 0.23f, 0);
+            b.Transform.Position = new Vector3(x + step * 0.37f + 0.6f, y + step * 0.23f + 0.4f, 0);
+            engine.Run(0.1);
+        }
+        Assert.Equal(["a<b", "b<a"], Entered.Order());
+    }
+
+    [Fact]
+    public void Pairs_spread_over_a_vast_field_each_meet_only_their_partner()
+    {
+        // So few objects so far apart that the grid cannot give every cell a place of its own.
+        var places = new[] { (0f, 0f), (1e6f, 0f), (0f, 1e6f), (-3e5f, 7e5f), (2.5f, 0f) };
+        for (var k = 0; k < places.Length; k++)
+        {
+            var (x, y) = places[k];
+            Box($"{k}a", x).Transform.Position = new Vector3(x, y, 0);
+            Box($"{k}b", x).Transform.Position = new Vector3(x + 0.5f, y + 0.5f, 0);
+        }
+        engine.Run(0.1);
+        Assert.Equal(places.SelectMany((_, k) => new[] { $"{k}a<{k}b", $"{k}b<{k}a" }).Order(), Entered.Order());
+    }
+
+    [Fact]
+    public void A_collider_that_jumps_far_in_one_step_leaves_its_contact_and_enters_where_it_lands()
+    {
+        var a = Box("a", 0);
+        Box("b", 0.5f);
+        Box("c", 5000);
+        engine.Run(0.1);
+        Assert.Equal(["a<b", "b<a"], Entered.Order());
+
+        Entered.Clear();
+        a.Transform.Position = new Vector3(5000.5f, 0, 0);
+        engine.Run(0.1);
+        Assert.Equal(["a<c", "c<a"], Entered.Order());
+
+        Entered.Clear();
+        a.Transform.Position = Vector3.Zero;
+        engine.Run(0.1);
+        Assert.Equal(["a<b", "b<a"], Entered.Order());
+    }
 }

@@ -45,11 +45,22 @@ public sealed class ActivityServer : IAsyncDisposable
         transaction.Commit();
     }
 
-    /// <summary>Every balance agrees with its ledger, and every claim and payout with what it moved.</summary>
+    /// <summary>Every balance agrees with its ledger, every claim, mail and payout with what it moved, and every board score with its ledger rows.</summary>
     public void AssertBooksBalance()
     {
         Assert.Empty(Store.Ledger.Check());
         Assert.Empty(Store.Activities.Check(Game.Activities.ClaimReasons));
+        Assert.Empty(Store.Mails.Check());
+        Assert.Empty(Store.Boards.Check());
+    }
+
+    /// <summary>Another player, staking <paramref name="damage"/> now when it is above 0.</summary>
+    public long AddPlayer(string nickName, long damage = 0)
+    {
+        var uid = Store.Players.FindOrCreateByOpenId("open-" + nickName, nickName, $"/img/{nickName}.png", 10_000_000_000, 0);
+        if (damage > 0)
+            Stake(damage, uid: uid);
+        return uid;
     }
 
     public async ValueTask DisposeAsync() => await Server.DisposeAsync();

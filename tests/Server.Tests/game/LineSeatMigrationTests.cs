@@ -44,11 +44,14 @@ public sealed class LineSeatMigrationTests : IDisposable
         var uid = store.Players.CreateAccount("old", "hash", 10_000, 0)!.Value;
         using var connection = store.Database.Connect();
         using var command = connection.CreateCommand();
-        // The line rooms' step and the three after it (the airplane room's, the shop's, the activities') run again on the next open.
+        // The line rooms' step and the four after it (the airplane room's, the shop's, the activities', the boards' and mail's) run again on the next open.
         var lineStep = Array.FindIndex(Migrations.Steps, step => step.Contains("CREATE TABLE IF NOT EXISTS line_seats")) + 1;
-        Assert.Equal(Migrations.Steps.Length - 3, lineStep);
+        Assert.Equal(Migrations.Steps.Length - 4, lineStep);
         command.CommandText = $"""
             DELETE FROM schema_version WHERE version >= {lineStep};
+            DROP TABLE board_scores;
+            DROP TABLE mails;
+            DROP TABLE announcements;
             DROP TABLE air_seats;
             DROP TABLE activity_claims;
             DROP TABLE payouts;

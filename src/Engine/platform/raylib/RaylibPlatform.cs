@@ -9,6 +9,7 @@ public sealed class RaylibPlatform : IPlatform
     /// <summary>Raylib writes its warnings and errors to the console; its running notes are left out.</summary>
     internal const TraceLogLevel TraceLevel = TraceLogLevel.Warning;
     private readonly RaylibGraphics graphics = new();
+    private readonly FramePacer pacer = new();
     private bool disposed;
 
     /// <param name="vsync">Wait for the display's refresh when showing a frame; off to measure how fast frames can go.</param>
@@ -49,12 +50,13 @@ public sealed class RaylibPlatform : IPlatform
     public void PollInput(InputState input)
     {
         input.BeginFrame();
+        pacer.Wait();
         if (graphics.FramePending) graphics.Present();
         else Raylib.PollInputEvents();
         RaylibInput.Read(input, ScreenHeight);
     }
 
-    public void SetTargetFrameRate(int framesPerSecond) => Raylib.SetTargetFPS(Math.Max(0, framesPerSecond));
+    public void SetTargetFrameRate(int framesPerSecond) => pacer.SetRate(framesPerSecond);
 
     public void OpenUrl(string url) => SystemBrowser.Open(url);
 
