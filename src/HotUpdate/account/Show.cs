@@ -91,9 +91,6 @@ public sealed class Show : Behaviour, ILobbyPanels
         if (!prepay.HoldsNavigation()) lineRoom?.SetActive(true);
     }
 
-    /// <summary>An entry whose screen is not open yet.</summary>
-    public void Closed() => login?.Errmess(ComingSoon);
-
     /// <summary>A shop panel waiting for its payment stays shown: the switch does nothing then.</summary>
     private void ShowOne(List<GameObject> panels, int si)
     {

@@ -32,6 +32,8 @@ public sealed class UserInfo : Behaviour
 
     public int Level { get; set; }
 
+    public const string InfoPath = "/tidewaterplay/mp/users/userInfo";
+
     public sealed record Userdata(bool success, int code, string? message, UData? data);
 
     public sealed record UData(
@@ -54,7 +56,7 @@ public sealed class UserInfo : Behaviour
     public void UsetInfo()
     {
         if (login == null) return;
-        login.GetData("/tidewaterplay/mp/users/userInfo", Shown, Login.Token, null);
+        login.GetData(InfoPath, Shown, Login.Token, null);
     }
 
     /// <summary>Applies a profile answer; one without <c>success</c> true changes nothing.</summary>

@@ -2,7 +2,7 @@ using Tidewater.Engine;
 
 namespace Tidewater.HotUpdate;
 
-/// <summary>What the daily activity panels share: the session's requests, the Alipay check, the server's balances and the texts of their rows.</summary>
+/// <summary>What the activity, board, mail and notice panels share: the session's requests, the Alipay check, the server's balances and the texts of their rows.</summary>
 public abstract class ActivityPanel : Behaviour
 {
     /// <summary>How long after an accepted payout confirmation the next one is ignored.</summary>

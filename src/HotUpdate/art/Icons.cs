@@ -52,6 +52,7 @@ public static class Icons
     public const string Challenge = "crossed-swords";
     public const string Honour = "military-medal";
     public const string Leaderboard = "trophy";
+    public const string Crown = "crown";
     public const string Notices = "megaphone";
     public const string DailyIncome = "money-with-wings";
 

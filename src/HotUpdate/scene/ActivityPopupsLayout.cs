@@ -3,10 +3,10 @@ using Tidewater.Engine;
 
 namespace Tidewater.HotUpdate;
 
-/// <summary>25 "ActivityPopups": the popups the activity panels share, in front of them and behind the message popup.</summary>
+/// <summary>25 "ActivityPopups": the popups the activity panels and the mailbox share, in front of them and behind the message popup.</summary>
 public static class ActivityPopupsLayout
 {
-    public const int Reward = 0, Income = 1, BindAlipay = 2, EnvelopeConfirm = 3, ClaimConfirm = 4, Rules = 5;
+    public const int Reward = 0, Income = 1, BindAlipay = 2, EnvelopeConfirm = 3, ClaimConfirm = 4, Rules = 5, MailPayoutConfirm = 6;
 
     internal static GameObject Build(Transform root)
     {
@@ -20,6 +20,7 @@ public static class ActivityPopupsLayout
         BuildPayoutConfirm(popups.Transform, "EnvelopeConfirm", "确认兑换", Icons.RedEnvelope, "确认消耗徽章兑换现金红包？");
         BuildPayoutConfirm(popups.Transform, "ClaimConfirm", "领取奖励", Icons.Challenge, "确认领取今日挑战的现金奖励？");
         BuildRules(popups.Transform);
+        BuildPayoutConfirm(popups.Transform, "MailPayoutConfirm", "领取权益", Icons.DailyIncome, "确认将邮件中的权益提现？");
         return popups;
     }
 

@@ -43,10 +43,16 @@ internal static class LobbyLayout
 
         for (var i = 5; i <= 10; i++) MainViewLayout.Slot(lobby, "Slot" + i);
 
-        var notice = UiFactory.Create("NoticeTemplate", lobby, new Vector2(900, 70), new Vector2(0, 480));
-        UiFactory.AddImage(notice, Palette.Dim, Styles.Bar);
-        Styles.AddText(UiFactory.CreateStretched("Text", notice.Transform), "", 34);
+        // The notifier's copies stand 100 below this, between the title and the welcome line.
+        var notice = UiFactory.Create("NoticeTemplate", lobby, new Vector2(640, 48), new Vector2(0, 630));
+        UiFactory.AddImage(notice, new Color(0.55f, 0.12f, 0.1f, 0.6f), Styles.Bar).Type = ImageType.Sliced;
+        notice.AddComponent<Mask>();
+        var line = Styles.AddText(UiFactory.Create("Text", notice.Transform, new Vector2(560, 46), new Vector2(30, 0)), "", 30);
+        line.Color = Palette.GoldLight;
+        line.GameObject.AddComponent<ScrollingLine>();
+        Styles.AddIcon(notice.Transform, Icons.Notices, 40, new Vector2(-290, 0));
         notice.SetActive(false);
+        notice.AddComponent<baozang>();
     }
 
     /// <summary>4: the activity column; 4/6 to 4/9 are channel marks.</summary>

@@ -121,10 +121,9 @@ internal static class LobbyWiring
         return mark;
     }
 
-    /// <summary>Tabs after the mail button: profile, settings and feedback switch the lobby's panel; mail is not open yet; the activities tab is wired with the activities.</summary>
+    /// <summary>Tabs after the mail button: profile, settings and feedback switch the lobby's panel; the mail button and the activities tab are wired with their panels.</summary>
     private static void WireBottomBar(Transform bottom, Show show)
     {
-        bottom.GetChild(0).GameObject.GetComponent<Button>()!.OnClick.AddListener(show.Closed);
         var tabs = new List<Image>();
         for (var i = 0; i < TabLabels.Length; i++)
         {
@@ -151,7 +150,7 @@ internal static class LobbyWiring
         return tab;
     }
 
-    /// <summary>The room entries: the line rooms (7/1), the airplane rooms (7/4), the VIP room after the front view and the menu entries; the shop's and the tasks' entries are wired with their panels.</summary>
+    /// <summary>The room entries: the line rooms (7/1), the airplane rooms (7/4), the VIP room after the front view and the menu entries; the shop's, the tasks' and the boards' entries are wired with their panels.</summary>
     private static void WireRooms(Transform root, Show show)
     {
         Entrance(ChildPath.Resolve(root, "7/1")).OnClick.AddListener(show.OpenLineRooms);
@@ -167,8 +166,7 @@ internal static class LobbyWiring
         {
             var entry = ChildPath.Resolve(root, menu);
             LobbyLayout.IconBeforeLabel(entry.Transform, Styles.AddText(UiFactory.CreateStretched("Label", entry.Transform), label, 40), icon);
-            var button = Entrance(entry);
-            if (menu == "6/9") button.OnClick.AddListener(show.Closed);
+            Entrance(entry);
         }
     }
 

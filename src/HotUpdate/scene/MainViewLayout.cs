@@ -48,6 +48,7 @@ public sealed class MainViewLayout : IMainViewLayout
         var bossRoom = BossRoomLayout.Build(root);
         LargeRoomLayout.LobbyEntries(root, largeRoom, bossRoom);
         ActivityWiring.Wire(root, login, ChildPath.Resolve(root, "3").GetComponent<Show>()!);
+        BoardsWiring.Wire(root, login, ChildPath.Resolve(root, "3").GetComponent<Show>()!);
     }
 
     /// <summary>A strip with the money and coupon balances, as the first child of a lobby part.</summary>
@@ -64,12 +65,11 @@ public sealed class MainViewLayout : IMainViewLayout
     /// <summary>An empty object that only holds its place among its parent's children.</summary>
     internal static GameObject Slot(Transform parent, string name) => UiFactory.Create(name, parent, new Vector2(10, 10));
 
-    /// <summary>A small picture that some distribution channels switch on; hidden by default.</summary>
+    /// <summary>A small picture that some distribution channels switch on by enabling its image; drawn by none at start.</summary>
     internal static GameObject ChannelMark(Transform parent, string name, Vector2 position)
     {
         var mark = UiFactory.Create(name, parent, new Vector2(120, 120), position);
-        UiFactory.AddImage(mark, Palette.Coral, Styles.Bar);
-        mark.SetActive(false);
+        UiFactory.AddImage(mark, Palette.Coral, Styles.Bar).Enabled = false;
         return mark;
     }
 }

@@ -12,10 +12,10 @@ internal static class PanelLayout
 
     public static void Build(Transform root, int index)
     {
-        var panel = AccountPanels.Build(root, index) ?? ShopLayout.Build(root, index) ?? ActivityLayout.Build(root, index) ?? index switch
+        var panel = AccountPanels.Build(root, index) ?? ShopLayout.Build(root, index) ?? ActivityLayout.Build(root, index) ?? BoardsLayout.Build(root, index) ?? NoticeLayout.Build(root, index) ?? index switch
         {
             Settings => Dialog(root, "Settings", "设置", ["Title", "ReloadButton"], "重新登录"),
-            Email => Dialog(root, "Email", "邮件", ["Title"], null),
+            Email => MailLayout.Build(root),
             Reconnect => Dialog(root, "Reconnect", "网络连接已断开", ["Title", "Message", "ReloadButton"], "重新连接"),
             _ => UiFactory.CreateStretched("Panel" + index, root),
         };

@@ -32,8 +32,15 @@ public sealed class AvatarLoadTests : IDisposable
         origin.Stop();
     }
 
-    /// <summary>The requests besides the lobby's configuration reads.</summary>
-    private string[] Requests { get { lock (requests) return [.. requests.Where(r => !r.StartsWith("GET /system/common/", StringComparison.Ordinal))]; } }
+    /// <summary>The requests besides the lobby's configuration reads and the notifier's mail count and user configuration.</summary>
+    private string[] Requests
+    {
+        get
+        {
+            string[] lobby = ["GET /system/common/", "POST " + Emailh.ListPath + " ", "GET " + Nofity.UserConfigPath + "?"];
+            lock (requests) return [.. requests.Where(r => !lobby.Any(l => r.StartsWith(l, StringComparison.Ordinal)))];
+        }
+    }
 
     [Fact]
     public void A_sign_in_without_an_avatar_fetches_nothing_and_the_pictures_keep_the_default_face()
