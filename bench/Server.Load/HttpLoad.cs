@@ -7,7 +7,13 @@ using Tidewater.Server.Api;
 
 namespace Tidewater.Server.Load;
 
-/// <summary>Signed GETs of the profile from many clients at once, each its own player, for a fixed time.</summary>
+/// <summary>What a run of <see cref="HttpLoad.RunAsync(HttpClient, string[], TimeSpan)"/> counted.</summary>
+internal sealed record HttpRun(long Ok, Dictionary<string, int> Failures, Latencies Latencies, TimeSpan Elapsed)
+{
+    public double PerSecond => Ok / Elapsed.TotalSeconds;
+}
+
+/// <summary>Signed requests from many clients at once, each its own player, for a fixed time.</summary>
 internal static class HttpLoad
 {
     private const string AppId = "wq7tbmx2hs9vepyacu";
@@ -40,7 +46,19 @@ internal static class HttpLoad
         return tokens;
     }
 
-    public static async Task<(long Ok, Dictionary<string, int> Failures, Latencies Latencies, TimeSpan Elapsed)> RunAsync(HttpClient http, string[] tokens, TimeSpan duration)
+    public static Task<HttpRun> RunAsync(HttpClient http, string[] tokens, TimeSpan duration) =>
+        RunAsync(http, tokens, duration, (token, milliseconds) =>
+        {
+            var request = new HttpRequestMessage(HttpMethod.Get, SignUrl("/tidewaterplay/mp/users/userInfo", milliseconds));
+            request.Headers.Add("x-access-token", token);
+            return request;
+        });
+
+    /// <summary>
+    /// Each token's client sends the requests <paramref name="build"/> makes, one after the other, for the duration.
+    /// An answer counts as answered when it is a 200 whose body is not an envelope, or an envelope with code 0.
+    /// </summary>
+    public static async Task<HttpRun> RunAsync(HttpClient http, string[] tokens, TimeSpan duration, Func<string, long, HttpRequestMessage> build)
     {
         var stopwatch = Stopwatch.StartNew();
         var results = await Task.WhenAll(tokens.Select(token => Task.Run(async () =>
@@ -57,12 +75,11 @@ internal static class HttpLoad
                     await Task.Yield();
                 lastTimestamp = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
                 var started = Stopwatch.GetTimestamp();
-                using var request = new HttpRequestMessage(HttpMethod.Get, SignUrl("/tidewaterplay/mp/users/userInfo", lastTimestamp));
-                request.Headers.Add("x-access-token", token);
+                using var request = build(token, lastTimestamp);
                 using var response = await http.SendAsync(request);
                 var body = await response.Content.ReadAsByteArrayAsync();
                 latencies.Add(Stopwatch.GetElapsedTime(started));
-                if (response.IsSuccessStatusCode && body.AsSpan().IndexOf("\"code\":0,"u8) >= 0)
+                if (response.IsSuccessStatusCode && (body.AsSpan().IndexOf("\"code\":0,"u8) >= 0 || body.AsSpan().IndexOf("\"code\":"u8) < 0))
                     ok++;
                 else
                 {
@@ -73,7 +90,7 @@ internal static class HttpLoad
             return (ok, failures, latencies);
         })));
         var allFailures = results.SelectMany(r => r.failures).GroupBy(f => f.Key).ToDictionary(g => g.Key, g => g.Sum(f => f.Value));
-        return (results.Sum(r => r.ok), allFailures, Latencies.Merge(results.Select(r => r.latencies)), stopwatch.Elapsed);
+        return new HttpRun(results.Sum(r => r.ok), allFailures, Latencies.Merge(results.Select(r => r.latencies)), stopwatch.Elapsed);
     }
 
     private static (string Timestamp, string Nonce) Stamp(long milliseconds)
@@ -89,9 +106,11 @@ internal static class HttpLoad
         return $"{path}?timestamp={timestamp}&noncestr={nonce}&signature={signature}";
     }
 
-    public static string SignBody(string body)
+    public static string SignBody(string body) => SignBody(body, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+
+    public static string SignBody(string body, long milliseconds)
     {
-        var (timestamp, nonce) = Stamp(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+        var (timestamp, nonce) = Stamp(milliseconds);
         var json = System.Text.Json.Nodes.JsonNode.Parse(body)!.AsObject();
         var map = json.Select(m => new KeyValuePair<string, string>(m.Key, m.Value!.GetValue<string>())).Where(e => e.Value.Length > 0).ToList();
         map.Add(new("timestamp", timestamp));

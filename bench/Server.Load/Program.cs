@@ -7,6 +7,9 @@ using Tidewater.Server.Load;
 //   [seconds]                     API and push load (20 s by default)
 //   idle-sockets [seconds]        20,000 push sockets that never connect, against ulimit -n 2048 (60 s)
 //   sign-in-flood [seconds]       signed GET throughput with and without a flood of wrong passwords (20 s a phase)
+//   api [seconds] [cpus] [dll]    the API against a Kestrel HTTPS hello-world on the same cpus (10 s a phase, cpus 0-3),
+//                                 and against another build's Tidewater.Server.dll when given
+//   hello-server FOLDER           that hello-world, started by "api"
 //   boards [players]              board reads over 100,000 players (by default), in process and as signed requests
 //   push-bench CPUS [seconds]     push idle memory and saturation against the reference, both servers on CPUS (10 s rounds)
 switch (args.FirstOrDefault())
@@ -16,6 +19,12 @@ switch (args.FirstOrDefault())
         return;
     case "idle-sockets":
         await InFreshFolder(folder => IdleSocketFlood.RunAsync(folder, TimeSpan.FromSeconds(args.Length > 1 ? int.Parse(args[1]) : 60)));
+        return;
+    case "api":
+        await InFreshFolder(folder => ApiComparison.RunAsync(folder, TimeSpan.FromSeconds(args.Length > 1 ? int.Parse(args[1]) : 10), args.Length > 2 ? args[2] : "0-3", args.Length > 3 ? args[3] : null));
+        return;
+    case "hello-server":
+        await HelloServer.RunAsync(args[1]);
         return;
     case "boards":
         await InFreshFolder(folder => BoardRead.RunAsync(folder, args.Length > 1 ? int.Parse(args[1]) : 100_000));

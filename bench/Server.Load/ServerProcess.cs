@@ -23,29 +23,41 @@ internal sealed class ServerProcess : IAsyncDisposable
         return (kib / 1024, Directory.GetFiles($"/proc/{_process.Id}/fd").Length);
     }
 
-    /// <summary>The local game server: "serve" on free loopback ports over a fresh folder, request logging off.</summary>
+    /// <summary>The local game server: "serve" on free loopback ports over a fresh folder.</summary>
     /// <param name="descriptorLimit">The server's limit of open files (ulimit -n), when not the inherited one.</param>
     /// <param name="settings">Server settings as TIDEWATER__Server__* environment variables, by setting name.</param>
     /// <param name="prefix">A command the server runs under, such as taskset with its processors.</param>
-    public static async Task<ServerProcess> StartLocalAsync(string dataFolder, int? descriptorLimit = null, IReadOnlyDictionary<string, string>? settings = null,
-        IReadOnlyList<string>? prefix = null)
+    /// <param name="requestLog">Whether the request log writes its line per request; warnings only otherwise.</param>
+    /// <param name="serverDll">The server build to run, when not the one this program was built with.</param>
+    public static Task<ServerProcess> StartLocalAsync(string dataFolder, int? descriptorLimit = null, IReadOnlyDictionary<string, string>? settings = null,
+        IReadOnlyList<string>? prefix = null, bool requestLog = false, string? serverDll = null)
     {
         List<string> command = [.. prefix ?? []];
         if (descriptorLimit is { } limit)
             command.AddRange(["sh", "-c", $"ulimit -n {limit} && exec dotnet \"$@\"", "sh"]);
         else
             command.Add("dotnet");
-        command.AddRange([Path.Combine(AppContext.BaseDirectory, "Tidewater.Server.dll"), "serve", "--data", dataFolder, "--api-port", "0", "--push-port", "0"]);
-        var start = new ProcessStartInfo(command[0])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardInput = true,
-            Environment = { ["Logging__LogLevel__Default"] = "Warning" },
-        };
-        foreach (var word in command.Skip(1))
-            start.ArgumentList.Add(word);
+        command.AddRange([serverDll ?? Path.Combine(AppContext.BaseDirectory, "Tidewater.Server.dll"), "serve", "--data", dataFolder, "--api-port", "0", "--push-port", "0"]);
+        var environment = new Dictionary<string, string> { ["Logging__LogLevel__Default"] = "Warning" };
+        if (requestLog)
+            environment[$"Logging__LogLevel__{typeof(Tidewater.Server.Api.RequestLog).FullName}"] = "Information";
         foreach (var (name, value) in settings ?? new Dictionary<string, string>())
-            start.Environment[$"TIDEWATER__Server__{name}"] = value;
+            environment[$"TIDEWATER__Server__{name}"] = value;
+        return StartPrintingAsync(command, environment);
+    }
+
+    /// <summary>A minimal Kestrel HTTPS hello-world (this program's "hello-server"), with a certificate made like the local server's.</summary>
+    public static Task<ServerProcess> StartHelloAsync(string dataFolder, IReadOnlyList<string>? prefix = null) =>
+        StartPrintingAsync([.. prefix ?? [], "dotnet", Path.Combine(AppContext.BaseDirectory, "Server.Load.dll"), "hello-server", dataFolder], []);
+
+    /// <summary>Starts a server that prints "name: value" lines up to one that starts with "serving"; whatever it prints later is read and dropped.</summary>
+    private static async Task<ServerProcess> StartPrintingAsync(List<string> words, Dictionary<string, string> environment)
+    {
+        var start = new ProcessStartInfo(words[0]) { RedirectStandardOutput = true, RedirectStandardInput = true };
+        foreach (var word in words.Skip(1))
+            start.ArgumentList.Add(word);
+        foreach (var (name, value) in environment)
+            start.Environment[name] = value;
         var server = new ServerProcess(Process.Start(start)!);
         while (await server._process.StandardOutput.ReadLineAsync() is { } line && !line.StartsWith("serving", StringComparison.Ordinal))
         {
@@ -53,6 +65,7 @@ internal sealed class ServerProcess : IAsyncDisposable
             if (colon > 0)
                 server.Printed[line[..colon]] = line[(colon + 1)..].Trim();
         }
+        _ = server._process.StandardOutput.BaseStream.CopyToAsync(Stream.Null);
         return server;
     }
 

@@ -49,7 +49,7 @@ internal static class SignInFlood
             client.Dispose();
     }
 
-    private static double Report(string phase, (long Ok, Dictionary<string, int> Failures, Latencies Latencies, TimeSpan Elapsed) run)
+    private static double Report(string phase, HttpRun run)
     {
         var throughput = run.Ok / run.Elapsed.TotalSeconds;
         Console.WriteLine($"signed GET userInfo {phase}, {Players} players, {run.Elapsed.TotalSeconds:0.0} s: {throughput:0} requests/s, " +

@@ -19,7 +19,7 @@ sign_in Tidewater
 sleep 3
 import -window "$window" "$out/lobby.png"
 
-click 210 1600             # 任务, not open yet: the message popup says so
+click 540 1096             # VIP专场, above a VIP0 player: the message popup says so
 import -window "$window" "$out/lobby-popup.png"
 click 540 1150             # the message popup: 确定
 

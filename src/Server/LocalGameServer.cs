@@ -184,7 +184,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         await _push.DisposeAsync();
         await _api.DisposeAsync();
         Passwords.Dispose();
-        Store.Database.ReleasePooledConnections();
+        Store.Dispose();
     }
 
     private static string? EnsureDemoAccount(GameStore store, ServerSettings settings)

@@ -24,6 +24,31 @@ public sealed class LedgerTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Concurrent_debits_take_exactly_what_the_balance_holds()
+    {
+        var ledger = _server.Server.Store.Ledger;
+        var start = _server.Server.Store.Players.Get(1)!.Money;
+        const long Debit = 300;
+
+        var taken = await Task.WhenAll(Enumerable.Range(0, 60).Select(i => Task.Run(() =>
+        {
+            try
+            {
+                ledger.Change(1, Currency.Money, -Debit, "spend", $"debit-{i}");
+                return true;
+            }
+            catch (InsufficientBalanceException)
+            {
+                return false;
+            }
+        })));
+
+        Assert.Equal(start / Debit, taken.Count(t => t));
+        Assert.Equal(start % Debit, _server.Server.Store.Players.Get(1)!.Money);
+        Assert.Empty(ledger.Check());
+    }
+
+    [Fact]
     public void A_change_below_zero_is_refused_and_writes_no_row()
     {
         var ledger = _server.Server.Store.Ledger;

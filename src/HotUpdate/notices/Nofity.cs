@@ -26,6 +26,7 @@ public sealed class Nofity : ActivityPanel
 
     private TcpClients? push;
     private Routine? blink;
+    private GameObject? notice;
 
     public sealed record Nofit(string? data, bool success, int code, string? message);
 
@@ -86,6 +87,9 @@ public sealed class Nofity : ActivityPanel
         }
         SetText(copy.Transform, 0, text);
         copy.RectTransform.AnchoredPosition = template.GameObject.RectTransform.AnchoredPosition - new System.Numerics.Vector2(0, NoticeDrop);
+        // The bar is see-through, so an earlier notice left under the new one would show as a ghost behind it.
+        if (notice != null) GameObject.Destroy(notice);
+        notice = copy;
         copy.SetActive(true);
     }
 

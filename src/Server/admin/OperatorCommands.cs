@@ -140,7 +140,7 @@ public static class OperatorCommands
 
     private static int CheckLedger(ServerSettings settings, TextWriter output)
     {
-        var store = OpenStore(settings, output);
+        using var store = OpenStore(settings, output);
         var mismatches = store.Ledger.Check();
         foreach (var m in mismatches)
             output.WriteLine($"player {m.Uid} {m.Currency}: balance {m.Balance}, ledger sum {m.LedgerSum}");
@@ -224,7 +224,7 @@ public static class OperatorCommands
         var who = line.Word(2, "player");
         if (!long.TryParse(line.Word(3, "amount"), out var amount) || amount == 0)
             throw new UsageException("the amount must be a non-zero whole number");
-        var store = OpenStore(settings, output);
+        using var store = OpenStore(settings, output);
         var uid = store.Players.Resolve(who) ?? throw new UsageException($"no player {who}");
         try
         {
@@ -248,7 +248,7 @@ public static class OperatorCommands
 
     private static int SetNotice(ServerSettings settings, string text, TextWriter output)
     {
-        var store = OpenStore(settings, output);
+        using var store = OpenStore(settings, output);
         store.Config.Set(ConfigStore.NoticeKey, text);
         store.Outbox.Post(null, PushHub.NotifyEvent, ServerMessages.OfType(ServerMessages.NoticeChanged));
         output.WriteLine("notice set; connected players are told to reload it");

@@ -40,13 +40,13 @@ public static class SignInEndpoints
         var avatar = request.Text("avatar");
         if (openId.Length == 0 || nickName.Length == 0)
             return Envelope.Refuse("登录信息不完整");
-        var uid = store.Players.FindOrCreateByOpenId(openId, nickName, avatar, settings.StartingMoney, settings.StartingCoupons);
+        var uid = await store.Players.FindOrCreateByOpenIdAsync(openId, nickName, avatar, settings.StartingMoney, settings.StartingCoupons);
         return await SignInAsync(uid, store, shop, push);
     }
 
     private static async Task<IResult> SignInAsync(long uid, GameStore store, Shop shop, PushHub push)
     {
-        var token = store.Sessions.Start(uid);
+        var token = await store.Sessions.StartAsync(uid);
         await push.EndOtherSessionsAsync(uid, token);
         var player = store.Players.Get(uid)!;
         return Envelope.Ok(new LoginData(

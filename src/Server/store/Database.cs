@@ -1,12 +1,28 @@
+using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
 using Tidewater.Server.Security;
 
 namespace Tidewater.Server.Store;
 
-/// <summary>The server's SQLite file: opened in WAL mode with its migrations applied.</summary>
+/// <summary>
+/// The server's SQLite file in WAL mode with its migrations applied. Connections stay open with their
+/// prepared statements: one writer, which every change goes through one at a time so SQLite never
+/// reports the file busy between this process's own writes, and readers that never wait for it.
+/// </summary>
 public sealed class Database
 {
+    // Readers are used by the threads running requests at one moment, about one per core.
+    private static readonly int KeptReaders = Environment.ProcessorCount * 2;
+
     private readonly string _connectionString;
+    private readonly ConcurrentBag<StoreConnection> _readers = [];
+    private readonly SemaphoreSlim _writing = new(1, 1);
+    private readonly AsyncLocal<object?> _writerHeldBy = new();
+    private readonly StoreConnection _writer;
+    private object? _writerHolder;
+    private int _writerDepth;
+    private long _generation;
+    private bool _disposed;
 
     private Database(string path)
     {
@@ -14,9 +30,10 @@ public sealed class Database
         {
             DataSource = path,
             Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = true,
+            Pooling = false,
             DefaultTimeout = 30,
         }.ToString();
+        _writer = Open("PRAGMA foreign_keys=ON;");
     }
 
     public const string FileName = "tidewater.db";
@@ -26,33 +43,119 @@ public sealed class Database
     {
         var path = Path.Combine(dataFolder, FileName);
         OwnerOnlyFile.CreateIfMissing(path);
-        var database = new Database(path);
-        using var connection = database.Connect();
-        Execute(connection, "PRAGMA journal_mode=WAL;");
-        // A migration may replace secrets (open ids by their keyed hashes): what it overwrites is zeroed,
-        // and the checkpoint leaves no old page in the journal.
-        Execute(connection, "PRAGMA secure_delete=ON;");
-        connection.CreateFunction("open_id_hash", (string openId) => openIds.Hash(openId));
-        BoardScores.RegisterFunctions(connection, clock);
-        Migrations.Apply(connection);
-        Execute(connection, "PRAGMA wal_checkpoint(TRUNCATE);");
-        Execute(connection, "PRAGMA secure_delete=OFF;");
-        return database;
+        using (var setup = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false, DefaultTimeout = 30 }.ToString()))
+        {
+            setup.Open();
+            Execute(setup, "PRAGMA journal_mode=WAL;");
+            Execute(setup, "PRAGMA foreign_keys=ON;");
+            // A migration may replace secrets (open ids by their keyed hashes): what it overwrites is zeroed,
+            // and the checkpoint leaves no old page in the journal.
+            Execute(setup, "PRAGMA secure_delete=ON;");
+            setup.CreateFunction("open_id_hash", (string openId) => openIds.Hash(openId));
+            BoardScores.RegisterFunctions(setup, clock);
+            Migrations.Apply(setup);
+            Execute(setup, "PRAGMA wal_checkpoint(TRUNCATE);");
+        }
+        return new Database(path);
     }
 
+    /// <summary>
+    /// A number that changes whenever data may have changed since it was last read: after each use of the
+    /// writer, and when a reader notices a commit of another connection (another process included).
+    /// A value cached with the number read before loading it is current while the number stays the same.
+    /// </summary>
+    public long Generation => Volatile.Read(ref _generation);
+
+    /// <summary>
+    /// The writer, held by the caller until it disposes it; others wait. Use it for anything that changes
+    /// data. Inside a holder's own flow it is handed out again, so nested store calls do not wait for themselves.
+    /// </summary>
     public SqliteConnection Connect()
     {
-        var connection = new SqliteConnection(_connectionString);
-        connection.Open();
-        Execute(connection, "PRAGMA foreign_keys=ON;");
-        return connection;
+        if (HoldsWriter())
+            return Enter();
+        _writing.Wait();
+        return Take();
     }
 
-    /// <summary>Closes the pooled connections of this file, so the folder can be removed once the server stopped.</summary>
+    /// <summary>Runs a change on the writer, waiting for it without blocking a thread.</summary>
+    public async Task<T> WriteAsync<T>(Func<SqliteConnection, T> change)
+    {
+        if (HoldsWriter())
+        {
+            using var nested = Enter();
+            return change(nested);
+        }
+        await _writing.WaitAsync();
+        using var writer = Take();
+        return change(writer);
+    }
+
+    /// <summary>A reader: it sees the last committed data and refuses writes. Dispose it to hand it back.</summary>
+    public SqliteConnection Read() => Read(out _);
+
+    /// <summary>A reader, with the <see cref="Generation"/> to tag what is loaded through it.</summary>
+    public SqliteConnection Read(out long generation)
+    {
+        if (!_readers.TryTake(out var reader))
+            reader = Open("PRAGMA query_only=ON;");
+        if (reader.SeesOtherCommits())
+            Interlocked.Increment(ref _generation);
+        generation = Generation;
+        return reader;
+    }
+
+    /// <summary>Closes every connection, the writer and the kept readers, so the folder can be removed once the server stopped.</summary>
     public void ReleasePooledConnections()
     {
-        using var connection = new SqliteConnection(_connectionString);
-        SqliteConnection.ClearPool(connection);
+        _writing.Wait();
+        _disposed = true;
+        _writer.Close();
+        while (_readers.TryTake(out var reader))
+            reader.Close();
+        _writing.Release();
+    }
+
+    internal void Return(StoreConnection connection)
+    {
+        if (connection == _writer)
+        {
+            if (--_writerDepth > 0)
+                return;
+            _writerHolder = null;
+            _writerHeldBy.Value = null;
+            Interlocked.Increment(ref _generation);
+            _writing.Release();
+            return;
+        }
+        if (_disposed || _readers.Count >= KeptReaders)
+            connection.Close();
+        else
+            _readers.Add(connection);
+    }
+
+    private bool HoldsWriter() => _writerHeldBy.Value is { } holder && ReferenceEquals(holder, _writerHolder);
+
+    private StoreConnection Take()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _writerHolder = new object();
+        _writerHeldBy.Value = _writerHolder;
+        return Enter();
+    }
+
+    private StoreConnection Enter()
+    {
+        _writerDepth++;
+        return _writer;
+    }
+
+    private StoreConnection Open(string pragmas)
+    {
+        var connection = new StoreConnection(this, _connectionString);
+        connection.Open();
+        Execute(connection, pragmas);
+        return connection;
     }
 
     internal static void Execute(SqliteConnection connection, string sql, SqliteTransaction? transaction = null)
@@ -61,31 +164,5 @@ public sealed class Database
         command.Transaction = transaction;
         command.CommandText = sql;
         command.ExecuteNonQuery();
-    }
-}
-
-internal static class SqlExtensions
-{
-    public static SqliteCommand Command(this SqliteConnection connection, string sql, SqliteTransaction? transaction = null, params (string Name, object? Value)[] parameters)
-    {
-        var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.Transaction = transaction;
-        foreach (var (name, value) in parameters)
-            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
-        return command;
-    }
-
-    public static int Run(this SqliteConnection connection, string sql, SqliteTransaction? transaction = null, params (string Name, object? Value)[] parameters)
-    {
-        using var command = connection.Command(sql, transaction, parameters);
-        return command.ExecuteNonQuery();
-    }
-
-    public static object? Scalar(this SqliteConnection connection, string sql, SqliteTransaction? transaction = null, params (string Name, object? Value)[] parameters)
-    {
-        using var command = connection.Command(sql, transaction, parameters);
-        var value = command.ExecuteScalar();
-        return value is DBNull ? null : value;
     }
 }

@@ -20,7 +20,7 @@ public sealed class FeedbackStore(Database database)
 
     public int Count(long uid)
     {
-        using var connection = database.Connect();
+        using var connection = database.Read();
         return Convert.ToInt32(connection.Scalar("SELECT COUNT(*) FROM feedback WHERE uid = $u", null, ("$u", uid)));
     }
 }

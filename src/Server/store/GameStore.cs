@@ -3,7 +3,7 @@ using Tidewater.Server.Security;
 namespace Tidewater.Server.Store;
 
 /// <summary>Everything the server keeps in its database, one object per table group.</summary>
-public sealed class GameStore
+public sealed class GameStore : IDisposable
 {
     private GameStore(Database database, OpenIdHasher openIds, string? folderWarning, TimeProvider clock)
     {
@@ -39,6 +39,9 @@ public sealed class GameStore
 
     /// <summary>Why the data folder could not be made owner-only, when it could not; the caller says so.</summary>
     public string? FolderWarning { get; }
+
+    /// <summary>Closes the database's connections.</summary>
+    public void Dispose() => Database.ReleasePooledConnections();
 
     /// <summary>Opens the data folder's database, creating the folder (owner-only) and the database when they are missing.</summary>
     /// <param name="clock">The server's clock, which dates the ledger's rows; the system clock when null.</param>

@@ -57,7 +57,7 @@ public sealed class Ledger(Database database, TimeProvider clock)
     /// <summary>Every player and currency whose balance differs from the sum of its ledger rows.</summary>
     public IReadOnlyList<LedgerMismatch> Check()
     {
-        using var connection = database.Connect();
+        using var connection = database.Read();
         using var command = connection.Command("""
             SELECT u.uid, c.currency,
                    CASE c.currency WHEN 'money' THEN u.money ELSE u.coupon END,

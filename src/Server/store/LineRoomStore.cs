@@ -53,7 +53,7 @@ public sealed class LineRoomStore
     /// <summary>The line room the player is in, if any.</summary>
     public int? RoomOf(long uid)
     {
-        using var connection = Database.Connect();
+        using var connection = Database.Read();
         return connection.Scalar("SELECT room_type FROM line_presence WHERE uid = $u", null, ("$u", uid)) is long room ? (int)room : null;
     }
 
@@ -105,7 +105,7 @@ public sealed class LineRoomStore
     /// <summary>The latest boxes earned in a room, newest first.</summary>
     public IReadOnlyList<BoxRecordRow> RecentBoxes(int roomType, int count)
     {
-        using var connection = Database.Connect();
+        using var connection = Database.Read();
         using var command = connection.Command("""
             SELECT u.nick_name, COALESCE(u.account, ''), u.avatar, b.amount, b.created_at
             FROM line_boxes b JOIN users u ON u.uid = b.uid WHERE b.room_type = $r ORDER BY b.id DESC LIMIT $n
@@ -120,7 +120,7 @@ public sealed class LineRoomStore
     /// <summary>The latest paid jackpot awards of a room, newest first.</summary>
     public IReadOnlyList<JackpotWinnerRow> RecentWinners(int roomType, int count)
     {
-        using var connection = Database.Connect();
+        using var connection = Database.Read();
         using var command = connection.Command("""
             SELECT u.nick_name, u.avatar, j.amount, j.paid_at
             FROM line_jackpots j JOIN users u ON u.uid = j.uid WHERE j.room_type = $r AND j.paid_at IS NOT NULL ORDER BY j.paid_at DESC, j.id DESC LIMIT $n

@@ -17,7 +17,7 @@ public sealed class MonthlyCards(Database database)
 
     public MonthlyCard? Get(long uid)
     {
-        using var connection = database.Connect();
+        using var connection = database.Read();
         return Get(connection, null, uid);
     }
 

@@ -41,7 +41,7 @@ public sealed class PayOrders(Database database)
 
     public PayOrder? Find(string orderId)
     {
-        using var connection = database.Connect();
+        using var connection = database.Read();
         return Find(connection, null, orderId);
     }
 
@@ -67,14 +67,14 @@ public sealed class PayOrders(Database database)
 
     public long TotalPaid(long uid)
     {
-        using var connection = database.Connect();
+        using var connection = database.Read();
         return TotalPaid(connection, null, uid);
     }
 
     /// <summary>The offers the player paid an order for on <paramref name="day"/>.</summary>
     public HashSet<long> OffersPaidOn(long uid, string day)
     {
-        using var connection = database.Connect();
+        using var connection = database.Read();
         using var command = connection.Command(
             "SELECT DISTINCT offer_id FROM pay_orders WHERE uid = $u AND paid_day = $d", null, ("$u", uid), ("$d", day));
         using var reader = command.ExecuteReader();
@@ -87,7 +87,7 @@ public sealed class PayOrders(Database database)
     /// <summary>How many orders the player created since <paramref name="since"/> and has not paid.</summary>
     public long UnpaidSince(long uid, DateTimeOffset since)
     {
-        using var connection = database.Connect();
+        using var connection = database.Read();
         return (long)connection.Scalar(
             "SELECT COUNT(*) FROM pay_orders WHERE uid = $u AND paid_at IS NULL AND created_at >= $t", null,
             ("$u", uid), ("$t", since.ToUnixTimeMilliseconds()))!;
@@ -99,7 +99,7 @@ public sealed class PayOrders(Database database)
     /// </summary>
     public IReadOnlyList<OrderMismatch> Check()
     {
-        using var connection = database.Connect();
+        using var connection = database.Read();
         using var command = connection.Command("""
             SELECT order_id, uid, paid_at IS NOT NULL, money, coupon, ledger_money, ledger_coupon FROM (
                 SELECT o.order_id, o.uid, o.paid_at, o.money, o.coupon,

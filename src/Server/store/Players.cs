@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
 using Tidewater.Server.Security;
 
@@ -6,6 +7,8 @@ namespace Tidewater.Server.Store;
 /// <summary>Players and their account data. Balances change only through <see cref="Ledger"/>.</summary>
 public sealed class Players(Database database, Ledger ledger, OpenIdHasher openIds)
 {
+    private readonly ConcurrentDictionary<long, (long Generation, Player Player)> _cached = new();
+
     private const string SelectPlayer = """
         SELECT u.uid, u.account, u.nick_name, u.avatar, u.phone, u.money, u.coupon, u.vip_level,
                u.zh_zfb, u.zh_zfb_xm, r.uid IS NOT NULL, u.created_at
@@ -27,7 +30,7 @@ public sealed class Players(Database database, Ledger ledger, OpenIdHasher openI
 
     public (long Uid, string PasswordHash)? FindAccount(string account)
     {
-        using var connection = database.Connect();
+        using var connection = database.Read();
         using var command = connection.Command("SELECT uid, password_hash FROM users WHERE account = $a AND password_hash IS NOT NULL", null, ("$a", account));
         using var reader = command.ExecuteReader();
         return reader.Read() ? (reader.GetInt64(0), reader.GetString(1)) : null;
@@ -36,8 +39,19 @@ public sealed class Players(Database database, Ledger ledger, OpenIdHasher openI
     /// <summary>The player of a host login's open id, created on its first login; only the id's keyed hash is stored.</summary>
     public long FindOrCreateByOpenId(string openId, string nickName, string avatar, long startingMoney, long startingCoupons)
     {
-        var openIdHash = openIds.Hash(openId);
         using var connection = database.Connect();
+        return FindOrCreateByOpenId(connection, openIds.Hash(openId), nickName, avatar, startingMoney, startingCoupons);
+    }
+
+    /// <summary>As <see cref="FindOrCreateByOpenId(string, string, string, long, long)"/>, waiting for the writer without blocking a thread: what a request uses.</summary>
+    public Task<long> FindOrCreateByOpenIdAsync(string openId, string nickName, string avatar, long startingMoney, long startingCoupons)
+    {
+        var openIdHash = openIds.Hash(openId);
+        return database.WriteAsync(connection => FindOrCreateByOpenId(connection, openIdHash, nickName, avatar, startingMoney, startingCoupons));
+    }
+
+    private long FindOrCreateByOpenId(SqliteConnection connection, string openIdHash, string nickName, string avatar, long startingMoney, long startingCoupons)
+    {
         using var transaction = connection.BeginTransaction();
         var existing = connection.Scalar("SELECT uid FROM users WHERE open_id_hash = $o", transaction, ("$o", openIdHash));
         if (existing is not null)
@@ -53,17 +67,24 @@ public sealed class Players(Database database, Ledger ledger, OpenIdHasher openI
         return uid;
     }
 
+    /// <summary>The player as last committed. Signed requests read it again and again, so it is kept while the database's generation stays the same.</summary>
     public Player? Get(long uid)
     {
-        using var connection = database.Connect();
+        using var connection = database.Read(out var generation);
+        if (_cached.TryGetValue(uid, out var cached) && cached.Generation == generation)
+            return cached.Player;
         using var command = connection.Command(SelectPlayer + " WHERE u.uid = $u", null, ("$u", uid));
         using var reader = command.ExecuteReader();
-        return reader.Read() ? Read(reader) : null;
+        if (!reader.Read())
+            return null;
+        var player = Read(reader);
+        _cached[uid] = (generation, player);
+        return player;
     }
 
     public IReadOnlyList<Player> List()
     {
-        using var connection = database.Connect();
+        using var connection = database.Read();
         using var command = connection.Command(SelectPlayer + " ORDER BY u.uid");
         using var reader = command.ExecuteReader();
         var players = new List<Player>();
@@ -75,7 +96,7 @@ public sealed class Players(Database database, Ledger ledger, OpenIdHasher openI
     /// <summary>The uid of an account name or of a uid written as text.</summary>
     public long? Resolve(string accountOrUid)
     {
-        using var connection = database.Connect();
+        using var connection = database.Read();
         var byAccount = connection.Scalar("SELECT uid FROM users WHERE account = $a", null, ("$a", accountOrUid));
         if (byAccount is not null)
             return (long)byAccount;

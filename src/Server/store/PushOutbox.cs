@@ -19,7 +19,7 @@ public sealed class PushOutbox(Database database)
 
     public long LastId()
     {
-        using var connection = database.Connect();
+        using var connection = database.Read();
         return Convert.ToInt64(connection.Scalar("SELECT COALESCE(MAX(id), 0) FROM push_outbox"));
     }
 

@@ -1,5 +1,5 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -14,31 +14,38 @@ namespace Tidewater.Server.Store;
 public sealed class Sessions(Database database)
 {
     private readonly ConcurrentDictionary<string, long> _uidByHash = new(StringComparer.Ordinal);
-    // Database reads and writes of sessions happen under it, so no ended session can be put back in memory.
+    private readonly Dictionary<long, string> _hashByUid = [];
+    // Guards changes of the two maps only; it is never held while the database works. Starts change memory in the
+    // order the writer committed them, and a session read from the database is kept only if no start came between.
     private readonly Lock _gate = new();
+    private long _starts;
 
-    /// <summary>What <see cref="Start"/> hands out: 64 lower-case hexadecimal digits.</summary>
+    /// <summary>What <see cref="StartAsync"/> hands out: 64 lower-case hexadecimal digits.</summary>
     public static bool IsWellFormed([NotNullWhen(true)] string? token) =>
         token is { Length: TokenLength } && token.All(c => char.IsAsciiDigit(c) || c is >= 'a' and <= 'f');
 
     private const int TokenLength = 64;
 
     /// <summary>Starts a new session for the player, ending the previous one, and returns its token.</summary>
-    public string Start(long uid)
+    public Task<string> StartAsync(long uid)
     {
         var token = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
         var hash = Hash(token);
-        lock (_gate)
+        return database.WriteAsync(connection =>
         {
-            using var connection = database.Connect();
             connection.Run(
                 "INSERT INTO sessions (uid, token_hash, created_at) VALUES ($u, $h, $t) ON CONFLICT(uid) DO UPDATE SET token_hash = excluded.token_hash, created_at = excluded.created_at",
                 null, ("$u", uid), ("$h", hash), ("$t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
-            foreach (var ended in _uidByHash.Where(entry => entry.Value == uid))
-                _uidByHash.TryRemove(ended);
-            _uidByHash[hash] = uid;
-        }
-        return token;
+            lock (_gate)
+            {
+                _starts++;
+                if (_hashByUid.Remove(uid, out var ended))
+                    _uidByHash.TryRemove(ended, out _);
+                _uidByHash[hash] = uid;
+                _hashByUid[uid] = hash;
+            }
+            return token;
+        });
     }
 
     /// <summary>The player whose live session the token belongs to.</summary>
@@ -49,15 +56,30 @@ public sealed class Sessions(Database database)
         var hash = Hash(token);
         if (_uidByHash.TryGetValue(hash, out var known))
             return known;
-        lock (_gate)
+        while (true)
         {
-            if (_uidByHash.TryGetValue(hash, out known))
-                return known;
-            using var connection = database.Connect();
-            if (connection.Scalar("SELECT uid FROM sessions WHERE token_hash = $h", null, ("$h", hash)) is not long uid)
-                return null;
-            _uidByHash[hash] = uid;
-            return uid;
+            long startsBefore;
+            lock (_gate)
+            {
+                if (_uidByHash.TryGetValue(hash, out known))
+                    return known;
+                startsBefore = _starts;
+            }
+            object? stored;
+            using (var connection = database.Read())
+                stored = connection.Scalar("SELECT uid FROM sessions WHERE token_hash = $h", null, ("$h", hash));
+            lock (_gate)
+            {
+                if (_starts != startsBefore)
+                    continue;
+                if (stored is not long uid)
+                    return null;
+                if (_hashByUid.Remove(uid, out var older))
+                    _uidByHash.TryRemove(older, out _);
+                _uidByHash[hash] = uid;
+                _hashByUid[uid] = hash;
+                return uid;
+            }
         }
     }
 

@@ -16,7 +16,7 @@ public sealed class KickOutDeliveryTests
         // Aborting the connection with its last frames still buffered lost about one kick-out in five.
         for (var i = 0; i < 30; i++)
         {
-            var token = running.Store.Sessions.Start(uid);
+            var token = await running.Store.Sessions.StartAsync(uid);
             using var client = new SocketIO(running.PushAddress, new SocketIOOptions
             {
                 EIO = 4,
@@ -31,7 +31,7 @@ public sealed class KickOutDeliveryTests
             _ = client.ConnectAsync();
             await connected.Task.WaitAsync(TimeSpan.FromSeconds(10));
 
-            await running.Push.EndOtherSessionsAsync(uid, running.Store.Sessions.Start(uid));
+            await running.Push.EndOtherSessionsAsync(uid, await running.Store.Sessions.StartAsync(uid));
 
             Assert.Equal("{\"code\":0,\"type\":400}", await kickedOut.Task.WaitAsync(TimeSpan.FromSeconds(10)));
         }

@@ -125,6 +125,8 @@ public sealed class LineRoomPlayTests : IDisposable
 
         ChildPath.Resolve(root, "7/1").GetComponent<Button>()!.OnClick.Invoke();
         var nine = ChildPath.Resolve(root, "43").GetComponent<LineNew>()!;
+        // The 9-line room's entry is answered first: one still in flight could land after the 15-line room's and put the player back there.
+        Assert.True(engine.StepUntil(() => nine.gongjilt.Count > 0 && nine.yuanbaos == "100"));
         nine.Transform.Find("TopBar/OtherRoom")!.GameObject.GetComponent<Button>()!.OnClick.Invoke();
         var room = ChildPath.Resolve(root, "44").GetComponent<LineNew>()!;
         Assert.True(engine.StepUntil(() => room.gongjilt.Count > 0 && room.yuanbaos == "100"));

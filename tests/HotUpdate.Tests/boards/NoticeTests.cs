@@ -57,7 +57,7 @@ public sealed class NoticeTests
     }
 
     [Fact]
-    public void Each_Notify_event_reloads_the_notice_and_adds_a_copy_other_events_only_log()
+    public void Each_Notify_event_reloads_the_notice_and_its_copy_replaces_the_earlier_one_other_events_only_log()
     {
         using var lobby = new Lobby();
         lobby.Rig.To(Nofity.NoticePath).Single().Answer(Notice("维护公告：今晚十点"));
@@ -66,7 +66,10 @@ public sealed class NoticeTests
         push.Dispatch("zidan", """[{"code":0,"type":600}]""");
         Assert.Equal(2, lobby.Rig.To(Nofity.NoticePath).Count);
         lobby.Rig.To(Nofity.NoticePath).Last().Answer(Notice("维护公告：今晚十一点"));
-        Assert.Equal(2, lobby.Copies());
+        lobby.Rig.Engine.Frame();
+        Assert.Equal(1, lobby.Copies());
+        var copy = lobby.Template.Parent!.GetChild(lobby.Template.Parent.ChildCount - 1);
+        Assert.Equal(("维护公告：今晚十一点", true), (ActivityRig.TextOf(copy, 0), copy.GameObject.ActiveSelf));
     }
 
     [Fact]

@@ -12,7 +12,7 @@ public sealed class HonourBattlefieldTests
         var players = new List<long>();
         for (var i = 0; i < 12; i++)
         {
-            var uid = activities.Store.Players.FindOrCreateByOpenId($"open-{i}", $"玩家{i}", $"/img/{i}.png", 100_000, 0);
+            var uid = await activities.Store.Players.FindOrCreateByOpenIdAsync($"open-{i}", $"玩家{i}", $"/img/{i}.png", 100_000, 0);
             activities.Stake(1000 * (i + 1), uid: uid);
             players.Add(uid);
         }

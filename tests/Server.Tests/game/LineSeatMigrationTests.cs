@@ -13,7 +13,7 @@ public sealed class LineSeatMigrationTests : IDisposable
 
     public void Dispose()
     {
-        _store?.Database.ReleasePooledConnections();
+        _store?.Dispose();
         Directory.Delete(_folder, recursive: true);
     }
 

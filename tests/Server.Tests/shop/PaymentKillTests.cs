@@ -32,7 +32,7 @@ public sealed class PaymentKillTests
                 await serve.WaitForExitAsync();
                 answeredPaid = await Task.WhenAll(completions);
             }
-            store.Database.ReleasePooledConnections();
+            store.Dispose();
 
             var settings = new ServerSettings { DataFolder = folder, ApiPort = 0, PushPort = 0, DemoPassword = TestServer.DemoPassword };
             await using var restarted = await LocalGameServer.StartAsync(settings);

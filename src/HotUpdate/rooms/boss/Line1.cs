@@ -174,26 +174,7 @@ public sealed class Line1 : Behaviour
     {
         if (ptr == null || pf == null) return;
         effects?.Cleared();
-        for (var i = ptr.Transform.ChildCount - 1; i >= 0; i--)
-        {
-            var old = ptr.Transform.GetChild(i).GameObject;
-            Tweens.Kill(old);
-            old.Transform.SetParent(null, false);
-            GameObject.Destroy(old);
-        }
-        for (var row = 0; row < LineTables.Rows; row++)
-        {
-            for (var column = 0; column < LineTables.Columns; column++)
-            {
-                var id = Grid.ElementAt(row, column);
-                var cell = GameObject.Instantiate(pf, ptr.Transform);
-                cell.Name = id.ToString(CultureInfo.InvariantCulture);
-                cell.SetActive(true);
-                LineCells.Dress(cell, id, covered);
-                names.Add(id);
-            }
-        }
-        lines = Line.Rows(ptr, Grid.matrix);
+        lines = LineCells.Rebuild(ptr, pf, Grid.matrix, names, covered);
     }
 
     private IEnumerator Reveal()

@@ -8,6 +8,34 @@ namespace Tidewater.HotUpdate;
 /// </summary>
 public static class LineCells
 {
+    /// <summary>
+    /// Replaces the cells under <paramref name="ptr"/> with 15 new ones from <paramref name="matrix"/>, row by row, each
+    /// named by its element id and noted in <paramref name="names"/>; returns the grid's rows of cells.
+    /// </summary>
+    public static List<Line> Rebuild(GameObject ptr, GameObject pf, Matrix matrix, List<int> names, bool covered)
+    {
+        for (var i = ptr.Transform.ChildCount - 1; i >= 0; i--)
+        {
+            var old = ptr.Transform.GetChild(i).GameObject;
+            Tweens.Kill(old);
+            old.Transform.SetParent(null, false);
+            GameObject.Destroy(old);
+        }
+        for (var row = 0; row < LineTables.Rows; row++)
+        {
+            for (var column = 0; column < LineTables.Columns; column++)
+            {
+                var id = (int)matrix.GetElement(row, column);
+                var cell = GameObject.Instantiate(pf, ptr.Transform);
+                cell.Name = id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                cell.SetActive(true);
+                Dress(cell, id, covered);
+                names.Add(id);
+            }
+        }
+        return Line.Rows(ptr, matrix);
+    }
+
     public static void Dress(GameObject cell, int id, bool covered)
     {
         var face = cell.Transform.GetChild(0).GameObject;
