@@ -89,18 +89,7 @@ internal static class BossRoomLayout
 
     private static void BuildGrid(Transform panel, Line1 room)
     {
-        const float size = LineRoomLayout.CellSize, spacing = LineRoomLayout.CellSpacing;
-        var width = 5 * size + 4 * spacing;
-        var height = 3 * size + 2 * spacing;
-        var frame = UiFactory.Create("GridFrame", panel, new Vector2(width + 50, height + 50), new Vector2(0, 0));
-        Styles.AddPanel(frame);
-        var ptr = UiFactory.Create("Grid", frame.Transform, new Vector2(width, height));
-        var layout = ptr.AddComponent<GridLayoutGroup>();
-        layout.CellSize = new Vector2(size, size);
-        layout.Spacing = new Vector2(spacing, spacing);
-        layout.Constraint = GridConstraint.FixedColumnCount;
-        layout.ConstraintCount = 5;
-        room.ptr = ptr;
+        room.ptr = LineRoomLayout.GridFrame(panel, Vector2.Zero).Cells;
         room.pf = LineRoomLayout.CellTemplate(panel, "pf");
 
         var markers = UiFactory.Create("Lgame", panel, new Vector2(1000, 70), new Vector2(0, -345));

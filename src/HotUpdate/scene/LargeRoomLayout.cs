@@ -113,17 +113,7 @@ internal static class LargeRoomLayout
 
     private static void BuildGrid(Transform panel, test room)
     {
-        const float size = LineRoomLayout.CellSize, spacing = LineRoomLayout.CellSpacing;
-        var width = 5 * size + 4 * spacing;
-        var height = 3 * size + 2 * spacing;
-        var frame = UiFactory.Create("GridFrame", panel, new Vector2(width + 50, height + 50), new Vector2(0, 250));
-        Styles.AddPanel(frame);
-        var ptr = UiFactory.Create("Grid", frame.Transform, new Vector2(width, height));
-        var layout = ptr.AddComponent<GridLayoutGroup>();
-        layout.CellSize = new Vector2(size, size);
-        layout.Spacing = new Vector2(spacing, spacing);
-        layout.Constraint = GridConstraint.FixedColumnCount;
-        layout.ConstraintCount = 5;
+        var (frame, ptr) = LineRoomLayout.GridFrame(panel, new Vector2(0, 250));
         room.ptr = ptr;
         var lines = UiFactory.CreateStretched("PayLines", frame.Transform).AddComponent<PayLines>();
         lines.Grid = ptr.RectTransform;

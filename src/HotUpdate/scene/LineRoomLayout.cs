@@ -116,20 +116,31 @@ internal static class LineRoomLayout
         pool.AddComponent<Button>().OnClick.AddListener(() => jch.zjlist(room.RoomType));
     }
 
-    private static void BuildGrid(Transform panel, LineNew room)
+    /// <summary>
+    /// The framed grid ("GridFrame") at <paramref name="position"/> and, inside it, the cells' parent ("Grid") that lays
+    /// its 15 cells out five to a row.
+    /// </summary>
+    internal static (GameObject Frame, GameObject Cells) GridFrame(Transform panel, Vector2 position)
     {
         var width = 5 * CellSize + 4 * CellSpacing;
         var height = 3 * CellSize + 2 * CellSpacing;
-        var frame = UiFactory.Create("GridFrame", panel, new Vector2(width + 50, height + 50), new Vector2(0, 250));
+        var frame = UiFactory.Create("GridFrame", panel, new Vector2(width + 50, height + 50), position);
         Styles.AddPanel(frame);
-        // The jackpot glow is drawn before the cells, the pay lines after them.
-        var glow = UiFactory.CreateStretched("JackpotGlow", frame.Transform).AddComponent<JackpotGlow>();
-        var ptr = UiFactory.Create("Grid", frame.Transform, new Vector2(width, height));
-        var layout = ptr.AddComponent<GridLayoutGroup>();
+        var cells = UiFactory.Create("Grid", frame.Transform, new Vector2(width, height));
+        var layout = cells.AddComponent<GridLayoutGroup>();
         layout.CellSize = new Vector2(CellSize, CellSize);
         layout.Spacing = new Vector2(CellSpacing, CellSpacing);
         layout.Constraint = GridConstraint.FixedColumnCount;
         layout.ConstraintCount = 5;
+        return (frame, cells);
+    }
+
+    private static void BuildGrid(Transform panel, LineNew room)
+    {
+        var (frame, ptr) = GridFrame(panel, new Vector2(0, 250));
+        // The jackpot glow is drawn before the cells, the pay lines after them.
+        var glow = UiFactory.CreateStretched("JackpotGlow", frame.Transform).AddComponent<JackpotGlow>();
+        glow.Transform.SetAsFirstSibling();
         room.ptr = ptr;
         glow.Grid = ptr.RectTransform;
         var lines = UiFactory.CreateStretched("PayLines", frame.Transform).AddComponent<PayLines>();
