@@ -175,11 +175,13 @@ public sealed partial class TcpClients : Behaviour
     private static void Close(SocketIO? connection)
     {
         if (connection == null) return;
+        // A connection being closed must not start the library's own reconnection: a reconnection running while the
+        // connection is disposed ends in an exception the library throws on the thread pool, which ends the process.
+        connection.Options.Reconnection = false;
         _ = Task.Run(async () =>
         {
             try { await connection.DisconnectAsync().ConfigureAwait(false); }
             catch (Exception e) { Log.Info("Push disconnect: " + e.Message); }
-            // Disposing also ends the library's own reconnection of this connection.
             try { connection.Dispose(); }
             catch (Exception e) { Log.Info("Push connection dispose: " + e.Message); }
         });
