@@ -53,6 +53,8 @@ public static class WindowFrameRate
             var perSecond = new List<int>();
             var clock = Stopwatch.StartNew();
             var frames = 0;
+            var graphics = (RaylibGraphics)platform.Graphics;
+            long batches = 0, drawn = 0;
             while (clock.Elapsed.TotalSeconds < seconds)
             {
                 if (runtime.Clock.TimeExact >= frenzyAgain)
@@ -66,6 +68,8 @@ public static class WindowFrameRate
                 last = Step(runtime, platform, last);
                 server.Answer();
                 frames++;
+                batches += graphics.LastFrameBatches;
+                drawn++;
                 // In the first frame of every second, as the headless run does.
                 if (nothingHit && frames == 1) server.DestroyOne(world.Find("飞机")!);
                 if (clock.Elapsed.TotalSeconds >= perSecond.Count + 1)
@@ -84,6 +88,7 @@ public static class WindowFrameRate
             }
             var steady = perSecond.Skip(1).ToArray();
             Console.WriteLine($"  slowest second after the first: {steady.Min()} frames; seconds at 59 or more: {steady.Count(n => n >= 59) * 100 / steady.Length}%");
+            Console.WriteLine($"  batches (texture changes and clips) per frame: {(double)batches / drawn:F1}");
             Console.WriteLine($"  messages: {server.Planes} planes, {server.Shots} shots, {server.Hits} hits, {server.Destroyed} planes destroyed");
             Console.WriteLine();
         }
