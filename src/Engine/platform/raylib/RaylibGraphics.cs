@@ -10,7 +10,6 @@ public sealed class RaylibGraphics : IGraphicsDevice
     private float screenHeight;
     private bool clipping;
     private uint batchTexture;
-    private bool batchSolid;
     private int batches;
 
     /// <summary>
@@ -56,20 +55,15 @@ public sealed class RaylibGraphics : IGraphicsDevice
 
     public void DrawQuad(Texture2D? texture, in Quad quad, Color color)
     {
-        var copy = texture == null ? null : Upload(texture);
-        var id = copy?.Texture.Id ?? Rlgl.GetTextureIdDefault();
-        var (r, g, b, a) = color.ToBytes();
-        // An opaque picture drawn at full alpha covers what is beneath it whatever the blend, so it is drawn without one:
-        // the rasteriser then writes its pixels without reading the screen's first.
-        var solid = copy is { Opaque: true } && a == 255;
-        if (id != batchTexture || solid != batchSolid)
+        var id = texture == null ? Rlgl.GetTextureIdDefault() : Upload(texture).Id;
+        if (id != batchTexture)
         {
-            if (solid != batchSolid) SetSolid(solid);
             batches++;
             batchTexture = id;
         }
         Rlgl.SetTexture(id);
         Rlgl.Begin(DrawMode.Quads);
+        var (r, g, b, a) = color.ToBytes();
         Rlgl.Color4ub(r, g, b, a);
         // Raylib's screen has its origin at the top-left: flip y, and give the corners in its own order.
         Vertex(quad.P1, quad.Uv1);
@@ -78,14 +72,6 @@ public sealed class RaylibGraphics : IGraphicsDevice
         Vertex(quad.P2, quad.Uv2);
         Rlgl.End();
         Rlgl.SetTexture(0);
-    }
-
-    private void SetSolid(bool solid)
-    {
-        Rlgl.DrawRenderBatchActive();
-        if (solid) Rlgl.DisableColorBlend();
-        else Rlgl.EnableColorBlend();
-        batchSolid = solid;
     }
 
     private void Vertex(Vector2 position, Vector2 uv)
@@ -100,7 +86,6 @@ public sealed class RaylibGraphics : IGraphicsDevice
         LastFrameBatches = batches;
         batches = 0;
         batchTexture = 0;
-        if (batchSolid) SetSolid(false);
         Rlgl.DrawRenderBatchActive();
     }
 
@@ -134,7 +119,7 @@ public sealed class RaylibGraphics : IGraphicsDevice
         texture.DeviceHandle = null;
     }
 
-    private unsafe GpuCopy Upload(Texture2D texture)
+    private unsafe GpuTexture Upload(Texture2D texture)
     {
         if (texture.DeviceHandle is GpuCopy copy && copy.Device == this)
         {
@@ -145,7 +130,6 @@ public sealed class RaylibGraphics : IGraphicsDevice
                 fixed (byte* pixels = texture.Pixels) Raylib.UpdateTexture(copy.Texture, pixels);
                 if (copy.Texture.Mipmaps > 1) copy.Texture = WithMipmaps(copy.Texture);
                 copy.Version = texture.Version;
-                copy.Opaque = IsOpaque(texture);
             }
             if (copy.Smooth != texture.Smooth)
             {
@@ -153,7 +137,7 @@ public sealed class RaylibGraphics : IGraphicsDevice
                 SetFilter(copy.Texture, texture.Smooth);
                 copy.Smooth = texture.Smooth;
             }
-            return copy;
+            return copy.Texture;
         }
 
         GpuTexture gpu;
@@ -172,17 +156,8 @@ public sealed class RaylibGraphics : IGraphicsDevice
         if (texture.Mipmaps) gpu = WithMipmaps(gpu);
         SetFilter(gpu, texture.Smooth);
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
-        var made = new GpuCopy(this, gpu) { Version = texture.Version, Smooth = texture.Smooth, Opaque = IsOpaque(texture) };
-        texture.DeviceHandle = made;
-        return made;
-    }
-
-    private static bool IsOpaque(Texture2D texture)
-    {
-        var pixels = texture.Pixels;
-        for (var i = 3; i < pixels.Length; i += 4)
-            if (pixels[i] != 255) return false;
-        return true;
+        texture.DeviceHandle = new GpuCopy(this, gpu) { Version = texture.Version, Smooth = texture.Smooth };
+        return gpu;
     }
 
     private static GpuTexture WithMipmaps(GpuTexture texture)
@@ -200,7 +175,5 @@ public sealed class RaylibGraphics : IGraphicsDevice
         public GpuTexture Texture { get; set; } = texture;
         public int Version { get; set; }
         public bool Smooth { get; set; }
-        /// <summary>Every pixel at full alpha.</summary>
-        public bool Opaque { get; set; }
     }
 }
