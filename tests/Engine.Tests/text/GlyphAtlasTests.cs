@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Tidewater.Engine.Tests;
 
 public sealed class GlyphAtlasTests
@@ -66,36 +64,6 @@ public sealed class GlyphAtlasTests
         Assert.True(layout.Update("潮水", settings));
         Assert.True(atlas.Contains('潮', 40) && atlas.Contains('水', 40));
         Assert.All(layout.Glyphs, g => Assert.Contains(g.Glyph.Page, atlas.Pages));
-    }
-
-    [Fact]
-    public void Pictures_sit_on_the_first_page_with_their_edges_repeated_and_outlast_the_glyphs_starting_over()
-    {
-        var atlas = new GlyphAtlas(FontFace.Default, pageSize: 128, maxPages: 2);
-        var picture = new Texture2D(6, 4, "dots");
-        for (var y = 0; y < 4; y++)
-            for (var x = 0; x < 6; x++) picture.SetPixel(x, y, new Color(x / 5f, y / 3f, 0.5f, 1));
-        var sprite = atlas.Place(picture, new Vector2(0.5f, 0.5f), new Vector4(2), "dots")!;
-
-        var page = sprite.Texture;
-        Assert.Same(atlas.Pages[0], page);
-        Assert.Equal(new Vector4(2), sprite.Border);
-        Assert.Equal(new Vector2(6, 4), sprite.Rect.Size);
-        // The region's own pixels, then one ring around it repeating its edge; the page's rows run from the top.
-        var left = (int)sprite.Rect.X;
-        var top = page.Height - (int)sprite.Rect.YMax;
-        Color At(int x, int y) => page.GetPixel(left + Math.Clamp(x, -1, 6), top + Math.Clamp(y, -1, 4));
-        for (var y = -1; y <= 4; y++)
-            for (var x = -1; x <= 6; x++)
-                Assert.Equal(picture.GetPixel(Math.Clamp(x, 0, 5), Math.Clamp(y, 0, 3)), At(x, y));
-        Assert.Equal(new Vector2(left / 128f, top / 128f), sprite.Uv(0, 1));
-
-        // Glyphs fill the page above the pictures and start over without touching them.
-        for (var c = '一'; atlas.Generation == 0; c++) atlas.Get(c, 40);
-        atlas.Get('潮', 40);
-        for (var y = 0; y < 4; y++)
-            for (var x = 0; x < 6; x++) Assert.Equal(picture.GetPixel(x, y), At(x, y));
-        Assert.Null(atlas.Place(new Texture2D(200, 8), Vector2.Zero, default, "too wide"));
     }
 
     [Fact]

@@ -40,7 +40,7 @@ public sealed class MainViewLooksTests
         var loading = canvas.GetComponentsInChildren<Text>(includeInactive: true).Single(t => t.Content == "加载中…");
         var under = Ancestors(loading.Transform).Select(t => t.GameObject.GetComponent<Image>()).FirstOrDefault(i => i?.Sprite == Styles.Panel);
 
-        Assert.All(faces, f => Assert.Equal(1f, Pixel(f, (int)f.Rect.Width / 2, (int)f.Rect.Height / 2).A));
+        Assert.All(faces, f => Assert.Equal(1f, f.Texture.GetPixel(f.Texture.Width / 2, f.Texture.Height / 2).A));
         Assert.All(frames, f => Assert.Equal(1f, f.Color.A));
         Assert.NotNull(under);
         Assert.True(Inside(Bounds(loading.GameObject), Bounds(under.GameObject), 0));
@@ -139,16 +139,13 @@ public sealed class MainViewLooksTests
     /// <summary>How far in from its outer edge a nine-sliced picture draws its rim, in its pixels: where its middle row turns into the fill.</summary>
     private static int DrawnEdge(Sprite sprite)
     {
-        var row = (int)sprite.Rect.Height / 2;
-        var fill = Pixel(sprite, (int)sprite.Rect.Width / 2, row);
+        var texture = sprite.Texture;
+        var row = texture.Height / 2;
+        var fill = texture.GetPixel(texture.Width / 2, row);
         var x = (int)sprite.Border.X;
-        while (x > 0 && Near(Pixel(sprite, x - 1, row), fill)) x--;
+        while (x > 0 && Near(texture.GetPixel(x - 1, row), fill)) x--;
         return x;
     }
-
-    /// <summary>A pixel of the sprite's own region (which may sit on a shared page), counted from the region's top-left.</summary>
-    private static Color Pixel(Sprite sprite, int x, int y) =>
-        sprite.Texture.GetPixel((int)sprite.Rect.X + x, sprite.Texture.Height - (int)sprite.Rect.YMax + y);
 
     private static bool Near(Color a, Color b) =>
         MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B) + MathF.Abs(a.A - b.A) < 0.03f;
