@@ -26,9 +26,7 @@ public readonly struct Glyph
 /// <summary>
 /// Glyphs rasterised on first use, keyed by code point and pixel size, packed into RGBA atlas pages (white, coverage in alpha).
 /// A page is added when the last one is full; past <see cref="MaxPages"/> the cache starts over and <see cref="Generation"/> goes up,
-/// so whoever holds glyphs knows to fetch them again. Small pictures drawn among texts can sit at the bottom of the first page
-/// (<see cref="Place"/>): a frame that switches between text and picture then keeps one texture, so the renderer's batch
-/// goes on instead of ending at every switch. Used from the main thread only.
+/// so whoever holds glyphs knows to fetch them again. Used from the main thread only.
 /// </summary>
 public sealed class GlyphAtlas
 {
@@ -41,15 +39,12 @@ public sealed class GlyphAtlas
     private readonly List<Texture2D> pages = new();
     private byte[] coverage = new byte[64 * 64];
     private int cursorX, cursorY, shelfHeight;
-    // Pictures fill shelves upwards from the first page's bottom edge; glyphs on that page stop above them.
-    private int pictureX, pictureBottom, pictureShelf;
 
     public GlyphAtlas(FontFace font, int pageSize = 1024, int maxPages = 8)
     {
         Font = font;
         PageSize = pageSize;
         MaxPages = maxPages;
-        pictureBottom = pageSize;
     }
 
     /// <summary>The atlas of the engine's font, shared by every text.</summary>
@@ -62,43 +57,6 @@ public sealed class GlyphAtlas
     public int Count => glyphs.Count;
     /// <summary>Goes up each time the cache starts over; glyphs fetched before are no longer valid.</summary>
     public int Generation { get; private set; }
-
-    /// <summary>The first row of the first page that pictures hold; glyphs stay above it.</summary>
-    private int PictureTop => pictureBottom - pictureShelf;
-
-    /// <summary>
-    /// Copies <paramref name="picture"/> onto the first page and returns a sprite of its region, or null when the page has no
-    /// room left for it (the caller then draws the picture's own texture). The picture's edge pixels are repeated once around
-    /// it, so filtering at its edge samples what a clamped texture of its own would. Pictures stay when the glyphs start over.
-    /// </summary>
-    public Sprite? Place(Texture2D picture, Vector2 pivot, Vector4 border, string name)
-    {
-        var w = picture.Width + 2 * Padding;
-        var h = picture.Height + 2 * Padding;
-        if (pages.Count == 0) AddPage();
-        int x = pictureX, bottom = pictureBottom, shelf = pictureShelf;
-        if (x + w > PageSize) { bottom -= shelf + Padding; shelf = 0; x = 0; }
-        shelf = Math.Max(shelf, h);
-        if (pages.Count > 1 || w > PageSize || cursorY + shelfHeight > bottom - shelf - Padding) return null;
-        pictureX = x + w + Padding;
-        pictureBottom = bottom;
-        pictureShelf = shelf;
-
-        var page = pages[0];
-        var top = bottom - h;
-        for (var row = 0; row < h; row++)
-        {
-            var sourceRow = Math.Clamp(row - Padding, 0, picture.Height - 1);
-            for (var col = 0; col < w; col++)
-            {
-                var source = (sourceRow * picture.Width + Math.Clamp(col - Padding, 0, picture.Width - 1)) * 4;
-                Array.Copy(picture.Pixels, source, page.Pixels, ((top + row) * PageSize + x + col) * 4, 4);
-            }
-        }
-        page.Apply();
-        var region = new Rect(x + Padding, PageSize - bottom + Padding, picture.Width, picture.Height);
-        return new Sprite(page, region, pivot, name: name) { Border = border };
-    }
 
     /// <summary>The em size in whole pixels to rasterise for an on-screen em size.</summary>
     public static int EmPixelsFor(float onScreenEm)
@@ -162,7 +120,7 @@ public sealed class GlyphAtlas
         var w = bitmap.Width + Padding;
         var h = bitmap.Height + Padding;
         if (pages.Count == 0 || cursorX + w > PageSize) { cursorX = 0; cursorY += shelfHeight; shelfHeight = 0; }
-        if (pages.Count == 0 || cursorY + h > (pages.Count == 1 ? PictureTop - Padding : PageSize)) AddPage();
+        if (pages.Count == 0 || cursorY + h > PageSize) AddPage();
         var page = pages[^1];
         var x = cursorX;
         var y = cursorY;
@@ -213,8 +171,7 @@ public sealed class GlyphAtlas
             for (var i = 1; i < pages.Count; i++) Runtime.Current.Platform.Graphics.Release(pages[i]);
         pages.RemoveRange(1, pages.Count - 1);
         var pixels = pages[0].Pixels;
-        var glyphBytes = Math.Max(0, PictureTop - Padding) * PageSize * 4;
-        for (var i = 3; i < glyphBytes; i += 4) pixels[i] = 0;
+        for (var i = 3; i < pixels.Length; i += 4) pixels[i] = 0;
         pages[0].Apply();
     }
 }

@@ -93,20 +93,20 @@ public static class Styles
     public static Sprite SwitchOn => switchOn ??= Sliced("switch-on", c => c.FillRoundedRect(0, 0, Size, Size, Corner + 10, Paint.Vertical(0, Size, Palette.Gold, Palette.GoldDark)));
     public static Sprite SwitchOff => switchOff ??= Sliced("switch-off", c => c.FillRoundedRect(0, 0, Size, Size, Corner + 10, Palette.SlateDark));
 
-    public static Sprite Knob => knob ??= Placed(Drawn("knob", c =>
+    public static Sprite Knob => knob ??= new Sprite(Drawn("knob", c =>
     {
         c.FillCircle(Size / 2f, Size / 2f, Size / 2f - 2, Paint.Radial(new Vector2(Size * 0.4f, Size * 0.35f), Size / 2f, Color.White, Palette.Foam));
-    }), "knob");
+    }), pivot: new Vector2(0.5f, 0.5f), name: "knob");
 
     /// <summary>The rounded tile a room's picture sits on, lit from above like the line rooms' cells; tint it with the image colour.</summary>
-    public static Sprite IconTile => iconTile ??= Placed(Drawn("icon-tile", c =>
+    public static Sprite IconTile => iconTile ??= new Sprite(Drawn("icon-tile", c =>
     {
         const float side = IconTileSize, radius = 34;
         c.FillRoundedRect(0, 0, side, side, radius, new Color(0.3f, 0.3f, 0.3f));
         c.FillRoundedRect(3, 3, side - 6, side - 6, radius - 3, Paint.Vertical(3, side - 3, Color.White, new Color(0.55f, 0.55f, 0.55f)));
         c.FillRoundedRect(12, 8, side - 24, 40, 20, Paint.Vertical(8, 48, new Color(1, 1, 1, 0.4f), new Color(1, 1, 1, 0)));
         c.StrokeRoundedRect(3, 3, side - 6, side - 6, radius - 3, 3, new Color(1, 1, 1, 0.55f));
-    }, IconTileSize), "icon-tile");
+    }, IconTileSize), pivot: new Vector2(0.5f, 0.5f), name: "icon-tile");
 
     /// <summary>A picture of the icon set on a new child of <paramref name="parent"/>, kept square.</summary>
     public static Image AddIcon(Transform parent, string icon, float size, Vector2 position)
@@ -225,17 +225,7 @@ public static class Styles
     private static Sprite Sliced(string name, Action<PixelCanvas> draw) => Sliced(name, Size, Corner, draw);
 
     private static Sprite Sliced(string name, int size, int border, Action<PixelCanvas> draw) =>
-        Placed(Drawn(name, draw, size), name, new Vector4(border));
-
-    /// <summary>
-    /// Every screen draws these between its texts, so they sit on the text's own texture: a screen's panels, buttons and
-    /// labels then go to the display in one batch instead of one for each switch between picture and text.
-    /// </summary>
-    private static Sprite Placed(Texture2D picture, string name, Vector4 border = default)
-    {
-        var pivot = new Vector2(0.5f, 0.5f);
-        return GlyphAtlas.Shared.Place(picture, pivot, border, name) ?? new Sprite(picture, pivot: pivot, name: name) { Border = border };
-    }
+        new(Drawn(name, draw, size), pivot: new Vector2(0.5f, 0.5f), name: name) { Border = new Vector4(border) };
 
     private static Texture2D Drawn(string name, Action<PixelCanvas> draw, int size = Size)
     {
