@@ -14,7 +14,7 @@ public sealed class RaylibGraphics : IGraphicsDevice
 
     /// <summary>
     /// How many batches the last finished frame went to the display in: one more each time the texture changes or the clip
-    /// ends the batch. Each costs the software rasteriser a state change, so fewer means a cheaper frame.
+    /// ends the batch, each a draw call of its own for the driver.
     /// </summary>
     public int LastFrameBatches { get; private set; }
 
