@@ -154,8 +154,8 @@ public sealed class LocalGameServer : IAsyncDisposable
         server.GeneratedDemoPassword = DataFolderException.Guard("create the demo account in", folder, () => EnsureDemoAccount(store, settings));
         try
         {
-            // The two hosts start side by side: neither needs the other.
-            await Task.WhenAll(Task.Run(() => push.StartAsync(cancel), cancel), api.StartAsync(cancel));
+            await push.StartAsync(cancel);
+            await api.StartAsync(cancel);
         }
         catch
         {
