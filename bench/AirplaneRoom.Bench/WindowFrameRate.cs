@@ -51,8 +51,12 @@ public static class WindowFrameRate
             room.kuangbao();
             var frenzyAgain = runtime.Clock.TimeExact + feiji.FrenzySeconds;
             var perSecond = new List<int>();
+            var process = Process.GetCurrentProcess();
+            var cpuAtStart = process.TotalProcessorTime;
             var clock = Stopwatch.StartNew();
             var frames = 0;
+            var graphics = (RaylibGraphics)platform.Graphics;
+            long batches = 0, drawn = 0;
             while (clock.Elapsed.TotalSeconds < seconds)
             {
                 if (runtime.Clock.TimeExact >= frenzyAgain)
@@ -66,6 +70,8 @@ public static class WindowFrameRate
                 last = Step(runtime, platform, last);
                 server.Answer();
                 frames++;
+                batches += graphics.LastFrameBatches;
+                drawn++;
                 // In the first frame of every second, as the headless run does.
                 if (nothingHit && frames == 1) server.DestroyOne(world.Find("飞机")!);
                 if (clock.Elapsed.TotalSeconds >= perSecond.Count + 1)
@@ -75,6 +81,8 @@ public static class WindowFrameRate
                 }
             }
 
+            process.Refresh();
+            var cpuPerFrame = (process.TotalProcessorTime - cpuAtStart).TotalMilliseconds / perSecond.Sum();
             var scene = nothingHit ? "nothing hit, a plane destroyed every second" : "as played";
             Console.WriteLine($"Airplane room at peak, {scene}, {platform.ScreenWidth} x {platform.ScreenHeight}, vsync {(vsync ? "on" : "off")}, {perSecond.Count} s:");
             for (var start = 0; start < perSecond.Count; start += 10)
@@ -84,6 +92,10 @@ public static class WindowFrameRate
             }
             var steady = perSecond.Skip(1).ToArray();
             Console.WriteLine($"  slowest second after the first: {steady.Min()} frames; seconds at 59 or more: {steady.Count(n => n >= 59) * 100 / steady.Length}%");
+            Console.WriteLine($"  batches (texture changes and clips) per frame: {(double)batches / drawn:F1}");
+            // What a frame costs the process's threads together (the game's and the rasteriser's): on a busy machine this
+            // moves less than the rate does, since time spent waiting for a processor is not counted.
+            Console.WriteLine($"  processor time per frame, all threads: {cpuPerFrame:F2} ms");
             Console.WriteLine($"  messages: {server.Planes} planes, {server.Shots} shots, {server.Hits} hits, {server.Destroyed} planes destroyed");
             Console.WriteLine();
         }

@@ -9,6 +9,14 @@ public sealed class RaylibGraphics : IGraphicsDevice
 {
     private float screenHeight;
     private bool clipping;
+    private uint batchTexture;
+    private int batches;
+
+    /// <summary>
+    /// How many batches the last finished frame went to the display in: one more each time the texture changes or the clip
+    /// ends the batch, each a draw call of its own for the driver.
+    /// </summary>
+    public int LastFrameBatches { get; private set; }
 
     /// <summary>Between BeginDrawing and the swap. The swap waits for the next frame's input poll, so a screenshot can still read the finished frame.</summary>
     internal bool FramePending { get; private set; }
@@ -28,6 +36,7 @@ public sealed class RaylibGraphics : IGraphicsDevice
     public void SetClip(Rect? screenRect)
     {
         EndClip();
+        batchTexture = 0;
         if (screenRect is not { } rect) return;
         var x = (int)MathF.Floor(rect.X);
         var top = (int)MathF.Floor(screenHeight - rect.YMax);
@@ -46,7 +55,13 @@ public sealed class RaylibGraphics : IGraphicsDevice
 
     public void DrawQuad(Texture2D? texture, in Quad quad, Color color)
     {
-        Rlgl.SetTexture(texture == null ? Rlgl.GetTextureIdDefault() : Upload(texture).Id);
+        var id = texture == null ? Rlgl.GetTextureIdDefault() : Upload(texture).Id;
+        if (id != batchTexture)
+        {
+            batches++;
+            batchTexture = id;
+        }
+        Rlgl.SetTexture(id);
         Rlgl.Begin(DrawMode.Quads);
         var (r, g, b, a) = color.ToBytes();
         Rlgl.Color4ub(r, g, b, a);
@@ -68,6 +83,9 @@ public sealed class RaylibGraphics : IGraphicsDevice
     public void EndFrame()
     {
         EndClip();
+        LastFrameBatches = batches;
+        batches = 0;
+        batchTexture = 0;
         Rlgl.DrawRenderBatchActive();
     }
 
