@@ -1,6 +1,8 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Security.Cryptography;
 using System.Text;
+using System.Text.Unicode;
 
 namespace Tidewater.Server.Api;
 
@@ -86,8 +88,15 @@ public sealed class ReplayGuard(TimeSpan window, int capacity, TimeProvider cloc
 
     private static UInt128 Digest(long? uid, string method, string endpoint, string signature)
     {
+        // Up to 20 digits and a sign for the player, the three texts at most 3 bytes a character, the separators.
+        var most = 21 + Encoding.UTF8.GetMaxByteCount(method.Length + endpoint.Length + signature.Length) + 3;
+        var rented = most > 512 ? ArrayPool<byte>.Shared.Rent(most) : null;
+        Span<byte> text = rented ?? stackalloc byte[512];
+        Utf8.TryWrite(text, $"{uid}\n{method}\n{endpoint}\n{signature}", out var written);
         Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
-        SHA256.HashData(Encoding.UTF8.GetBytes($"{uid}\n{method}\n{endpoint}\n{signature}"), hash);
+        SHA256.HashData(text[..written], hash);
+        if (rented is not null)
+            ArrayPool<byte>.Shared.Return(rented);
         return BinaryPrimitives.ReadUInt128LittleEndian(hash);
     }
 }
