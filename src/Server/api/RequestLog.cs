@@ -28,8 +28,11 @@ public sealed partial class RequestLog(RequestDelegate next, ILogger<RequestLog>
         }
         finally
         {
-            var status = context.RequestAborted.IsCancellationRequested ? "aborted" : context.Response.StatusCode.ToString();
-            Answered(log, context.Request.Method, LoggedPath(context), status, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            if (log.IsEnabled(LogLevel.Information))
+            {
+                var status = context.RequestAborted.IsCancellationRequested ? "aborted" : context.Response.StatusCode.ToString();
+                Answered(log, context.Request.Method, LoggedPath(context), status, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            }
         }
     }
 
