@@ -46,7 +46,7 @@ internal static class ApiComparison
                 var http = HttpLoad.Client(process.Printed["api"], process.Printed["tls pin"]);
                 servers.Add(new Target(name, process, http, await HttpLoad.SignInPlayersAsync(http, Clients, "reader")));
             }
-            await CompareAsync(helloHttp, servers, phase);
+            await CompareAsync(hello, helloHttp, servers, phase);
             await AttacksAsync(servers, phase);
             foreach (var server in servers)
                 await SignInsAsync(server, phase);
@@ -70,7 +70,7 @@ internal static class ApiComparison
 
     private static HttpRequestMessage ConfigRead(string token, long milliseconds) => new(HttpMethod.Get, "/system/common/configByKey?key=loginType");
 
-    private static async Task CompareAsync(HttpClient helloHttp, List<Target> servers, TimeSpan phase)
+    private static async Task CompareAsync(ServerProcess hello, HttpClient helloHttp, List<Target> servers, TimeSpan phase)
     {
         var warmUp = TimeSpan.FromSeconds(3);
         await HttpLoad.RunAsync(helloHttp, servers[0].Readers, warmUp, SignedGet);
@@ -79,20 +79,42 @@ internal static class ApiComparison
         foreach (var (name, build) in new (string, Func<string, long, HttpRequestMessage>)[] { ("signed GET userInfo", SignedGet), ("unsigned GET configByKey loginType", ConfigRead) })
         {
             var ratios = servers.ToDictionary(server => server.Name, _ => new List<double>());
+            var costs = servers.ToDictionary(server => server.Name, _ => new List<double>());
             for (var round = 1; round <= Rounds; round++)
             {
-                var baseline = Report($"{name}, round {round}, hello-world", await HttpLoad.RunAsync(helloHttp, servers[0].Readers, phase, build));
+                var (baseline, baselineCost) = await Measure($"{name}, round {round}, hello-world", hello, helloHttp, servers[0].Readers, phase, build);
                 foreach (var server in servers)
-                    ratios[server.Name].Add(Report($"{name}, round {round}, {server.Name}", await HttpLoad.RunAsync(server.Http, server.Readers, phase, build)).PerSecond / baseline.PerSecond);
+                {
+                    var (run, cost) = await Measure($"{name}, round {round}, {server.Name}", server.Process, server.Http, server.Readers, phase, build);
+                    ratios[server.Name].Add(run.PerSecond / baseline.PerSecond);
+                    costs[server.Name].Add(cost / baselineCost);
+                }
             }
             foreach (var (server, list) in ratios)
+            {
                 Console.WriteLine($"{name}: {server}/hello-world per round {string.Join(", ", list.Select(r => r.ToString("0.000")))}; median {Median(list):0.000}");
+                Console.WriteLine($"{name}: {server}/hello-world processor time per request, per round {string.Join(", ", costs[server].Select(r => r.ToString("0.000")))}; median {Median(costs[server]):0.000}");
+            }
             if (ratios.Count == 2)
             {
                 var change = ratios["local server"].Zip(ratios["before"], (after, before) => after / before).ToList();
                 Console.WriteLine($"{name}: local server/before per round {string.Join(", ", change.Select(r => r.ToString("0.000")))}; median {Median(change):0.000}");
+                var costChange = costs["local server"].Zip(costs["before"], (after, before) => after / before).ToList();
+                Console.WriteLine($"{name}: local server/before processor time per request, per round {string.Join(", ", costChange.Select(r => r.ToString("0.000")))}; median {Median(costChange):0.000}");
             }
         }
+    }
+
+    /// <summary>A run with the server's processor time per answered request, which other work on the machine sways less than the rate.</summary>
+    private static async Task<(HttpRun Run, double MicrosecondsPerRequest)> Measure(string name, ServerProcess process, HttpClient http, string[] tokens, TimeSpan phase,
+        Func<string, long, HttpRequestMessage> build)
+    {
+        var before = process.ProcessorTime();
+        var run = await HttpLoad.RunAsync(http, tokens, phase, build);
+        var cost = (process.ProcessorTime() - before).TotalMicroseconds / Math.Max(1, run.Ok);
+        Report(name, run);
+        Console.WriteLine($"  server processor time {cost:0.0} µs per request");
+        return (run, cost);
     }
 
     private static async Task AttacksAsync(List<Target> servers, TimeSpan phase)

@@ -15,6 +15,13 @@ internal sealed class ServerProcess : IAsyncDisposable
 
     public bool HasExited => _process.HasExited;
 
+    /// <summary>The processor time the server has used so far, all its threads, user and kernel.</summary>
+    public TimeSpan ProcessorTime()
+    {
+        _process.Refresh();
+        return _process.TotalProcessorTime;
+    }
+
     /// <summary>The server's resident memory in MiB and its open descriptors, read from /proc.</summary>
     public (double ResidentMiB, int Descriptors) Usage()
     {

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -15,14 +16,48 @@ public sealed record Envelope(bool success, int code, string message, object? da
     };
 
     public static IResult Ok(object? data = null, string message = "成功") =>
-        Results.Json(new Envelope(true, 0, message, data), Json);
+        new JsonAnswer<Envelope>(new Envelope(true, 0, message, data), StatusCodes.Status200OK);
 
     /// <summary>A refusal the player should read: HTTP 200 so the client shows <paramref name="message"/>.</summary>
     public static IResult Refuse(string message, int code = 1) =>
-        Results.Json(new Envelope(false, code, message, null), Json, statusCode: StatusCodes.Status200OK);
+        new JsonAnswer<Envelope>(new Envelope(false, code, message, null), StatusCodes.Status200OK);
 
     public static IResult Error(int status, int code, string message) =>
-        Results.Json(new Envelope(false, code, message, null), Json, statusCode: status);
+        new JsonAnswer<Envelope>(new Envelope(false, code, message, null), status);
+}
+
+/// <summary>
+/// An answer serialised with <see cref="Envelope.Json"/> into a buffer of the thread's own and written to
+/// the response in one piece with its length, rather than streamed out in chunks by the asynchronous serialiser.
+/// </summary>
+public sealed class JsonAnswer<T>(T value, int status) : IResult
+{
+    private const int KeptBufferBytes = 64 * 1024;
+
+    [ThreadStatic]
+    private static ArrayBufferWriter<byte>? t_buffer;
+
+    [ThreadStatic]
+    private static Utf8JsonWriter? t_writer;
+
+    public Task ExecuteAsync(HttpContext context)
+    {
+        var buffer = t_buffer ??= new ArrayBufferWriter<byte>(4096);
+        var writer = t_writer ??= new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = Envelope.Json.Encoder, SkipValidation = true });
+        buffer.ResetWrittenCount();
+        writer.Reset(buffer);
+        JsonSerializer.Serialize(writer, value, Envelope.Json);
+        writer.Flush();
+        var response = context.Response;
+        response.StatusCode = status;
+        response.ContentType = "application/json; charset=utf-8";
+        response.ContentLength = buffer.WrittenCount;
+        response.BodyWriter.Write(buffer.WrittenSpan);
+        if (buffer.Capacity > KeptBufferBytes)
+            t_buffer = null;
+        // Kestrel sends headers and body together once the request's pipeline is done.
+        return Task.CompletedTask;
+    }
 }
 
 /// <summary>Refusal codes of the request checks that run before any endpoint.</summary>

@@ -1,6 +1,8 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Security.Cryptography;
 using System.Text;
+using System.Text.Unicode;
 
 namespace Tidewater.Server.Api;
 
@@ -25,22 +27,16 @@ public sealed class ReplayGuard(TimeSpan window, int capacity, TimeProvider cloc
 {
     private const long BucketMilliseconds = 10_000;
     private const long DropEveryMilliseconds = 1_000;
+    // Requests are spread over stripes by their digest, each with its own lock, so that concurrent requests rarely wait for each other.
+    private const int StripeCount = 16;
 
     private readonly long _windowMilliseconds = (long)window.TotalMilliseconds;
-    private readonly Lock _gate = new();
-    private readonly Dictionary<long, HashSet<UInt128>> _buckets = [];
+    private readonly Stripe[] _stripes = [.. Enumerable.Range(0, StripeCount).Select(_ => new Stripe())];
     private long _nextDrop = long.MinValue;
     private int _count;
 
     /// <summary>How many requests are remembered now.</summary>
-    public int Count
-    {
-        get
-        {
-            lock (_gate)
-                return _count;
-        }
-    }
+    public int Count => Volatile.Read(ref _count);
 
     /// <param name="uid">The signed-in player, or null for an endpoint without a session.</param>
     /// <param name="timestampMs">The request's time stamp, already checked to lie inside the window.</param>
@@ -49,45 +45,61 @@ public sealed class ReplayGuard(TimeSpan window, int capacity, TimeProvider cloc
         var key = Digest(uid, method, endpoint, signature);
         var bucketIndex = Math.DivRem(timestampMs, BucketMilliseconds, out var remainder) - (remainder < 0 ? 1 : 0);
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
-        lock (_gate)
+        if (now >= Volatile.Read(ref _nextDrop) && Interlocked.Exchange(ref _nextDrop, now + DropEveryMilliseconds) <= now)
+            DropExpired(now);
+        var stripe = _stripes[(int)((ulong)key % StripeCount)];
+        for (var attempt = 0; ; attempt++)
         {
-            if (now >= _nextDrop)
+            lock (stripe.Gate)
             {
-                DropExpired(now);
-                _nextDrop = now + DropEveryMilliseconds;
+                if (stripe.Buckets.TryGetValue(bucketIndex, out var bucket) && bucket.Contains(key))
+                    return ReplayVerdict.Replay;
+                if (Interlocked.Increment(ref _count) <= capacity)
+                {
+                    if (bucket is null)
+                        stripe.Buckets[bucketIndex] = bucket = [];
+                    bucket.Add(key);
+                    return ReplayVerdict.FirstUse;
+                }
+                Interlocked.Decrement(ref _count);
             }
-            if (_buckets.TryGetValue(bucketIndex, out var bucket) && bucket.Contains(key))
-                return ReplayVerdict.Replay;
-            if (_count >= capacity)
-            {
-                DropExpired(now);
-                if (_count >= capacity)
-                    return ReplayVerdict.Full;
-            }
-            if (bucket is null)
-                _buckets[bucketIndex] = bucket = [];
-            bucket.Add(key);
-            _count++;
-            return ReplayVerdict.FirstUse;
+            if (attempt > 0)
+                return ReplayVerdict.Full;
+            DropExpired(now);
         }
     }
 
     /// <summary>Drops the buckets whose every time stamp has left the window; a replay of those is refused as stale.</summary>
     private void DropExpired(long nowMs)
     {
-        foreach (var (index, bucket) in _buckets)
-        {
-            if ((index + 1) * BucketMilliseconds + _windowMilliseconds > nowMs)
-                continue;
-            _count -= bucket.Count;
-            _buckets.Remove(index);
-        }
+        foreach (var stripe in _stripes)
+            lock (stripe.Gate)
+                foreach (var (index, bucket) in stripe.Buckets)
+                {
+                    if ((index + 1) * BucketMilliseconds + _windowMilliseconds > nowMs)
+                        continue;
+                    Interlocked.Add(ref _count, -bucket.Count);
+                    stripe.Buckets.Remove(index);
+                }
+    }
+
+    private sealed class Stripe
+    {
+        public readonly Lock Gate = new();
+        public readonly Dictionary<long, HashSet<UInt128>> Buckets = [];
     }
 
     private static UInt128 Digest(long? uid, string method, string endpoint, string signature)
     {
+        // Up to 20 digits and a sign for the player, the three texts at most 3 bytes a character, the separators.
+        var most = 21 + Encoding.UTF8.GetMaxByteCount(method.Length + endpoint.Length + signature.Length) + 3;
+        var rented = most > 512 ? ArrayPool<byte>.Shared.Rent(most) : null;
+        Span<byte> text = rented ?? stackalloc byte[512];
+        Utf8.TryWrite(text, $"{uid}\n{method}\n{endpoint}\n{signature}", out var written);
         Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
-        SHA256.HashData(Encoding.UTF8.GetBytes($"{uid}\n{method}\n{endpoint}\n{signature}"), hash);
+        SHA256.HashData(text[..written], hash);
+        if (rented is not null)
+            ArrayPool<byte>.Shared.Return(rented);
         return BinaryPrimitives.ReadUInt128LittleEndian(hash);
     }
 }

@@ -112,6 +112,8 @@ public sealed class RequestGate(RequestDelegate next, ServerSettings settings, S
         var pattern = (context.GetEndpoint() as RouteEndpoint)?.RoutePattern;
         if (pattern is null)
             return context.Request.Path.Value ?? "";
+        if (pattern.Parameters.Count == 0)
+            return pattern.RawText ?? "";
         var key = new StringBuilder(pattern.RawText);
         foreach (var parameter in pattern.Parameters)
             key.Append('\n').Append(parameter.Name).Append('=').Append(context.Request.RouteValues[parameter.Name]);

@@ -7,7 +7,7 @@ namespace Tidewater.Server.Api;
 /// carries the signature), the status that was sent and the time. A failure nothing else answered
 /// is answered here, so the line always holds the real status.
 /// </summary>
-public sealed class RequestLog(RequestDelegate next, ILogger<RequestLog> log)
+public sealed partial class RequestLog(RequestDelegate next, ILogger<RequestLog> log)
 {
     public async Task InvokeAsync(HttpContext context)
     {
@@ -28,11 +28,16 @@ public sealed class RequestLog(RequestDelegate next, ILogger<RequestLog> log)
         }
         finally
         {
-            var status = context.RequestAborted.IsCancellationRequested ? "aborted" : context.Response.StatusCode.ToString();
-            log.LogInformation("{Method} {Path} {Status} {Milliseconds:0.0} ms", context.Request.Method, LoggedPath(context),
-                status, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            if (log.IsEnabled(LogLevel.Information))
+            {
+                var status = context.RequestAborted.IsCancellationRequested ? "aborted" : context.Response.StatusCode.ToString();
+                Answered(log, context.Request.Method, LoggedPath(context), status, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            }
         }
     }
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "{Method} {Path} {Status} {Milliseconds:0.0} ms")]
+    private static partial void Answered(ILogger log, string method, string path, string status, double milliseconds);
 
     /// <summary>The path, except that a payment order's address, which lets anyone pay or read the order, is never written out.</summary>
     private static string LoggedPath(HttpContext context) =>

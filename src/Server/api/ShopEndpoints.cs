@@ -61,11 +61,11 @@ public static class ShopEndpoints
         {
             var order = shop.CreateOrder(request.Uid, request.Integer("id"));
             var payUrl = PaymentEndpoints.PayUrl($"{context.Request.Scheme}://{context.Request.Host}", order);
-            return Results.Json(new Datao(true, 0, "下单成功", null, "1", "下单成功", order.OrderId, order.OrderId, payUrl, "", payUrl), Envelope.Json);
+            return new JsonAnswer<Datao>(new Datao(true, 0, "下单成功", null, "1", "下单成功", order.OrderId, order.OrderId, payUrl, "", payUrl), StatusCodes.Status200OK);
         }
         catch (ShopRefusal refusal)
         {
-            return Results.Json(new Datao(false, 1, refusal.Message, null, "0", refusal.Message, "", "", "", "", ""), Envelope.Json);
+            return new JsonAnswer<Datao>(new Datao(false, 1, refusal.Message, null, "0", refusal.Message, "", "", "", "", ""), StatusCodes.Status200OK);
         }
     }
 

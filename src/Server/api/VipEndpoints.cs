@@ -24,7 +24,7 @@ public static class VipEndpoints
         {
             var vip = shop.Vip(request.Uid);
             var data = new VipData(ShopEndpoints.Text(vip.Cha), ShopEndpoints.Text(vip.PayAll), ShopEndpoints.Text(vip.NextPayAll));
-            return Results.Json(new VipAnswer(true, 0, "成功", data, "0"), Envelope.Json);
+            return new JsonAnswer<VipAnswer>(new VipAnswer(true, 0, "成功", data, "0"), StatusCodes.Status200OK);
         });
         api.MapPost("/user/getZCJBInfo.do", (ApiRequest request, Shop shop, Activities activities) => ShopEndpoints.Answer(() =>
         {
