@@ -48,6 +48,13 @@ internal sealed class BoundsGrid
         PairOversized(bounds);
     }
 
+    /// <summary>Orders rectangles of the last <see cref="FindOverlaps"/> row by row by the cell of their lower-left corner.</summary>
+    public long CellOrderOf(int rectangle)
+    {
+        var r = ranges[rectangle];
+        return ((long)r.Y0 << 32) | (uint)(r.X0 ^ int.MinValue);
+    }
+
     private void FitCellSize(ReadOnlySpan<Rect> bounds)
     {
         double extent = 0;

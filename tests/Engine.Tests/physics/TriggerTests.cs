@@ -222,4 +222,28 @@ public sealed class TriggerTests : IDisposable
         engine.Run(0.1);
         Assert.Equal(["a<b", "b<a"], Entered.Order());
     }
+
+    [Fact]
+    public void Contacts_hold_while_colliders_are_reordered_and_those_that_leave_enter_again_on_return()
+    {
+        // Added far end first, so keeping neighbours together in memory moves every one of them.
+        var firsts = new List<BoxCollider2D>();
+        for (var k = 29; k >= 0; k--)
+        {
+            firsts.Add(Box($"{k}a", k * 10));
+            Box($"{k}b", k * 10 + 0.5f);
+        }
+        engine.Run(2);
+        Assert.Equal(60, Entered.Count);
+        Assert.Equal(Entered.Count, Entered.Distinct().Count());
+
+        Entered.Clear();
+        var leaving = firsts.Where((_, n) => n % 3 == 0).ToList();
+        foreach (var box in leaving) box.Enabled = false;
+        engine.Run(1);
+        Assert.Empty(Entered);
+        foreach (var box in leaving) box.Enabled = true;
+        engine.Run(2);
+        Assert.Equal(leaving.SelectMany(box => new[] { $"{box.Name}<{box.Name[..^1]}b", $"{box.Name[..^1]}b<{box.Name}" }).Order(), Entered.Order());
+    }
 }
