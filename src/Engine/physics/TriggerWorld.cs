@@ -51,6 +51,8 @@ public sealed class TriggerWorld
         public int PointCount;
         public bool IsTrigger;
         public bool IsCircle;
+        /// <summary>An outline that is a rectangle along the axes, so it fills its bounds exactly.</summary>
+        public bool IsRectangle;
     }
 
     internal void Add(Collider2D collider)
@@ -157,6 +159,7 @@ public sealed class TriggerWorld
                 PointCount = pointsHere,
                 IsTrigger = c.IsTrigger,
                 IsCircle = c.IsCircle,
+                IsRectangle = Shapes2D.IsAxisAlignedRectangle(c.WorldPoints),
             };
             if (pointCount + pointsHere > points.Length) Array.Resize(ref points, Math.Max(points.Length * 2, pointCount + pointsHere));
             c.WorldPoints.CopyTo(points.AsSpan(pointCount));
@@ -192,13 +195,24 @@ public sealed class TriggerWorld
         {
             ref readonly var a = ref shapes[p];
             ref readonly var b = ref shapes[q];
-            if ((!a.IsTrigger && !b.IsTrigger) || a.Owner == b.Owner || !Shapes2D.Touch(ShapeOf(a), ShapeOf(b))) continue;
+            if ((!a.IsTrigger && !b.IsTrigger) || a.Owner == b.Owner || !Touch(p, q)) continue;
             ref readonly var ea = ref entries[entryAt[p]];
             ref readonly var eb = ref entries[entryAt[q]];
             var key = PairKey(ea.Id, eb.Id);
             contacts.Add(key);
             if (!previousContacts.Contains(key)) entered.Add((ea.Collider, eb.Collider));
         }
+    }
+
+    /// <summary>The shapes at two places whose bounds overlap, which settles it when both fill their bounds.</summary>
+    private bool Touch(int p, int q)
+    {
+        ref readonly var a = ref shapes[p];
+        ref readonly var b = ref shapes[q];
+        if (a.IsRectangle && b.IsRectangle) return true;
+        if (a.IsCircle && b.IsRectangle) return Shapes2D.CircleTouchesRectangle(a.Center, a.Radius, bounds[q]);
+        if (b.IsCircle && a.IsRectangle) return Shapes2D.CircleTouchesRectangle(b.Center, b.Radius, bounds[p]);
+        return Shapes2D.Touch(ShapeOf(a), ShapeOf(b));
     }
 
     private WorldShape ShapeOf(in Shape e) => new(e.IsCircle, e.Center, e.Radius, points.AsSpan(e.FirstPoint, e.PointCount));
