@@ -112,12 +112,12 @@ public sealed class LoadDll : Behaviour
     public void StartGame()
     {
         LoadMetadataForAOTAssemblies();
-        if (!TryTakeVerifiedModule(out var bytes))
+        if (!TryLoadVerifiedModule(out var module))
         {
             g1?.GetComponent<LoadingView>()?.ShowFailure();
             return;
         }
-        _hotUpdateAss = ModuleLoadContext.LoadModule(bytes);
+        _hotUpdateAss = module;
         BuildMainView(_hotUpdateAss);
         g1?.SetActive(false);
         g2?.SetActive(true);
@@ -129,21 +129,24 @@ public sealed class LoadDll : Behaviour
     }
 
     /// <summary>Bytes that are missing or fail the publisher's signature count as not downloaded.</summary>
-    private static bool TryTakeVerifiedModule(out byte[] bytes)
+    private static bool TryLoadVerifiedModule(out Assembly module)
     {
-        bytes = [];
-        if (!s_assetDatas.TryGetValue(ModuleFile, out var module))
+        module = null!;
+        if (!s_assetDatas.TryGetValue(ModuleFile, out var bytes))
         {
             Log.Error($"{ModuleFile} was not downloaded; the game cannot start");
             return false;
         }
-        if (!ModuleVerifier.Verify(module, s_assetDatas.GetValueOrDefault(SignatureFile), ClientHost.Settings.PublisherKeyBytes()))
+        var signature = s_assetDatas.GetValueOrDefault(SignatureFile);
+        var publisherKey = ClientHost.Settings.PublisherKeyBytes();
+        var loaded = ModuleLoadContext.LoadTrusted(bytes, image => ModuleVerifier.Verify(image, signature, publisherKey));
+        if (loaded == null)
         {
             s_assetDatas.Remove(ModuleFile);
             Log.Error($"{ModuleFile} failed its signature check; the game cannot start");
             return false;
         }
-        bytes = module;
+        module = loaded;
         return true;
     }
 
