@@ -48,6 +48,13 @@ internal sealed class BoundsGrid
         PairOversized(bounds);
     }
 
+    /// <summary>Orders rectangles of the last <see cref="FindOverlaps"/> row by row by the cell of their lower-left corner.</summary>
+    public long CellOrderOf(int rectangle)
+    {
+        var r = ranges[rectangle];
+        return ((long)r.Y0 << 32) | (uint)(r.X0 ^ int.MinValue);
+    }
+
     private void FitCellSize(ReadOnlySpan<Rect> bounds)
     {
         double extent = 0;
@@ -125,7 +132,8 @@ internal sealed class BoundsGrid
 
     /// <summary>
     /// Tests the rectangles that share a cell; of the cells two overlapping rectangles share, only the one holding the
-    /// lower-left corner of their overlap reports them.
+    /// lower-left corner of their overlap reports them. Every candidate is written and kept only when it counts, so
+    /// the outcome of a test is not a branch: the pattern of outcomes changes every step and would be guessed wrong.
     /// </summary>
     private void PairWithinBuckets(ReadOnlySpan<Rect> bounds, int buckets)
     {
@@ -133,18 +141,24 @@ internal sealed class BoundsGrid
         for (var k = 0; k < buckets; k++)
         {
             var end = bucketStarts[k];
+            var candidates = (end - start) * (end - start);
+            if (pairs.Length - pairCount < candidates) Array.Resize(ref pairs, Math.Max(pairs.Length * 2, pairCount + candidates));
             for (var n = start; n < end; n++)
             {
                 var i = nodeRectangle[n];
                 var cell = nodeCell[n];
                 var r = ranges[i];
+                var a = bounds[i];
                 // Cells grow with coordinates, so the overlap's lower-left cell is made of the larger first cells.
                 for (var m = n + 1; m < end; m++)
                 {
                     var j = nodeRectangle[m];
                     var q = ranges[j];
-                    if (nodeCell[m] == cell && CellKey(Math.Max(r.X0, q.X0), Math.Max(r.Y0, q.Y0)) == cell && bounds[i].Overlaps(bounds[j]))
-                        AddPair(i, j);
+                    var b = bounds[j];
+                    var counts = (nodeCell[m] == cell) & (CellKey(Math.Max(r.X0, q.X0), Math.Max(r.Y0, q.Y0)) == cell)
+                        & (b.XMax >= a.X) & (b.X <= a.XMax) & (b.YMax >= a.Y) & (b.Y <= a.YMax);
+                    pairs[pairCount] = (Math.Min(i, j), Math.Max(i, j));
+                    pairCount += counts ? 1 : 0;
                 }
             }
             start = end;

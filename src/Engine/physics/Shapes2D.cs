@@ -32,6 +32,14 @@ internal static class Shapes2D
         _ => PolygonsTouch(a.Points, b.Points),
     };
 
+    /// <summary>Whether four corners in order make a rectangle with sides along the axes, so the outline is its own bounds.</summary>
+    public static bool IsAxisAlignedRectangle(ReadOnlySpan<Vector2> p) => p.Length == 4
+        && ((p[0].X == p[1].X && p[1].Y == p[2].Y && p[2].X == p[3].X && p[3].Y == p[0].Y)
+            || (p[0].Y == p[1].Y && p[1].X == p[2].X && p[2].Y == p[3].Y && p[3].X == p[0].X));
+
+    public static bool CircleTouchesRectangle(Vector2 center, float radius, Rect rectangle) =>
+        Vector2.DistanceSquared(center, Vector2.Clamp(center, rectangle.Min, rectangle.Max)) <= radius * radius;
+
     public static bool CirclesTouch(Vector2 a, float ra, Vector2 b, float rb) =>
         Vector2.DistanceSquared(a, b) <= (ra + rb) * (ra + rb);
 

@@ -222,4 +222,46 @@ public sealed class TriggerTests : IDisposable
         engine.Run(0.1);
         Assert.Equal(["a<b", "b<a"], Entered.Order());
     }
+
+    [Fact]
+    public void Contacts_hold_while_colliders_are_reordered_and_those_that_leave_enter_again_on_return()
+    {
+        // Added far end first, so keeping neighbours together in memory moves every one of them.
+        var firsts = new List<BoxCollider2D>();
+        for (var k = 29; k >= 0; k--)
+        {
+            firsts.Add(Box($"{k}a", k * 10));
+            Box($"{k}b", k * 10 + 0.5f);
+        }
+        engine.Run(2);
+        Assert.Equal(60, Entered.Count);
+        Assert.Equal(Entered.Count, Entered.Distinct().Count());
+
+        Entered.Clear();
+        var leaving = firsts.Where((_, n) => n % 3 == 0).ToList();
+        foreach (var box in leaving) box.Enabled = false;
+        engine.Run(1);
+        Assert.Empty(Entered);
+        foreach (var box in leaving) box.Enabled = true;
+        engine.Run(2);
+        Assert.Equal(leaving.SelectMany(box => new[] { $"{box.Name}<{box.Name[..^1]}b", $"{box.Name[..^1]}b<{box.Name}" }).Order(), Entered.Order());
+    }
+
+    [Theory]
+    [InlineData(0f, 0.85f, true)]     // the corner lies within the radius
+    [InlineData(0f, 0.86f, false)]    // bounds overlap, the corner is just out of reach
+    [InlineData(0f, 1f, false)]       // the circle's bounds touch the box's corner only
+    [InlineData(45f, 0.75f, false)]   // within the turned box's bounds, clear of its sides
+    [InlineData(45f, 0.55f, true)]
+    public void A_circle_near_a_corner_touches_the_box_only_where_the_box_really_is(float degrees, float at, bool touches)
+    {
+        var box = Box("box", 0);
+        box.Transform.LocalEulerAngles = new Vector3(0, 0, degrees);
+        var ball = new GameObject("ball");
+        ball.Transform.Position = new Vector3(at, at, 0);
+        ball.AddComponent<Recorder>();
+        ball.AddComponent<CircleCollider2D>().Radius = degrees == 0 ? 0.5f : 0.3f;
+        engine.Run(0.1);
+        Assert.Equal(touches ? ["ball<box", "box<ball"] : [], Entered.Order());
+    }
 }
