@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Tidewater.Server.Store;
 
 namespace Tidewater.Server.Game;
@@ -219,7 +219,7 @@ public sealed class Activities(GameStore store, ActivityCatalogue catalogue, Sho
     private DailyChallenge ChallengeOf(long id) => catalogue.Challenges().FirstOrDefault(c => c.Id == id) ?? throw new ShopRefusal("挑战不存在");
 
     /// <summary>The days signed in the running cycle: it runs on while the player signs every day and ends after its last day.</summary>
-    private int Signed(SqliteConnection connection, SqliteTransaction? transaction, long uid, DateOnly today)
+    private int Signed(DbConnection connection, DbTransaction? transaction, long uid, DateOnly today)
     {
         var last = store.Activities.Latest(connection, transaction, uid, SignInKind);
         if (last is null)
@@ -238,7 +238,7 @@ public sealed class Activities(GameStore store, ActivityCatalogue catalogue, Sho
         return balances;
     }
 
-    private Balances Credit(SqliteConnection connection, SqliteTransaction transaction, long uid, string kind, int slot, long amount, string reason, string claimedMessage)
+    private Balances Credit(DbConnection connection, DbTransaction transaction, long uid, string kind, int slot, long amount, string reason, string claimedMessage)
     {
         var day = DayText();
         if (!store.Activities.Record(connection, transaction, uid, kind, day, slot, Currency.Money, amount))
@@ -247,7 +247,7 @@ public sealed class Activities(GameStore store, ActivityCatalogue catalogue, Sho
         return new Balances(money, PlayerOf(uid).Coupon);
     }
 
-    private long Spend(SqliteConnection connection, SqliteTransaction transaction, long uid, long badges, string reason, string reference, string shortMessage)
+    private long Spend(DbConnection connection, DbTransaction transaction, long uid, long badges, string reason, string reference, string shortMessage)
     {
         try
         {

@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Tidewater.Server.Push;
 using Tidewater.Server.Store;
 
@@ -155,7 +155,7 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
             throw new RoomRefusal(NotInRoom);
         using var connection = store.Database.Connect();
         using var transaction = connection.BeginTransaction();
-        if (connection.Scalar("SELECT 1 FROM ledger WHERE uid = $u AND reason = $r", transaction, ("$u", uid), ("$r", FixedReliefReason)) is not null)
+        if (connection.Scalar("SELECT 1 FROM ledger WHERE uid = @u AND reason = @r", transaction, ("@u", uid), ("@r", FixedReliefReason)) is not null)
             throw new RoomRefusal("救济金已领取过，不能重复领取");
         var player = store.Players.Get(uid)!;
         if (player.Money > LineRoomRules.OptionsOf(room)[0].Stake)
@@ -191,7 +191,7 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
     /// answer, or a seed never issued) is refused: replacing the open announcement inside this transaction
     /// is what settles it, so each is paid at most once.
     /// </summary>
-    private FightOutcome Settle(SqliteConnection connection, SqliteTransaction transaction, long uid, int room, LineSeat seat, long stake, long id, long winValue, long? seed)
+    private FightOutcome Settle(DbConnection connection, DbTransaction transaction, long uid, int room, LineSeat seat, long stake, long id, long winValue, long? seed)
     {
         // The client reports the net result: the amount won above the stake, or lost below it.
         var reported = id == 1 ? stake + winValue : stake - winValue;
@@ -238,7 +238,7 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
         return new FightOutcome(money, 0, 0, next.Winnum, next.Seed, pool, progress, boxjq, Buzhu(connection, transaction, uid));
     }
 
-    private FightOutcome ClaimAward(SqliteConnection connection, SqliteTransaction transaction, long uid, int room, LineSeat seat, long winValue)
+    private FightOutcome ClaimAward(DbConnection connection, DbTransaction transaction, long uid, int room, LineSeat seat, long winValue)
     {
         var award = rooms.PendingAward(connection, transaction, uid, room);
         if (award is null || !rooms.MarkAwardPaid(connection, transaction, award.Id))
@@ -287,11 +287,11 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
     }
 
     /// <summary>The player's seat in the room with its open announcement; a player who has not entered since seeds were issued must enter first.</summary>
-    private LineSeat EnteredSeat(SqliteConnection connection, SqliteTransaction transaction, long uid, int room) =>
+    private LineSeat EnteredSeat(DbConnection connection, DbTransaction transaction, long uid, int room) =>
         rooms.Seat(connection, transaction, uid, room) is { Announcement: not null } seat ? seat : throw new RoomRefusal("请先进入房间");
 
     /// <summary>1 when today's relief was claimed; below 1 the client offers it.</summary>
-    private int Buzhu(SqliteConnection connection, SqliteTransaction transaction, long uid) =>
+    private int Buzhu(DbConnection connection, DbTransaction transaction, long uid) =>
         rooms.ReliefClaimed(connection, transaction, uid, Today()) ? 1 : 0;
 
     private string Today() => LineRoomStore.ReliefDay(clock);

@@ -18,7 +18,7 @@ public sealed class GameStore : IDisposable
         PayOrders = new PayOrders(database);
         MonthlyCards = new MonthlyCards(database);
         Activities = new ActivityStore(database, clock);
-        Boards = new BoardScores(database, clock);
+        Boards = new BoardScores(database);
         Mails = new Mails(database, clock);
         Announcements = new Announcements(database, clock);
     }
@@ -51,7 +51,7 @@ public sealed class GameStore : IDisposable
         var warning = DataFolderException.Guard("create the data folder", dataFolder, () => DataFolder.Prepare(dataFolder));
         var openIds = DataFolderException.Guard("read or create the open id key in", dataFolder, () => OpenIdHasher.LoadOrCreate(dataFolder));
         clock ??= TimeProvider.System;
-        var database = DataFolderException.Guard("open the database", Path.Combine(dataFolder, Database.FileName), () => Database.Open(dataFolder, openIds, clock));
+        var database = DataFolderException.Guard("open the database", Path.Combine(dataFolder, SqliteDatabase.FileName), () => SqliteDatabase.Open(dataFolder, openIds, clock));
         return new GameStore(database, openIds, warning, clock);
     }
 }

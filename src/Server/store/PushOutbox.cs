@@ -13,8 +13,8 @@ public sealed class PushOutbox(Database database)
     {
         using var connection = database.Connect();
         connection.Run(
-            "INSERT INTO push_outbox (uid, event, payload, created_at) VALUES ($u, $e, $p, $t)",
-            null, ("$u", uid), ("$e", eventName), ("$p", payload), ("$t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
+            "INSERT INTO push_outbox (uid, event, payload, created_at) VALUES (@u, @e, @p, @t)",
+            null, ("@u", uid), ("@e", eventName), ("@p", payload), ("@t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
     }
 
     public long LastId()
@@ -27,8 +27,8 @@ public sealed class PushOutbox(Database database)
     public IReadOnlyList<OutboxEntry> Take(long afterId)
     {
         using var connection = database.Connect();
-        connection.Run("DELETE FROM push_outbox WHERE id <= $id", null, ("$id", afterId));
-        using var command = connection.Command("SELECT id, uid, event, payload FROM push_outbox WHERE id > $id ORDER BY id", null, ("$id", afterId));
+        connection.Run("DELETE FROM push_outbox WHERE id <= @id", null, ("@id", afterId));
+        using var command = connection.Command("SELECT id, uid, event, payload FROM push_outbox WHERE id > @id ORDER BY id", null, ("@id", afterId));
         using var reader = command.ExecuteReader();
         var entries = new List<OutboxEntry>();
         while (reader.Read())
