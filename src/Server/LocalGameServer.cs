@@ -82,12 +82,13 @@ public sealed class LocalGameServer : IAsyncDisposable
 
     /// <param name="clock">The clock that request time stamps are compared with; the system clock when null.</param>
     /// <exception cref="DataFolderException">The data folder, its keys or its database cannot be used.</exception>
+    /// <exception cref="StoreUnreachableException">The PostgreSQL server cannot be reached.</exception>
     public static async Task<LocalGameServer> StartAsync(ServerSettings settings, Action<ILoggingBuilder>? logging = null, TimeProvider? clock = null, CancellationToken cancel = default)
     {
         var bind = ParseBind(settings.Bind);
         var airplaneRules = new AirplaneRules(settings.Airplane);
         clock = ZonedIn(settings, clock ?? TimeProvider.System);
-        var store = GameStore.Open(settings.DataFolder, clock);
+        var store = GameStore.Open(settings.DataFolder, settings.Database, clock);
         var folder = settings.DataFolder;
         var tls = DataFolderException.Guard("read or create the TLS certificates in", folder, () => TlsMaterial.LoadOrCreate(folder, settings.Bind));
         var publisher = DataFolderException.Guard("read or create the publisher key in", folder, () => ModulePublisher.LoadOrCreate(folder));

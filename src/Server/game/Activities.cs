@@ -79,7 +79,7 @@ public sealed class Activities(GameStore store, ActivityCatalogue catalogue, Sho
         var rewards = catalogue.SignInRewards();
         var today = Today();
         using var connection = store.Database.Connect();
-        using var transaction = connection.BeginTransaction();
+        using var transaction = connection.BeginPlayerTransaction(uid);
         if (store.Activities.Latest(connection, transaction, uid, SignInKind)?.Day == DayText(today))
             throw new ShopRefusal("今日已签到，明天再来吧");
         var slot = Signed(connection, transaction, uid, today) + 1;
@@ -136,7 +136,7 @@ public sealed class Activities(GameStore store, ActivityCatalogue catalogue, Sho
         RequireAlipay(player);
         var day = DayText();
         using var connection = store.Database.Connect();
-        using var transaction = connection.BeginTransaction();
+        using var transaction = connection.BeginPlayerTransaction(uid);
         var count = store.Activities.PayoutCounts(connection, transaction, uid, ActivityStore.EnvelopeKind, day).GetValueOrDefault(envelope.Type);
         if (count.Total >= envelope.Total)
             throw new ShopRefusal("该红包兑换次数已用完");
@@ -168,7 +168,7 @@ public sealed class Activities(GameStore store, ActivityCatalogue catalogue, Sho
         var kind = ActivationKind(challenge.Id);
         var day = DayText();
         using var connection = store.Database.Connect();
-        using var transaction = connection.BeginTransaction();
+        using var transaction = connection.BeginPlayerTransaction(uid);
         if (!store.Activities.Record(connection, transaction, uid, kind, day, 0, Currency.Coupon, -challenge.Badges))
             throw new ShopRefusal("今日已激活该挑战");
         var coupon = Spend(connection, transaction, uid, challenge.Badges, ChallengeReason, ActivityStore.Reference(kind, day), "徽章不足，无法激活");
@@ -189,7 +189,7 @@ public sealed class Activities(GameStore store, ActivityCatalogue catalogue, Sho
         RequireAlipay(player);
         var day = DayText();
         using var connection = store.Database.Connect();
-        using var transaction = connection.BeginTransaction();
+        using var transaction = connection.BeginPlayerTransaction(uid);
         if (!store.Activities.Record(connection, transaction, uid, ChallengeClaimKind(challenge.Id), day, 0, Currency.Money, 0))
             throw new ShopRefusal("今日挑战奖励已领取");
         store.Activities.RecordPayout(connection, transaction, uid, ActivityStore.ChallengeKind, challenge.Id, challenge.Fen, challenge.Badges,
@@ -232,7 +232,7 @@ public sealed class Activities(GameStore store, ActivityCatalogue catalogue, Sho
     private Balances CreditOnce(long uid, string kind, int slot, long amount, string reason, string claimedMessage)
     {
         using var connection = store.Database.Connect();
-        using var transaction = connection.BeginTransaction();
+        using var transaction = connection.BeginPlayerTransaction(uid);
         var balances = Credit(connection, transaction, uid, kind, slot, amount, reason, claimedMessage);
         transaction.Commit();
         return balances;

@@ -35,7 +35,7 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
         var player = store.Players.Get(uid)!;
         var unlocked = LineRoomRules.UnlockedCount(room, player.VipLevel);
         using var connection = store.Database.Connect();
-        using var transaction = connection.BeginTransaction();
+        using var transaction = connection.BeginPlayerTransaction(uid);
         var seat = rooms.Seat(connection, transaction, uid, room) ?? new LineSeat(null, 0, 0);
         // Entering again shows the announcement still open: only a settled attack makes a new one, so
         // entering never draws another announced win to choose from.
@@ -79,7 +79,7 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
         }
 
         using var connection = store.Database.Connect();
-        using var transaction = connection.BeginTransaction();
+        using var transaction = connection.BeginPlayerTransaction(uid);
         var seat = EnteredSeat(connection, transaction, uid, room);
         var outcome = putNum == 0
             ? ClaimAward(connection, transaction, uid, room, seat, winValue)
@@ -96,7 +96,7 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
         if (boxnum is < 0 or > 2)
             throw new RoomRefusal("宝箱档位无效");
         using var connection = store.Database.Connect();
-        using var transaction = connection.BeginTransaction();
+        using var transaction = connection.BeginPlayerTransaction(uid);
         var seat = EnteredSeat(connection, transaction, uid, room);
         rooms.SaveSeat(connection, transaction, uid, room, seat with { BoxTier = (int)boxnum });
         transaction.Commit();
@@ -126,7 +126,7 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
             null => Math.Min(LineRoomRules.SmallestStake, AirplaneRules.LowestStake),
         };
         using var connection = store.Database.Connect();
-        using var transaction = connection.BeginTransaction();
+        using var transaction = connection.BeginPlayerTransaction(uid);
         var day = Today();
         if (rooms.ReliefClaimed(connection, transaction, uid, day))
             throw new RoomRefusal("今日救济金已领取，请明天再来");
@@ -154,7 +154,7 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
         if (rooms.RoomOf(uid) is not { } room || !LineRoomRules.IsLargeRoom(room))
             throw new RoomRefusal(NotInRoom);
         using var connection = store.Database.Connect();
-        using var transaction = connection.BeginTransaction();
+        using var transaction = connection.BeginPlayerTransaction(uid);
         if (connection.Scalar("SELECT 1 FROM ledger WHERE uid = @u AND reason = @r", transaction, ("@u", uid), ("@r", FixedReliefReason)) is not null)
             throw new RoomRefusal("救济金已领取过，不能重复领取");
         var player = store.Players.Get(uid)!;
@@ -170,7 +170,7 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
     {
         var amount = rules.JackpotAward(beishu, stake);
         using (var connection = store.Database.Connect())
-        using (var transaction = connection.BeginTransaction())
+        using (var transaction = connection.BeginPlayerTransaction(uid))
         {
             if (rooms.PendingAward(connection, transaction, uid, roomType) is not null)
                 return false;

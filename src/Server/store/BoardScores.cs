@@ -117,7 +117,7 @@ public sealed class BoardScores(Database database)
             board_totals AS (
                 SELECT board, uid, CASE WHEN period LIKE 'day:%' THEN 'day' ELSE 'week' END AS span, CAST(SUM(score) AS BIGINT) AS total FROM board_scores GROUP BY 1, 2, 3),
             expected AS (
-                SELECT board, uid, span, total FROM ledger_totals CROSS JOIN (SELECT 'day' AS span UNION ALL SELECT 'week'))
+                SELECT board, uid, span, total FROM ledger_totals CROSS JOIN (SELECT 'day' AS span UNION ALL SELECT 'week') AS spans)
             SELECT 'board ' || e.board || ' of player ' || e.uid || ': ledger ' || e.total || ', ' || e.span || 's ' || COALESCE(b.total, 0)
             FROM expected e LEFT JOIN board_totals b ON b.board = e.board AND b.uid = e.uid AND b.span = e.span
             WHERE COALESCE(b.total, 0) <> e.total

@@ -33,6 +33,9 @@ public abstract class Database
     /// <summary>A reader, with the <see cref="Generation"/> to tag what is loaded through it.</summary>
     public abstract DbConnection Read(out long generation);
 
+    /// <summary>Which engine and where, for the operator; never a password.</summary>
+    public abstract string Describe();
+
     /// <summary>Closes every connection kept open, so the store can be let go once the server stopped.</summary>
     public abstract void ReleasePooledConnections();
 }

@@ -7,7 +7,7 @@ public sealed class FeedbackStore(Database database)
     {
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         using var connection = database.Connect();
-        using var transaction = connection.BeginTransaction();
+        using var transaction = connection.BeginPlayerTransaction(uid);
         var recent = connection.Scalar(
             "SELECT 1 FROM feedback WHERE uid = @u AND created_at > @since", transaction,
             ("@u", uid), ("@since", now - (long)minimumGap.TotalMilliseconds));

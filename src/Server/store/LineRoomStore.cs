@@ -70,8 +70,17 @@ public sealed class LineRoomStore
         connection.Run("DELETE FROM line_presence WHERE uid = @u AND room_type = @r", null, ("@u", uid), ("@r", roomType));
     }
 
-    public long Pool(DbConnection connection, DbTransaction? transaction, int roomType, long seed) =>
-        connection.Scalar("SELECT amount FROM line_pools WHERE room_type = @r", transaction, ("@r", roomType)) as long? ?? seed;
+    /// <summary>
+    /// The room's pool. On PostgreSQL other instances' attacks change it at the same moment, so inside a transaction,
+    /// which may write it back, its row is made if missing and locked until the transaction ends.
+    /// </summary>
+    public long Pool(DbConnection connection, DbTransaction? transaction, int roomType, long seed)
+    {
+        if (transaction is null || !connection.IsPostgres())
+            return connection.Scalar("SELECT amount FROM line_pools WHERE room_type = @r", transaction, ("@r", roomType)) as long? ?? seed;
+        connection.Run("INSERT INTO line_pools (room_type, amount) VALUES (@r, @a) ON CONFLICT DO NOTHING", transaction, ("@r", roomType), ("@a", seed));
+        return (long)connection.Scalar("SELECT amount FROM line_pools WHERE room_type = @r FOR UPDATE", transaction, ("@r", roomType))!;
+    }
 
     public void SavePool(DbConnection connection, DbTransaction transaction, int roomType, long amount) =>
         connection.Run("INSERT INTO line_pools (room_type, amount) VALUES (@r, @a) ON CONFLICT(room_type) DO UPDATE SET amount = excluded.amount",

@@ -72,7 +72,7 @@ public sealed class Mails(Database database, TimeProvider clock)
             GROUP BY m.id
             HAVING COALESCE(SUM(CASE l.currency WHEN 'money' THEN l.amount END), 0) <> CASE WHEN m.claimed_at IS NULL THEN 0 ELSE m.gold END
                 OR COALESCE(SUM(CASE l.currency WHEN 'coupon' THEN l.amount END), 0) <> CASE WHEN m.claimed_at IS NULL THEN 0 ELSE m.coupon END
-                OR COUNT(l.id) > (m.gold > 0) + (m.coupon > 0)
+                OR COUNT(l.id) > CASE WHEN m.gold > 0 THEN 1 ELSE 0 END + CASE WHEN m.coupon > 0 THEN 1 ELSE 0 END
             UNION ALL
             SELECT 'ledger row ' || l.id || ' of player ' || l.uid || ': credits ' || l.reference || ', which is no mail of the player'
             FROM ledger l WHERE l.reason = '{ClaimReason}' AND NOT EXISTS (SELECT 1 FROM mails m WHERE m.uid = l.uid AND 'mail' || m.id = l.reference)

@@ -105,7 +105,7 @@ public sealed class PayOrders(Database database)
                 SELECT o.order_id, o.uid, o.paid_at, o.money, o.coupon,
                     CAST(COALESCE((SELECT SUM(l.amount) FROM ledger l WHERE l.reference = o.order_id AND l.reason = @r AND l.uid = o.uid AND l.currency = 'money'), 0) AS BIGINT) AS ledger_money,
                     CAST(COALESCE((SELECT SUM(l.amount) FROM ledger l WHERE l.reference = o.order_id AND l.reason = @r AND l.uid = o.uid AND l.currency = 'coupon'), 0) AS BIGINT) AS ledger_coupon
-                FROM pay_orders o)
+                FROM pay_orders o) AS totals
             WHERE CASE WHEN paid_at IS NULL THEN ledger_money <> 0 OR ledger_coupon <> 0
                        ELSE ledger_money <> money OR ledger_coupon <> coupon END
             ORDER BY order_id

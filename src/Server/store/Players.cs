@@ -20,9 +20,8 @@ public sealed class Players(Database database, Ledger ledger, OpenIdHasher openI
     {
         using var connection = database.Connect();
         using var transaction = connection.BeginTransaction();
-        if (connection.Scalar("SELECT 1 FROM users WHERE account = @a", transaction, ("@a", account)) is not null)
+        if (Insert(connection, transaction, account, passwordHash, null, account, "") is not { } uid)
             return null;
-        var uid = Insert(connection, transaction, account, passwordHash, null, account, "");
         GiveStartingBalance(connection, transaction, uid, startingMoney, startingCoupons);
         transaction.Commit();
         return uid;
@@ -53,32 +52,38 @@ public sealed class Players(Database database, Ledger ledger, OpenIdHasher openI
     private long FindOrCreateByOpenId(DbConnection connection, string openIdHash, string nickName, string avatar, long startingMoney, long startingCoupons)
     {
         using var transaction = connection.BeginTransaction();
-        var existing = connection.Scalar("SELECT uid FROM users WHERE open_id_hash = @o", transaction, ("@o", openIdHash));
-        if (existing is not null)
+        // An instance signing in the same new player at the same moment makes the insert wait for it and then insert
+        // nothing: the player it made is found.
+        if (Insert(connection, transaction, null, null, openIdHash, nickName, avatar) is { } uid)
         {
-            var found = (long)existing;
-            connection.Run("UPDATE users SET nick_name = @n, avatar = @a WHERE uid = @u", transaction, ("@n", nickName), ("@a", avatar), ("@u", found));
+            GiveStartingBalance(connection, transaction, uid, startingMoney, startingCoupons);
             transaction.Commit();
-            return found;
+            return uid;
         }
-        var uid = Insert(connection, transaction, null, null, openIdHash, nickName, avatar);
-        GiveStartingBalance(connection, transaction, uid, startingMoney, startingCoupons);
+        var found = (long)connection.Scalar(
+            "UPDATE users SET nick_name = @n, avatar = @a WHERE open_id_hash = @o RETURNING uid", transaction, ("@n", nickName), ("@a", avatar), ("@o", openIdHash))!;
         transaction.Commit();
-        return uid;
+        return found;
     }
 
-    /// <summary>The player as last committed. Signed requests read it again and again, so it is kept while the database's generation stays the same.</summary>
+    /// <summary>
+    /// The player as last committed. Signed requests read it again and again, so it is kept while the database's
+    /// generation stays the same, where the generation follows every commit: it carries the balance, and a
+    /// balance is only ever shown as the ledger holds it now.
+    /// </summary>
     public Player? Get(long uid)
     {
         using var connection = database.Read(out var generation);
-        if (_cached.TryGetValue(uid, out var cached) && cached.Generation == generation)
+        var keeps = database.GenerationFollowsEveryTable;
+        if (keeps && _cached.TryGetValue(uid, out var cached) && cached.Generation == generation)
             return cached.Player;
         using var command = connection.Command(SelectPlayer + " WHERE u.uid = @u", null, ("@u", uid));
         using var reader = command.ExecuteReader();
         if (!reader.Read())
             return null;
         var player = Read(reader);
-        _cached[uid] = (generation, player);
+        if (keeps)
+            _cached[uid] = (generation, player);
         return player;
     }
 
@@ -125,12 +130,13 @@ public sealed class Players(Database database, Ledger ledger, OpenIdHasher openI
         Convert.ToInt32(connection.Scalar(
             "UPDATE users SET vip_level = CASE WHEN vip_level > @l THEN vip_level ELSE @l END WHERE uid = @u RETURNING vip_level", transaction, ("@u", uid), ("@l", level)));
 
-    private static long Insert(DbConnection connection, DbTransaction transaction, string? account, string? passwordHash, string? openIdHash, string nickName, string avatar)
+    /// <summary>The new player's uid; null when the account name or the open id has a player already.</summary>
+    private static long? Insert(DbConnection connection, DbTransaction transaction, string? account, string? passwordHash, string? openIdHash, string nickName, string avatar)
     {
-        return (long)connection.Scalar(
-            "INSERT INTO users (account, password_hash, open_id_hash, nick_name, avatar, created_at) VALUES (@a, @p, @o, @n, @v, @t) RETURNING uid",
+        return (long?)connection.Scalar(
+            "INSERT INTO users (account, password_hash, open_id_hash, nick_name, avatar, created_at) VALUES (@a, @p, @o, @n, @v, @t) ON CONFLICT DO NOTHING RETURNING uid",
             transaction, ("@a", account), ("@p", passwordHash), ("@o", openIdHash), ("@n", nickName), ("@v", avatar),
-            ("@t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()))!;
+            ("@t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
     }
 
     private void GiveStartingBalance(DbConnection connection, DbTransaction transaction, long uid, long money, long coupons)

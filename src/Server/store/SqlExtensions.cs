@@ -56,8 +56,14 @@ internal static class SqlExtensions
     public static DbTransaction BeginPlayerTransaction(this DbConnection connection, long uid)
     {
         var transaction = connection.BeginTransaction();
+        connection.LockPlayer(transaction, uid);
+        return transaction;
+    }
+
+    /// <summary>As <see cref="BeginPlayerTransaction"/> does, for a transaction that learns its player from a row it read.</summary>
+    public static void LockPlayer(this DbConnection connection, DbTransaction transaction, long uid)
+    {
         if (connection.IsPostgres())
             connection.Run("SELECT uid FROM users WHERE uid = @u FOR UPDATE", transaction, ("@u", uid));
-        return transaction;
     }
 }

@@ -15,6 +15,7 @@ public sealed class SqliteDatabase : Database
     // Readers are used by the threads running requests at one moment, about one per core.
     private static readonly int KeptReaders = Environment.ProcessorCount * 2;
 
+    private readonly string _path;
     private readonly string _connectionString;
     private readonly ConcurrentBag<StoreConnection> _readers = [];
     private readonly SemaphoreSlim _writing = new(1, 1);
@@ -27,6 +28,7 @@ public sealed class SqliteDatabase : Database
 
     private SqliteDatabase(string path)
     {
+        _path = path;
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -100,6 +102,8 @@ public sealed class SqliteDatabase : Database
         generation = Generation;
         return reader;
     }
+
+    public override string Describe() => $"SQLite at {_path}";
 
     /// <summary>Closes every connection, the writer and the kept readers, so the folder can be removed once the server stopped.</summary>
     public override void ReleasePooledConnections()
