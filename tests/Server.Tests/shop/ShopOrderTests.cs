@@ -170,9 +170,6 @@ public sealed class ShopOrderTests : IAsyncLifetime
     private long RechargeRows(string orderId)
     {
         using var connection = Store.Database.Connect();
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT COUNT(*) FROM ledger WHERE reason = 'recharge' AND reference = $o";
-        command.Parameters.AddWithValue("$o", orderId);
-        return (long)command.ExecuteScalar()!;
+        return (long)connection.Scalar("SELECT COUNT(*) FROM ledger WHERE reason = 'recharge' AND reference = @o", null, ("@o", orderId))!;
     }
 }
