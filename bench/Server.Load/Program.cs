@@ -12,6 +12,10 @@ using Tidewater.Server.Load;
 //   hello-server FOLDER           that hello-world, started by "api"
 //   boards [players]              board reads over 100,000 players (by default), in process and as signed requests
 //   push-bench CPUS [seconds]     push idle memory and saturation against the reference, both servers on CPUS (10 s rounds)
+//   debits POSTGRES [n] [pool]    n concurrent debits of one balance (1,000) on a PostgreSQL server (a superuser's connection
+//                                 string; a database is made and dropped for each way), through at most pool connections (100)
+//   store-reads POSTGRES          a player read on SQLite (kept) and PostgreSQL (read each time), and how soon a PostgreSQL
+//                                 server sees another store's configuration change
 switch (args.FirstOrDefault())
 {
     case "hold":
@@ -31,6 +35,12 @@ switch (args.FirstOrDefault())
         return;
     case "push-bench":
         await InFreshFolder(folder => PushBench.RunAsync(folder, args[1], TimeSpan.FromSeconds(args.Length > 2 ? int.Parse(args[2]) : 10)));
+        return;
+    case "debits":
+        await InFreshFolder(folder => DebitRace.RunAsync(folder, args[1], args.Length > 2 ? int.Parse(args[2]) : 1000, args.Length > 3 ? int.Parse(args[3]) : 100));
+        return;
+    case "store-reads":
+        await InFreshFolder(folder => StoreReads.RunAsync(folder, args[1]));
         return;
     case "sign-in-flood":
         await InFreshFolder(folder => SignInFlood.RunAsync(folder, TimeSpan.FromSeconds(args.Length > 1 ? int.Parse(args[1]) : 20)));

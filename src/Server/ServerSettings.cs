@@ -11,6 +11,12 @@ public sealed class ServerSettings
     /// <summary>Folder of the database, keys, certificates and the hotfix files.</summary>
     public string DataFolder { get; set; } = DefaultDataFolder();
 
+    /// <summary>
+    /// The database: empty for SQLite in the data folder, or an Npgsql connection string of a PostgreSQL database
+    /// that several instances share. It may hold a password, so only its host, port and database are ever shown.
+    /// </summary>
+    public string Database { get; set; } = "";
+
     /// <summary>HTTPS port of the API and the hotfix files; 0 takes a free port.</summary>
     public int ApiPort { get; set; } = 8443;
 
@@ -18,6 +24,14 @@ public sealed class ServerSettings
     public int PushPort { get; set; } = 9999;
 
     public string Bind { get; set; } = "127.0.0.1";
+
+    /// <summary>
+    /// The Redis that instances serving the same players share (a StackExchange.Redis configuration
+    /// string such as "127.0.0.1:6379"); empty for a server that runs alone. Its "channelPrefix" (by
+    /// default "tidewater:") prefixes every channel and key, so deployments can share one Redis. It may
+    /// hold a password, so only its host and port are ever shown.
+    /// </summary>
+    public string Redis { get; set; } = "";
 
     public string AppId { get; set; } = "wq7tbmx2hs9vepyacu";
 

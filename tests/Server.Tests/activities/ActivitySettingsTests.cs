@@ -1,4 +1,3 @@
-using Tidewater.Server.Admin;
 using Tidewater.Server.Store;
 
 namespace Tidewater.Server.Tests;
@@ -27,14 +26,12 @@ public sealed class ActivitySettingsTests
     public async Task Config_set_takes_a_readable_activity_setting_and_refuses_any_other(string key, string value, int expected)
     {
         await using var activities = await ActivityServer.StartAsync();
-        var output = new StringWriter();
-
-        var code = await OperatorCommands.RunAsync(["config", "set", key, value, "--data", activities.Server.DataFolder], new StringReader(""), output, CancellationToken.None);
+        var (code, output) = await activities.Server.OperatorAsync(["config", "set", key, value]);
 
         Assert.Equal(expected, code);
         Assert.Equal(expected == 0 ? value : null, activities.Store.Config.Get(key));
         if (expected != 0)
-            Assert.Contains(key, output.ToString());
+            Assert.Contains(key, output);
     }
 
     [Fact]
@@ -55,14 +52,16 @@ public sealed class ActivitySettingsTests
         Assert.Contains(activities.Server.Logs.Lines, line => line.Contains("redEnvelopes") && line.Contains("default"));
     }
 
-    [Theory]
-    [InlineData("UPDATE activity_claims SET amount = amount + 1", "claim task:101")]
-    [InlineData("DELETE FROM activity_claims WHERE kind = 'task:101'", "no claim")]
-    [InlineData("UPDATE payouts SET badges = badges + 1", "envelope payout")]
-    [InlineData("UPDATE payouts SET account = '0'", "unbound")]
-    public async Task Serve_check_finds_a_claim_or_a_payout_that_disagrees_with_the_ledger(string tamper, string finding)
+    public static TheoryData<string, string, string> Tampers => StoreEngine.Across(
+        ("UPDATE activity_claims SET amount = amount + 1", "claim task:101"),
+        ("DELETE FROM activity_claims WHERE kind = 'task:101'", "no claim"),
+        ("UPDATE payouts SET badges = badges + 1", "envelope payout"),
+        ("UPDATE payouts SET account = '0'", "unbound"));
+
+    [SkippableTheory, MemberData(nameof(Tampers))]
+    public async Task Serve_check_finds_a_claim_or_a_payout_that_disagrees_with_the_ledger(string engine, string tamper, string finding)
     {
-        await using var activities = await ActivityServer.StartAsync(("dailyTasks1", "10=5"), ("redEnvelopes", "1=10,0,5,5"));
+        await using var activities = await ActivityServer.StartOnAsync(engine, ("dailyTasks1", "10=5"), ("redEnvelopes", "1=10,0,5,5"));
         activities.Store.Players.SetAlipay(activities.Player.Uid, "pay@example.com", "张三");
         activities.Give(Currency.Coupon, 10);
         activities.Stake(10);
@@ -82,10 +81,5 @@ public sealed class ActivitySettingsTests
         Assert.Contains(finding, output);
     }
 
-    private static async Task<(int Code, string Output)> Check(ActivityServer activities)
-    {
-        var output = new StringWriter();
-        var code = await OperatorCommands.RunAsync(["serve", "--check", "--data", activities.Server.DataFolder], new StringReader(""), output, CancellationToken.None);
-        return (code, output.ToString());
-    }
+    private static Task<(int Code, string Output)> Check(ActivityServer activities) => activities.Server.OperatorAsync(["serve", "--check"]);
 }
