@@ -6,6 +6,7 @@ using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Tidewater.Server.Api;
+using Tidewater.Server.Cluster;
 using Tidewater.Server.Game;
 using Tidewater.Server.Hotfix;
 using Tidewater.Server.Push;
@@ -27,6 +28,10 @@ public sealed class LocalGameServer : IAsyncDisposable
     private readonly WebApplication _push;
     private readonly CancellationTokenSource _stopping = new();
     private Task _relay = Task.CompletedTask;
+    private RedisCluster? _cluster;
+
+    // With other instances signing players in, a session ended elsewhere whose word was lost is still refused after this long.
+    private static readonly TimeSpan ClusterSessionLifetime = TimeSpan.FromSeconds(1);
 
     private LocalGameServer(ServerSettings settings, GameStore store, TlsMaterial tls, ModulePublisher publisher, PushHub hub, AirplaneRoom airplane, ReplayGuard replays, PasswordSignIn passwords, WebApplication api, WebApplication push)
     {
@@ -82,16 +87,34 @@ public sealed class LocalGameServer : IAsyncDisposable
 
     /// <param name="clock">The clock that request time stamps are compared with; the system clock when null.</param>
     /// <exception cref="DataFolderException">The data folder, its keys or its database cannot be used.</exception>
+    /// <exception cref="ServiceUnreachableException">Redis is configured and does not answer.</exception>
     public static async Task<LocalGameServer> StartAsync(ServerSettings settings, Action<ILoggingBuilder>? logging = null, TimeProvider? clock = null, CancellationToken cancel = default)
     {
         var bind = ParseBind(settings.Bind);
+        var cluster = settings.Redis.Length > 0 ? await RedisCluster.ConnectAsync(settings.Redis) : null;
+        try
+        {
+            return await StartAsync(settings, bind, cluster, logging, clock, cancel);
+        }
+        catch
+        {
+            if (cluster is not null)
+                await cluster.DisposeAsync();
+            throw;
+        }
+    }
+
+    private static async Task<LocalGameServer> StartAsync(ServerSettings settings, IPAddress bind, RedisCluster? cluster, Action<ILoggingBuilder>? logging, TimeProvider? clock, CancellationToken cancel)
+    {
         var airplaneRules = new AirplaneRules(settings.Airplane);
         clock = ZonedIn(settings, clock ?? TimeProvider.System);
         var store = GameStore.Open(settings.DataFolder, clock);
+        if (cluster is not null)
+            store.Sessions.CacheLifetime = ClusterSessionLifetime;
         var folder = settings.DataFolder;
         var tls = DataFolderException.Guard("read or create the TLS certificates in", folder, () => TlsMaterial.LoadOrCreate(folder, settings.Bind));
         var publisher = DataFolderException.Guard("read or create the publisher key in", folder, () => ModulePublisher.LoadOrCreate(folder));
-        var replays = new ReplayGuard(settings.SignatureWindow, settings.ReplayCapacity, clock);
+        var replays = new ReplayGuard(settings.SignatureWindow, settings.ReplayCapacity, clock, cluster?.ReplayMemory());
         var passwords = new PasswordSignIn(store.Players);
 
         void Shared(WebApplicationBuilder builder)
@@ -150,10 +173,12 @@ public sealed class LocalGameServer : IAsyncDisposable
         api.UseMiddleware<RequestGate>();
         ApiEndpoints.MapAll(api);
 
-        var server = new LocalGameServer(settings, store, tls, publisher, hub, airplane, replays, passwords, api, push);
+        var server = new LocalGameServer(settings, store, tls, publisher, hub, airplane, replays, passwords, api, push) { _cluster = cluster };
         server.GeneratedDemoPassword = DataFolderException.Guard("create the demo account in", folder, () => EnsureDemoAccount(store, settings));
         try
         {
+            if (cluster is not null)
+                await cluster.JoinAsync(hub, push.Services.GetRequiredService<ILoggerFactory>());
             await push.StartAsync(cancel);
             await api.StartAsync(cancel);
         }
@@ -183,6 +208,8 @@ public sealed class LocalGameServer : IAsyncDisposable
         await _api.StopAsync();
         await _push.DisposeAsync();
         await _api.DisposeAsync();
+        if (_cluster is not null)
+            await _cluster.DisposeAsync();
         Passwords.Dispose();
         Store.Dispose();
     }

@@ -19,6 +19,12 @@ public sealed class ServerSettings
 
     public string Bind { get; set; } = "127.0.0.1";
 
+    /// <summary>
+    /// The Redis that instances serving the same players share (a StackExchange.Redis configuration
+    /// string such as "127.0.0.1:6379"); empty for a server that runs alone.
+    /// </summary>
+    public string Redis { get; set; } = "";
+
     public string AppId { get; set; } = "wq7tbmx2hs9vepyacu";
 
     public string SigningSecret { get; set; } = "p3vmtwqsz7hy4bexc9flud6aqgzn2kri";

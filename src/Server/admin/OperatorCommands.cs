@@ -12,7 +12,7 @@ namespace Tidewater.Server.Admin;
 public static class OperatorCommands
 {
     private const string Usage = """
-        usage: Tidewater.Server <command> [--data DIR] [--api-port N] [--push-port N] [--bind ADDRESS]
+        usage: Tidewater.Server <command> [--data DIR] [--api-port N] [--push-port N] [--bind ADDRESS] [--redis CONFIGURATION]
           serve [--publish PATH]...      run the server (Ctrl+C stops it)
           serve --check                  verify that every balance equals the sum of its ledger, every paid order is credited once,
                                          every activity claim, mail and payout moved what it records and the board scores
@@ -85,6 +85,11 @@ public static class OperatorCommands
         catch (DataFolderException unusable)
         {
             await output.WriteLineAsync($"error: {unusable.Message}");
+            return 1;
+        }
+        catch (ServiceUnreachableException unreachable)
+        {
+            await Console.Error.WriteLineAsync($"error: {unreachable.Message}");
             return 1;
         }
         catch (ArgumentException setting)

@@ -12,6 +12,15 @@ public enum ReplayVerdict
     Replay,
     /// <summary>As many requests as the guard may hold are still inside the window; the request is refused rather than risk accepting a replay.</summary>
     Full,
+    /// <summary>The memory shared with the other instances cannot be reached; the request is refused as busy.</summary>
+    Unavailable,
+}
+
+/// <summary>What the instances serving the same players remember together, so a request accepted by one is refused by the others.</summary>
+public interface ISharedReplayMemory
+{
+    /// <summary><see cref="ReplayVerdict.FirstUse"/> when no instance held the request and it is now held for <paramref name="lifetime"/>; otherwise Replay or Unavailable.</summary>
+    Task<ReplayVerdict> ClaimAsync(UInt128 request, TimeSpan lifetime);
 }
 
 /// <summary>
@@ -21,9 +30,10 @@ public enum ReplayVerdict
 /// who asked (the player; nobody for the endpoints without a session), the method, the endpoint as
 /// routing resolved it (so every spelling of its path is one request) and the signature. Each is
 /// kept as a 128-bit digest, whatever the client sent, in buckets by time stamp; a bucket is dropped
-/// whole once all its time stamps have left the window. At most <c>capacity</c> are held.
+/// whole once all its time stamps have left the window. At most <c>capacity</c> are held. With a
+/// shared memory, a request new here is also claimed there for as long as a replay could be accepted.
 /// </summary>
-public sealed class ReplayGuard(TimeSpan window, int capacity, TimeProvider clock)
+public sealed class ReplayGuard(TimeSpan window, int capacity, TimeProvider clock, ISharedReplayMemory? shared = null)
 {
     private const long BucketMilliseconds = 10_000;
     private const long DropEveryMilliseconds = 1_000;
@@ -40,9 +50,23 @@ public sealed class ReplayGuard(TimeSpan window, int capacity, TimeProvider cloc
 
     /// <param name="uid">The signed-in player, or null for an endpoint without a session.</param>
     /// <param name="timestampMs">The request's time stamp, already checked to lie inside the window.</param>
-    public ReplayVerdict TryUse(long? uid, string method, string endpoint, string signature, long timestampMs)
+    public async ValueTask<ReplayVerdict> TryUseAsync(long? uid, string method, string endpoint, string signature, long timestampMs)
     {
         var key = Digest(uid, method, endpoint, signature);
+        var verdict = TryUse(key, timestampMs);
+        if (verdict != ReplayVerdict.FirstUse || shared is null)
+            return verdict;
+        // Held a bucket's length beyond the window, as here, which also covers clocks of instances a little apart.
+        var lifetime = timestampMs + _windowMilliseconds + BucketMilliseconds - clock.GetUtcNow().ToUnixTimeMilliseconds();
+        return await shared.ClaimAsync(key, TimeSpan.FromMilliseconds(Math.Max(lifetime, 1)));
+    }
+
+    /// <summary>This instance's own memory only.</summary>
+    public ReplayVerdict TryUse(long? uid, string method, string endpoint, string signature, long timestampMs) =>
+        TryUse(Digest(uid, method, endpoint, signature), timestampMs);
+
+    private ReplayVerdict TryUse(UInt128 key, long timestampMs)
+    {
         var bucketIndex = Math.DivRem(timestampMs, BucketMilliseconds, out var remainder) - (remainder < 0 ? 1 : 0);
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         if (now >= Volatile.Read(ref _nextDrop) && Interlocked.Exchange(ref _nextDrop, now + DropEveryMilliseconds) <= now)

@@ -94,12 +94,14 @@ public sealed class RequestGate(RequestDelegate next, ServerSettings settings, S
                 return Refuse(context, StatusCodes.Status401Unauthorized, RefusalCodes.NoSession, "登录已失效，请重新登录");
         }
 
-        switch (replays.TryUse(uid, request.Method, EndpointKey(context), signature, timestamp))
+        switch (await replays.TryUseAsync(uid, request.Method, EndpointKey(context), signature, timestamp))
         {
             case ReplayVerdict.Replay:
                 return Refuse(context, StatusCodes.Status401Unauthorized, RefusalCodes.Replay, "重复的请求");
             case ReplayVerdict.Full:
                 log.LogWarning("Replay memory full: {Method} {Path} refused", request.Method, request.Path);
+                return Refuse(context, StatusCodes.Status503ServiceUnavailable, RefusalCodes.Busy, "服务器繁忙，请稍后再试");
+            case ReplayVerdict.Unavailable:
                 return Refuse(context, StatusCodes.Status503ServiceUnavailable, RefusalCodes.Busy, "服务器繁忙，请稍后再试");
         }
         ApiRequest.Attach(context, uid, signed: true, body);

@@ -23,6 +23,7 @@ public sealed class PushHub(Sessions sessions, ILogger<PushHub> log)
     private readonly Lock _gate = new();
     private readonly Dictionary<long, List<PushConnection>> _byPlayer = [];
     private readonly Dictionary<int, PushEventHandler> _handlers = [];
+    private IPushPeers? _peers;
 
     public int ConnectionCount
     {
@@ -48,11 +49,19 @@ public sealed class PushHub(Sessions sessions, ILogger<PushHub> log)
     /// <summary>Sends a typed message (see <see cref="ServerMessages"/>) to every connection of a player.</summary>
     public Task SendMessageAsync(long uid, string message) => SendAsync(uid, ClientEvent, message);
 
-    public Task SendAsync(long uid, string eventName, string text) =>
-        Task.WhenAll(ConnectionsOf(uid).Select(connection => connection.EmitAsync(eventName, text)));
+    /// <summary>Sends to every connection of a player, on this instance and, through the peers, on the others.</summary>
+    public Task SendAsync(long uid, string eventName, string text)
+    {
+        _peers?.Send(uid, eventName, text);
+        return DeliverAsync(uid, eventName, text);
+    }
 
-    public Task SendToAllAsync(string eventName, string text) =>
-        Task.WhenAll(AllConnections().Select(connection => connection.EmitAsync(eventName, text)));
+    /// <summary>Sends to every connected player, on this instance and on the others.</summary>
+    public Task SendToAllAsync(string eventName, string text)
+    {
+        _peers?.SendToAll(eventName, text);
+        return DeliverToAllAsync(eventName, text);
+    }
 
     public Task BroadcastAsync(string richText) => SendToAllAsync(ClientEvent, ServerMessages.BroadcastOf(richText));
 
@@ -62,15 +71,49 @@ public sealed class PushHub(Sessions sessions, ILogger<PushHub> log)
     /// <summary>Tells a player that a mail for them was posted.</summary>
     public Task EmailAsync(long uid) => SendAsync(uid, EmailEvent, ServerMessages.OfType(ServerMessages.MailArrived));
 
-    /// <summary>A new login ended the player's earlier session: its connections get type 400 and are closed.</summary>
+    /// <summary>A new login ended the player's earlier session: its connections get type 400 and are closed, here and on the other instances.</summary>
     public async Task EndOtherSessionsAsync(long uid, string currentToken)
     {
+        _peers?.SessionStarted(uid);
         foreach (var connection in ConnectionsOf(uid).Where(c => !SameToken(c.Token, currentToken)))
-        {
-            log.LogInformation("Push connection {Sid} kicked out: player {Uid} signed in again", connection.Sid, uid);
-            await connection.EmitAsync(ClientEvent, ServerMessages.OfType(ServerMessages.KickedOut));
-            await connection.DisconnectAsync();
-        }
+            await KickAsync(connection, uid);
+    }
+
+    /// <summary>Sends to this instance's connections of a player only.</summary>
+    internal Task DeliverAsync(long uid, string eventName, string text) =>
+        Task.WhenAll(ConnectionsOf(uid).Select(connection => connection.EmitAsync(eventName, text)));
+
+    /// <summary>Sends to this instance's connections only.</summary>
+    internal Task DeliverToAllAsync(string eventName, string text) =>
+        Task.WhenAll(AllConnections().Select(connection => connection.EmitAsync(eventName, text)));
+
+    /// <summary>
+    /// Another instance started a session for the player, or may have while this one could not hear it:
+    /// the player's remembered session is dropped and the connections whose token no longer has a live
+    /// session are kicked out.
+    /// </summary>
+    internal async Task EndEndedSessionsAsync(long uid)
+    {
+        sessions.Forget(uid);
+        foreach (var connection in ConnectionsOf(uid).Where(c => sessions.Resolve(c.Token) != uid))
+            await KickAsync(connection, uid);
+    }
+
+    /// <summary>The players with a connection on this instance.</summary>
+    internal long[] ConnectedPlayers()
+    {
+        lock (_gate)
+            return [.. _byPlayer.Keys];
+    }
+
+    /// <summary>From now on pushes and sign-ins are also told to the other instances.</summary>
+    internal void JoinPeers(IPushPeers peers) => _peers = peers;
+
+    private async Task KickAsync(PushConnection connection, long uid)
+    {
+        log.LogInformation("Push connection {Sid} kicked out: player {Uid} signed in again", connection.Sid, uid);
+        await connection.EmitAsync(ClientEvent, ServerMessages.OfType(ServerMessages.KickedOut));
+        await connection.DisconnectAsync();
     }
 
     /// <summary>The player of a handshake value "token#{"id":1}", when the token has a live session.</summary>
