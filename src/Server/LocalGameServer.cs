@@ -87,6 +87,7 @@ public sealed class LocalGameServer : IAsyncDisposable
 
     /// <param name="clock">The clock that request time stamps are compared with; the system clock when null.</param>
     /// <exception cref="DataFolderException">The data folder, its keys or its database cannot be used.</exception>
+    /// <exception cref="StoreUnreachableException">The PostgreSQL server cannot be reached.</exception>
     /// <exception cref="ServiceUnreachableException">Redis is configured and does not answer.</exception>
     public static async Task<LocalGameServer> StartAsync(ServerSettings settings, Action<ILoggingBuilder>? logging = null, TimeProvider? clock = null, CancellationToken cancel = default)
     {
@@ -108,7 +109,7 @@ public sealed class LocalGameServer : IAsyncDisposable
     {
         var airplaneRules = new AirplaneRules(settings.Airplane);
         clock = ZonedIn(settings, clock ?? TimeProvider.System);
-        var store = GameStore.Open(settings.DataFolder, clock);
+        var store = GameStore.Open(settings.DataFolder, settings.Database, clock);
         if (cluster is not null)
             store.Sessions.CacheLifetime = ClusterSessionLifetime;
         var folder = settings.DataFolder;

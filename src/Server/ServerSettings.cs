@@ -11,6 +11,12 @@ public sealed class ServerSettings
     /// <summary>Folder of the database, keys, certificates and the hotfix files.</summary>
     public string DataFolder { get; set; } = DefaultDataFolder();
 
+    /// <summary>
+    /// The database: empty for SQLite in the data folder, or an Npgsql connection string of a PostgreSQL database
+    /// that several instances share. It may hold a password, so only its host, port and database are ever shown.
+    /// </summary>
+    public string Database { get; set; } = "";
+
     /// <summary>HTTPS port of the API and the hotfix files; 0 takes a free port.</summary>
     public int ApiPort { get; set; } = 8443;
 

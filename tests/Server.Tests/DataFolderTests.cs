@@ -56,7 +56,7 @@ public sealed class DataFolderTests
         const string openId = "oWx-legacy-open-id-0815";
         var folder = TestServer.NewFolder();
         Directory.CreateDirectory(folder);
-        using (var connection = new SqliteConnection($"Data Source={Path.Combine(folder, Database.FileName)};Pooling=False"))
+        using (var connection = new SqliteConnection($"Data Source={Path.Combine(folder, SqliteDatabase.FileName)};Pooling=False"))
         {
             connection.Open();
             Execute(connection, "PRAGMA journal_mode=WAL; CREATE TABLE schema_version (version INTEGER NOT NULL);");

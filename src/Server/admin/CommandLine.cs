@@ -2,7 +2,7 @@ namespace Tidewater.Server.Admin;
 
 /// <summary>
 /// The words and options of one command line. The server's own switches ("--data", "--api-port",
-/// "--push-port", "--bind", "--redis") become configuration keys of the "Server" section; the others stay
+/// "--push-port", "--bind", "--database", "--redis") become configuration keys of the "Server" section; the others stay
 /// options of the command.
 /// </summary>
 internal sealed class CommandLine
@@ -13,6 +13,7 @@ internal sealed class CommandLine
         ["--api-port"] = "Server:ApiPort",
         ["--push-port"] = "Server:PushPort",
         ["--bind"] = "Server:Bind",
+        ["--database"] = "Server:Database",
         ["--redis"] = "Server:Redis",
     };
 

@@ -12,7 +12,7 @@ namespace Tidewater.Server.Admin;
 public static class OperatorCommands
 {
     private const string Usage = """
-        usage: Tidewater.Server <command> [--data DIR] [--api-port N] [--push-port N] [--bind ADDRESS] [--redis CONFIGURATION]
+        usage: Tidewater.Server <command> [--data DIR] [--database CONNECTION] [--redis CONFIGURATION] [--api-port N] [--push-port N] [--bind ADDRESS]
           serve [--publish PATH]...      run the server (Ctrl+C stops it)
           serve --check                  verify that every balance equals the sum of its ledger, every paid order is credited once,
                                          every activity claim, mail and payout moved what it records and the board scores
@@ -87,6 +87,11 @@ public static class OperatorCommands
             await output.WriteLineAsync($"error: {unusable.Message}");
             return 1;
         }
+        catch (StoreUnreachableException unreachable)
+        {
+            await Console.Error.WriteLineAsync($"error: {unreachable.Message}");
+            return 1;
+        }
         catch (ServiceUnreachableException unreachable)
         {
             await Console.Error.WriteLineAsync($"error: {unreachable.Message}");
@@ -116,6 +121,7 @@ public static class OperatorCommands
         foreach (var path in line.All("--publish"))
             Publish(server.Publisher, path, output);
         await output.WriteLineAsync($"data folder:   {settings.DataFolder}");
+        await output.WriteLineAsync($"database:      {server.Store.Database.Describe()}");
         await output.WriteLineAsync($"api:           {server.ApiBaseAddress}");
         await output.WriteLineAsync($"hotfix:        {server.HotfixBaseAddress}");
         await output.WriteLineAsync($"push:          {server.PushAddress}");
@@ -137,7 +143,7 @@ public static class OperatorCommands
 
     private static GameStore OpenStore(ServerSettings settings, TextWriter output)
     {
-        var store = GameStore.Open(settings.DataFolder, LocalGameServer.ZonedIn(settings, TimeProvider.System));
+        var store = GameStore.Open(settings.DataFolder, settings.Database, LocalGameServer.ZonedIn(settings, TimeProvider.System));
         if (store.FolderWarning is { } warning)
             output.WriteLine($"warning: {warning}");
         return store;
@@ -198,7 +204,8 @@ public static class OperatorCommands
             output.WriteLine($"error: the password (read from standard input) needs at least {MinimumPasswordLength} characters; no account created");
             return 1;
         }
-        var uid = OpenStore(settings, output).Players.CreateAccount(account, PasswordHasher.Hash(password), settings.StartingMoney, settings.StartingCoupons);
+        using var store = OpenStore(settings, output);
+        var uid = store.Players.CreateAccount(account, PasswordHasher.Hash(password), settings.StartingMoney, settings.StartingCoupons);
         if (uid is null)
         {
             output.WriteLine($"account {account} exists already; nothing changed");
@@ -210,7 +217,8 @@ public static class OperatorCommands
 
     private static int ListAccounts(ServerSettings settings, TextWriter output)
     {
-        var players = OpenStore(settings, output).Players.List();
+        using var store = OpenStore(settings, output);
+        var players = store.Players.List();
         output.WriteLine("uid\taccount\tnick name\tcoins\tcoupons\tvip");
         foreach (var p in players)
             output.WriteLine($"{p.Uid}\t{p.Account ?? "-"}\t{p.NickName}\t{p.Money}\t{p.Coupon}\t{p.VipLevel}");
@@ -246,7 +254,8 @@ public static class OperatorCommands
 
     private static int Broadcast(ServerSettings settings, string text, TextWriter output)
     {
-        OpenStore(settings, output).Outbox.Post(null, PushHub.ClientEvent, ServerMessages.BroadcastOf(text));
+        using var store = OpenStore(settings, output);
+        store.Outbox.Post(null, PushHub.ClientEvent, ServerMessages.BroadcastOf(text));
         output.WriteLine("broadcast queued; a running server sends it to every connected player");
         return 0;
     }
@@ -262,7 +271,8 @@ public static class OperatorCommands
 
     private static int Announce(ServerSettings settings, CommandLine line, TextWriter output)
     {
-        var announcements = OpenStore(settings, output).Announcements;
+        using var store = OpenStore(settings, output);
+        var announcements = store.Announcements;
         switch (line.Word(1, "announce add|list|remove"))
         {
             case "add":
@@ -297,7 +307,7 @@ public static class OperatorCommands
         var text = line.Word(4, "mail text");
         long Amount(string option) => line.One(option) is not { } value ? 0
             : long.TryParse(value, out var amount) && amount >= 0 ? amount : throw new UsageException($"{option} needs a whole number of at least 0");
-        var store = OpenStore(settings, output);
+        using var store = OpenStore(settings, output);
         var uid = store.Players.Resolve(who) ?? throw new UsageException($"no player {who}");
         var id = new Game.Mailbox(store, TimeProvider.System).Send(uid, title, text, Amount("--gold"), Amount("--coupons"), Amount("--entitlement"));
         store.Outbox.Post(uid, PushHub.EmailEvent, ServerMessages.OfType(ServerMessages.MailArrived));
@@ -312,7 +322,8 @@ public static class OperatorCommands
             output.WriteLine($"error: {key}: {problem}; nothing changed");
             return 2;
         }
-        OpenStore(settings, output).Config.Set(key, value);
+        using var store = OpenStore(settings, output);
+        store.Config.Set(key, value);
         output.WriteLine($"config {key} set");
         return 0;
     }

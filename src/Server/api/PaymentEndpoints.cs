@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Tidewater.Server.Game;
 using Tidewater.Server.Store;
 
@@ -38,7 +38,7 @@ public static class PaymentEndpoints
         {
             outcome = shop.CompletePayment(orderId);
         }
-        catch (SqliteException failure)
+        catch (DbException failure)
         {
             log.LogError("A payment could not be completed: {Error}", failure.Message);
             return Envelope.Error(StatusCodes.Status503ServiceUnavailable, RefusalCodes.Busy, "支付暂时无法完成，请稍后再试");

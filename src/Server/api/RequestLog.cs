@@ -1,11 +1,12 @@
 using System.Diagnostics;
+using Tidewater.Server.Store;
 
 namespace Tidewater.Server.Api;
 
 /// <summary>
 /// The outermost step of every request: one log line with method, path (never the query, which
 /// carries the signature), the status that was sent and the time. A failure nothing else answered
-/// is answered here, so the line always holds the real status.
+/// is answered here, so the line always holds the real status; a database that is away answers busy.
 /// </summary>
 public sealed partial class RequestLog(RequestDelegate next, ILogger<RequestLog> log)
 {
@@ -20,6 +21,12 @@ public sealed partial class RequestLog(RequestDelegate next, ILogger<RequestLog>
         {
             // The transport's own refusals (a body cut short, over the size limit) are the client's doing.
             await Envelope.Error(bad.StatusCode, RefusalCodes.BadRequest, "请求内容无效").ExecuteAsync(context);
+        }
+        catch (Exception error) when (StoreUnreachableException.IsOutage(error) && !context.Response.HasStarted && !context.RequestAborted.IsCancellationRequested)
+        {
+            // The transaction the failure broke was never committed: the client may simply try again.
+            log.LogWarning("{Method} {Path} refused as busy, the database is unavailable: {Reason}", context.Request.Method, LoggedPath(context), error.Message);
+            await Envelope.Error(StatusCodes.Status503ServiceUnavailable, RefusalCodes.Busy, "服务器繁忙，请稍后再试").ExecuteAsync(context);
         }
         catch (Exception error) when (!context.Response.HasStarted && !context.RequestAborted.IsCancellationRequested)
         {

@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Tidewater.Server.Store;
 
 namespace Tidewater.Server.Game;
@@ -79,7 +79,7 @@ public sealed class Activities(GameStore store, ActivityCatalogue catalogue, Sho
         var rewards = catalogue.SignInRewards();
         var today = Today();
         using var connection = store.Database.Connect();
-        using var transaction = connection.BeginTransaction();
+        using var transaction = connection.BeginPlayerTransaction(uid);
         if (store.Activities.Latest(connection, transaction, uid, SignInKind)?.Day == DayText(today))
             throw new ShopRefusal("今日已签到，明天再来吧");
         var slot = Signed(connection, transaction, uid, today) + 1;
@@ -136,7 +136,7 @@ public sealed class Activities(GameStore store, ActivityCatalogue catalogue, Sho
         RequireAlipay(player);
         var day = DayText();
         using var connection = store.Database.Connect();
-        using var transaction = connection.BeginTransaction();
+        using var transaction = connection.BeginPlayerTransaction(uid);
         var count = store.Activities.PayoutCounts(connection, transaction, uid, ActivityStore.EnvelopeKind, day).GetValueOrDefault(envelope.Type);
         if (count.Total >= envelope.Total)
             throw new ShopRefusal("该红包兑换次数已用完");
@@ -168,7 +168,7 @@ public sealed class Activities(GameStore store, ActivityCatalogue catalogue, Sho
         var kind = ActivationKind(challenge.Id);
         var day = DayText();
         using var connection = store.Database.Connect();
-        using var transaction = connection.BeginTransaction();
+        using var transaction = connection.BeginPlayerTransaction(uid);
         if (!store.Activities.Record(connection, transaction, uid, kind, day, 0, Currency.Coupon, -challenge.Badges))
             throw new ShopRefusal("今日已激活该挑战");
         var coupon = Spend(connection, transaction, uid, challenge.Badges, ChallengeReason, ActivityStore.Reference(kind, day), "徽章不足，无法激活");
@@ -189,7 +189,7 @@ public sealed class Activities(GameStore store, ActivityCatalogue catalogue, Sho
         RequireAlipay(player);
         var day = DayText();
         using var connection = store.Database.Connect();
-        using var transaction = connection.BeginTransaction();
+        using var transaction = connection.BeginPlayerTransaction(uid);
         if (!store.Activities.Record(connection, transaction, uid, ChallengeClaimKind(challenge.Id), day, 0, Currency.Money, 0))
             throw new ShopRefusal("今日挑战奖励已领取");
         store.Activities.RecordPayout(connection, transaction, uid, ActivityStore.ChallengeKind, challenge.Id, challenge.Fen, challenge.Badges,
@@ -219,7 +219,7 @@ public sealed class Activities(GameStore store, ActivityCatalogue catalogue, Sho
     private DailyChallenge ChallengeOf(long id) => catalogue.Challenges().FirstOrDefault(c => c.Id == id) ?? throw new ShopRefusal("挑战不存在");
 
     /// <summary>The days signed in the running cycle: it runs on while the player signs every day and ends after its last day.</summary>
-    private int Signed(SqliteConnection connection, SqliteTransaction? transaction, long uid, DateOnly today)
+    private int Signed(DbConnection connection, DbTransaction? transaction, long uid, DateOnly today)
     {
         var last = store.Activities.Latest(connection, transaction, uid, SignInKind);
         if (last is null)
@@ -232,13 +232,13 @@ public sealed class Activities(GameStore store, ActivityCatalogue catalogue, Sho
     private Balances CreditOnce(long uid, string kind, int slot, long amount, string reason, string claimedMessage)
     {
         using var connection = store.Database.Connect();
-        using var transaction = connection.BeginTransaction();
+        using var transaction = connection.BeginPlayerTransaction(uid);
         var balances = Credit(connection, transaction, uid, kind, slot, amount, reason, claimedMessage);
         transaction.Commit();
         return balances;
     }
 
-    private Balances Credit(SqliteConnection connection, SqliteTransaction transaction, long uid, string kind, int slot, long amount, string reason, string claimedMessage)
+    private Balances Credit(DbConnection connection, DbTransaction transaction, long uid, string kind, int slot, long amount, string reason, string claimedMessage)
     {
         var day = DayText();
         if (!store.Activities.Record(connection, transaction, uid, kind, day, slot, Currency.Money, amount))
@@ -247,7 +247,7 @@ public sealed class Activities(GameStore store, ActivityCatalogue catalogue, Sho
         return new Balances(money, PlayerOf(uid).Coupon);
     }
 
-    private long Spend(SqliteConnection connection, SqliteTransaction transaction, long uid, long badges, string reason, string reference, string shortMessage)
+    private long Spend(DbConnection connection, DbTransaction transaction, long uid, long badges, string reason, string reference, string shortMessage)
     {
         try
         {

@@ -41,7 +41,7 @@ public sealed class AirplaneRoom(GameStore store, LineRoomStore rooms, AirplaneR
     public AirplaneRoomInfo Enter(long uid)
     {
         using var connection = store.Database.Connect();
-        using var transaction = connection.BeginTransaction();
+        using var transaction = connection.BeginPlayerTransaction(uid);
         var seat = AirplaneStore.Seat(connection, transaction, uid);
         var pool = rooms.Pool(connection, transaction, AirplaneRules.RoomType, rules.Settings.PoolSeed);
         var buzhu = rooms.ReliefClaimed(connection, transaction, uid, LineRoomStore.ReliefDay(clock)) ? 1 : 0;
@@ -59,7 +59,7 @@ public sealed class AirplaneRoom(GameStore store, LineRoomStore rooms, AirplaneR
         if (boxnum is < 0 or > 2)
             throw new RoomRefusal("宝箱档位无效");
         using var connection = store.Database.Connect();
-        using var transaction = connection.BeginTransaction();
+        using var transaction = connection.BeginPlayerTransaction(uid);
         AirplaneStore.SaveSeat(connection, transaction, uid, AirplaneStore.Seat(connection, transaction, uid) with { BoxTier = (int)boxnum });
         transaction.Commit();
     }
@@ -89,7 +89,7 @@ public sealed class AirplaneRoom(GameStore store, LineRoomStore rooms, AirplaneR
 
         var uid = message.Uid;
         using var connection = store.Database.Connect();
-        using var transaction = connection.BeginTransaction();
+        using var transaction = connection.BeginPlayerTransaction(uid);
         var seat = AirplaneStore.Seat(connection, transaction, uid);
         if (!AirplaneRules.IsUnlocked(seat.Staked, stake))
             return Refused(message, "bullet", $"the stake {stake} is not unlocked");
@@ -178,7 +178,7 @@ public sealed class AirplaneRoom(GameStore store, LineRoomStore rooms, AirplaneR
         var uid = message.Uid;
         var winnum = stake * level;
         using var connection = store.Database.Connect();
-        using var transaction = connection.BeginTransaction();
+        using var transaction = connection.BeginPlayerTransaction(uid);
         var money = store.Ledger.Apply(connection, transaction, uid, Currency.Money, winnum, "airWin", $"plane{id}");
         var seat = AirplaneStore.Seat(connection, transaction, uid);
         seat = seat with { BestMultiplier = Math.Max(seat.BestMultiplier, level) };

@@ -27,7 +27,7 @@ public sealed class BossRoom(GameStore store, LineRoomStore rooms, Random random
     {
         var player = store.Players.Get(uid)!;
         using var connection = store.Database.Connect();
-        using var transaction = connection.BeginTransaction();
+        using var transaction = connection.BeginPlayerTransaction(uid);
         var seat = rooms.Seat(connection, transaction, uid, RoomType);
         var announcement = seat?.Announcement ?? NewAnnouncement(null);
         if (seat?.Announcement is null)
@@ -58,7 +58,7 @@ public sealed class BossRoom(GameStore store, LineRoomStore rooms, Random random
         var bet = putNum / line;
 
         using var connection = store.Database.Connect();
-        using var transaction = connection.BeginTransaction();
+        using var transaction = connection.BeginPlayerTransaction(uid);
         var seat = rooms.Seat(connection, transaction, uid, RoomType) is { Announcement: not null } entered ? entered : throw new RoomRefusal("请先进入房间");
         var open = seat.Announcement!;
         if (seed is { } named && named != open.Seed)

@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Tidewater.Server.Push;
 using Tidewater.Server.Store;
 
@@ -35,7 +35,7 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
         var player = store.Players.Get(uid)!;
         var unlocked = LineRoomRules.UnlockedCount(room, player.VipLevel);
         using var connection = store.Database.Connect();
-        using var transaction = connection.BeginTransaction();
+        using var transaction = connection.BeginPlayerTransaction(uid);
         var seat = rooms.Seat(connection, transaction, uid, room) ?? new LineSeat(null, 0, 0);
         // Entering again shows the announcement still open: only a settled attack makes a new one, so
         // entering never draws another announced win to choose from.
@@ -79,7 +79,7 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
         }
 
         using var connection = store.Database.Connect();
-        using var transaction = connection.BeginTransaction();
+        using var transaction = connection.BeginPlayerTransaction(uid);
         var seat = EnteredSeat(connection, transaction, uid, room);
         var outcome = putNum == 0
             ? ClaimAward(connection, transaction, uid, room, seat, winValue)
@@ -96,7 +96,7 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
         if (boxnum is < 0 or > 2)
             throw new RoomRefusal("宝箱档位无效");
         using var connection = store.Database.Connect();
-        using var transaction = connection.BeginTransaction();
+        using var transaction = connection.BeginPlayerTransaction(uid);
         var seat = EnteredSeat(connection, transaction, uid, room);
         rooms.SaveSeat(connection, transaction, uid, room, seat with { BoxTier = (int)boxnum });
         transaction.Commit();
@@ -126,7 +126,7 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
             null => Math.Min(LineRoomRules.SmallestStake, AirplaneRules.LowestStake),
         };
         using var connection = store.Database.Connect();
-        using var transaction = connection.BeginTransaction();
+        using var transaction = connection.BeginPlayerTransaction(uid);
         var day = Today();
         if (rooms.ReliefClaimed(connection, transaction, uid, day))
             throw new RoomRefusal("今日救济金已领取，请明天再来");
@@ -154,8 +154,8 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
         if (rooms.RoomOf(uid) is not { } room || !LineRoomRules.IsLargeRoom(room))
             throw new RoomRefusal(NotInRoom);
         using var connection = store.Database.Connect();
-        using var transaction = connection.BeginTransaction();
-        if (connection.Scalar("SELECT 1 FROM ledger WHERE uid = $u AND reason = $r", transaction, ("$u", uid), ("$r", FixedReliefReason)) is not null)
+        using var transaction = connection.BeginPlayerTransaction(uid);
+        if (connection.Scalar("SELECT 1 FROM ledger WHERE uid = @u AND reason = @r", transaction, ("@u", uid), ("@r", FixedReliefReason)) is not null)
             throw new RoomRefusal("救济金已领取过，不能重复领取");
         var player = store.Players.Get(uid)!;
         if (player.Money > LineRoomRules.OptionsOf(room)[0].Stake)
@@ -170,7 +170,7 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
     {
         var amount = rules.JackpotAward(beishu, stake);
         using (var connection = store.Database.Connect())
-        using (var transaction = connection.BeginTransaction())
+        using (var transaction = connection.BeginPlayerTransaction(uid))
         {
             if (rooms.PendingAward(connection, transaction, uid, roomType) is not null)
                 return false;
@@ -191,7 +191,7 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
     /// answer, or a seed never issued) is refused: replacing the open announcement inside this transaction
     /// is what settles it, so each is paid at most once.
     /// </summary>
-    private FightOutcome Settle(SqliteConnection connection, SqliteTransaction transaction, long uid, int room, LineSeat seat, long stake, long id, long winValue, long? seed)
+    private FightOutcome Settle(DbConnection connection, DbTransaction transaction, long uid, int room, LineSeat seat, long stake, long id, long winValue, long? seed)
     {
         // The client reports the net result: the amount won above the stake, or lost below it.
         var reported = id == 1 ? stake + winValue : stake - winValue;
@@ -238,7 +238,7 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
         return new FightOutcome(money, 0, 0, next.Winnum, next.Seed, pool, progress, boxjq, Buzhu(connection, transaction, uid));
     }
 
-    private FightOutcome ClaimAward(SqliteConnection connection, SqliteTransaction transaction, long uid, int room, LineSeat seat, long winValue)
+    private FightOutcome ClaimAward(DbConnection connection, DbTransaction transaction, long uid, int room, LineSeat seat, long winValue)
     {
         var award = rooms.PendingAward(connection, transaction, uid, room);
         if (award is null || !rooms.MarkAwardPaid(connection, transaction, award.Id))
@@ -287,11 +287,11 @@ public sealed class LineRooms(GameStore store, LineRoomStore rooms, LineRoomRule
     }
 
     /// <summary>The player's seat in the room with its open announcement; a player who has not entered since seeds were issued must enter first.</summary>
-    private LineSeat EnteredSeat(SqliteConnection connection, SqliteTransaction transaction, long uid, int room) =>
+    private LineSeat EnteredSeat(DbConnection connection, DbTransaction transaction, long uid, int room) =>
         rooms.Seat(connection, transaction, uid, room) is { Announcement: not null } seat ? seat : throw new RoomRefusal("请先进入房间");
 
     /// <summary>1 when today's relief was claimed; below 1 the client offers it.</summary>
-    private int Buzhu(SqliteConnection connection, SqliteTransaction transaction, long uid) =>
+    private int Buzhu(DbConnection connection, DbTransaction transaction, long uid) =>
         rooms.ReliefClaimed(connection, transaction, uid, Today()) ? 1 : 0;
 
     private string Today() => LineRoomStore.ReliefDay(clock);

@@ -29,7 +29,7 @@ public sealed class Mailbox(GameStore store, TimeProvider clock)
     public (Mail Mail, Balances Balances) Claim(long uid, long id)
     {
         using var connection = store.Database.Connect();
-        using var transaction = connection.BeginTransaction();
+        using var transaction = connection.BeginPlayerTransaction(uid);
         if (!store.Mails.MarkClaimed(connection, transaction, id, uid))
             throw new ShopRefusal(store.Mails.Get(connection, transaction, id)?.Uid == uid ? "附件已领取，请勿重复领取" : "该信件不存在");
         var mail = store.Mails.Get(connection, transaction, id)!;

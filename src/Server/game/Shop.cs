@@ -68,6 +68,7 @@ public sealed class Shop(GameStore store, ShopCatalogue catalogue, Random random
         var order = store.PayOrders.Find(connection, transaction, orderId);
         if (order is null)
             return PaymentOutcome.NotFound;
+        connection.LockPlayer(transaction, order.Uid);
         var today = Today();
         if (!store.PayOrders.MarkPaid(connection, transaction, orderId, clock.GetUtcNow(), MonthlyCards.DayText(today)))
             return PaymentOutcome.AlreadyPaid;
@@ -101,7 +102,7 @@ public sealed class Shop(GameStore store, ShopCatalogue catalogue, Random random
         if (offer is null || offer.Panel != ShopCatalogue.ExchangePanel)
             throw new ShopRefusal("兑换商品不存在");
         using var connection = store.Database.Connect();
-        using var transaction = connection.BeginTransaction();
+        using var transaction = connection.BeginPlayerTransaction(uid);
         var reference = offer.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
         long coupon;
         try
@@ -144,7 +145,7 @@ public sealed class Shop(GameStore store, ShopCatalogue catalogue, Random random
             throw new ShopRefusal("月卡不存在");
         var today = Today();
         using var connection = store.Database.Connect();
-        using var transaction = connection.BeginTransaction();
+        using var transaction = connection.BeginPlayerTransaction(uid);
         var card = store.MonthlyCards.Get(connection, transaction, uid);
         if (card is null || card.LastDay < today)
             throw new ShopRefusal("您还没有月卡，请先购买");

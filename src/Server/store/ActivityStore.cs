@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Tidewater.Server.Store;
 
@@ -25,16 +25,16 @@ public sealed class ActivityStore(Database database, TimeProvider clock)
     {
         using var connection = database.Connect();
         return (long)connection.Scalar($"""
-            SELECT COALESCE(-SUM(amount), 0) FROM ledger
-            WHERE uid = $u AND reason IN ({StakeReasonList}) AND created_at >= $from AND created_at < $until
-            """, null, ("$u", uid), ("$from", from.ToUnixTimeMilliseconds()), ("$until", until.ToUnixTimeMilliseconds()))!;
+            SELECT CAST(COALESCE(-SUM(amount), 0) AS BIGINT) FROM ledger
+            WHERE uid = @u AND reason IN ({StakeReasonList}) AND created_at >= @from AND created_at < @until
+            """, null, ("@u", uid), ("@from", from.ToUnixTimeMilliseconds()), ("@until", until.ToUnixTimeMilliseconds()))!;
     }
 
     /// <summary>The kinds the player claimed on <paramref name="day"/>.</summary>
     public IReadOnlySet<string> ClaimedOn(long uid, string day)
     {
         using var connection = database.Connect();
-        using var command = connection.Command("SELECT kind FROM activity_claims WHERE uid = $u AND day = $d", null, ("$u", uid), ("$d", day));
+        using var command = connection.Command("SELECT kind FROM activity_claims WHERE uid = @u AND day = @d", null, ("@u", uid), ("@d", day));
         using var reader = command.ExecuteReader();
         var kinds = new HashSet<string>();
         while (reader.Read())
@@ -43,27 +43,27 @@ public sealed class ActivityStore(Database database, TimeProvider clock)
     }
 
     /// <summary>The player's latest claim of the kind, on any day.</summary>
-    public ActivityClaim? Latest(SqliteConnection connection, SqliteTransaction? transaction, long uid, string kind)
+    public ActivityClaim? Latest(DbConnection connection, DbTransaction? transaction, long uid, string kind)
     {
         using var command = connection.Command(
-            "SELECT day, slot, amount FROM activity_claims WHERE uid = $u AND kind = $k ORDER BY day DESC LIMIT 1", transaction, ("$u", uid), ("$k", kind));
+            "SELECT day, slot, amount FROM activity_claims WHERE uid = @u AND kind = @k ORDER BY day DESC LIMIT 1", transaction, ("@u", uid), ("@k", kind));
         using var reader = command.ExecuteReader();
         return reader.Read() ? new ActivityClaim(reader.GetString(0), reader.GetInt32(1), reader.GetInt64(2)) : null;
     }
 
     /// <summary>Records a claim; false when the player has one of that kind on that day already.</summary>
-    public bool Record(SqliteConnection connection, SqliteTransaction transaction, long uid, string kind, string day, int slot, Currency currency, long amount) =>
+    public bool Record(DbConnection connection, DbTransaction transaction, long uid, string kind, string day, int slot, Currency currency, long amount) =>
         connection.Run("""
-            INSERT INTO activity_claims (uid, kind, day, slot, currency, amount, created_at) VALUES ($u, $k, $d, $s, $c, $a, $t)
+            INSERT INTO activity_claims (uid, kind, day, slot, currency, amount, created_at) VALUES (@u, @k, @d, @s, @c, @a, @t)
             ON CONFLICT(uid, kind, day) DO NOTHING
-            """, transaction, ("$u", uid), ("$k", kind), ("$d", day), ("$s", slot), ("$c", Ledger.Column(currency)), ("$a", amount),
-            ("$t", clock.GetUtcNow().ToUnixTimeMilliseconds())) == 1;
+            """, transaction, ("@u", uid), ("@k", kind), ("@d", day), ("@s", slot), ("@c", Ledger.Column(currency)), ("@a", amount),
+            ("@t", clock.GetUtcNow().ToUnixTimeMilliseconds())) == 1;
 
     /// <summary>The player's payouts of the kind for each item: in all, and on <paramref name="day"/>.</summary>
-    public IReadOnlyDictionary<long, (int Total, int Today)> PayoutCounts(SqliteConnection connection, SqliteTransaction? transaction, long uid, string kind, string day)
+    public IReadOnlyDictionary<long, (int Total, int Today)> PayoutCounts(DbConnection connection, DbTransaction? transaction, long uid, string kind, string day)
     {
         using var command = connection.Command(
-            "SELECT item, COUNT(*), SUM(day = $d) FROM payouts WHERE uid = $u AND kind = $k GROUP BY item", transaction, ("$u", uid), ("$k", kind), ("$d", day));
+            "SELECT item, COUNT(*), CAST(SUM(CASE WHEN day = @d THEN 1 ELSE 0 END) AS BIGINT) FROM payouts WHERE uid = @u AND kind = @k GROUP BY item", transaction, ("@u", uid), ("@k", kind), ("@d", day));
         using var reader = command.ExecuteReader();
         var counts = new Dictionary<long, (int, int)>();
         while (reader.Read())
@@ -78,11 +78,11 @@ public sealed class ActivityStore(Database database, TimeProvider clock)
     }
 
     /// <summary>Records cash paid out to an Alipay account and returns its id.</summary>
-    public long RecordPayout(SqliteConnection connection, SqliteTransaction transaction, long uid, string kind, long item, long fen, long badges, string account, string holder, string day) =>
+    public long RecordPayout(DbConnection connection, DbTransaction transaction, long uid, string kind, long item, long fen, long badges, string account, string holder, string day) =>
         (long)connection.Scalar("""
-            INSERT INTO payouts (uid, kind, item, fen, badges, account, holder, day, created_at) VALUES ($u, $k, $i, $f, $b, $a, $h, $d, $t) RETURNING id
-            """, transaction, ("$u", uid), ("$k", kind), ("$i", item), ("$f", fen), ("$b", badges), ("$a", account), ("$h", holder), ("$d", day),
-            ("$t", clock.GetUtcNow().ToUnixTimeMilliseconds()))!;
+            INSERT INTO payouts (uid, kind, item, fen, badges, account, holder, day, created_at) VALUES (@u, @k, @i, @f, @b, @a, @h, @d, @t) RETURNING id
+            """, transaction, ("@u", uid), ("@k", kind), ("@i", item), ("@f", fen), ("@b", badges), ("@a", account), ("@h", holder), ("@d", day),
+            ("@t", clock.GetUtcNow().ToUnixTimeMilliseconds()))!;
 
     /// <summary>
     /// What disagrees with the ledger: a claim whose ledger rows do not sum to what it moved, a ledger row of a
@@ -93,7 +93,7 @@ public sealed class ActivityStore(Database database, TimeProvider clock)
     {
         using var connection = database.Connect();
         var problems = new List<string>();
-        var reasons = string.Join(", ", claimReasons.Select(reason => $"'{reason}'"));
+        var reasons = SqlExtensions.TextList(claimReasons);
         Collect(connection, problems, $"""
             SELECT 'claim ' || c.kind || ' of player ' || c.uid || ' on ' || c.day || ': moves ' || c.amount || ' ' || c.currency || ', ledger ' || COALESCE(l.total, 0)
             FROM activity_claims c LEFT JOIN (
@@ -122,7 +122,7 @@ public sealed class ActivityStore(Database database, TimeProvider clock)
         return problems;
     }
 
-    private static void Collect(SqliteConnection connection, List<string> problems, string sql)
+    private static void Collect(DbConnection connection, List<string> problems, string sql)
     {
         using var command = connection.Command(sql);
         using var reader = command.ExecuteReader();
@@ -130,5 +130,5 @@ public sealed class ActivityStore(Database database, TimeProvider clock)
             problems.Add(reader.GetString(0));
     }
 
-    private static readonly string StakeReasonList = string.Join(", ", Ledger.StakeReasons.Select(reason => $"'{reason}'"));
+    private static readonly string StakeReasonList = SqlExtensions.TextList(Ledger.StakeReasons);
 }

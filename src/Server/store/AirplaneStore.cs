@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Tidewater.Server.Store;
 
@@ -11,17 +11,17 @@ public sealed record AirplaneSeat(long Staked, int BoxTier, long BoxProgress, in
 /// <summary>The airplane room's seats. Reads and writes run inside the caller's transaction, with the ledger rows of the same bullet or hit.</summary>
 public static class AirplaneStore
 {
-    public static AirplaneSeat Seat(SqliteConnection connection, SqliteTransaction transaction, long uid)
+    public static AirplaneSeat Seat(DbConnection connection, DbTransaction transaction, long uid)
     {
-        using var command = connection.Command("SELECT staked, box_tier, box_progress, best_multiplier FROM air_seats WHERE uid = $u", transaction, ("$u", uid));
+        using var command = connection.Command("SELECT staked, box_tier, box_progress, best_multiplier FROM air_seats WHERE uid = @u", transaction, ("@u", uid));
         using var reader = command.ExecuteReader();
         return reader.Read() ? new AirplaneSeat(reader.GetInt64(0), reader.GetInt32(1), reader.GetInt64(2), reader.GetInt32(3)) : AirplaneSeat.New;
     }
 
-    public static void SaveSeat(SqliteConnection connection, SqliteTransaction transaction, long uid, AirplaneSeat seat) =>
+    public static void SaveSeat(DbConnection connection, DbTransaction transaction, long uid, AirplaneSeat seat) =>
         connection.Run("""
-            INSERT INTO air_seats (uid, staked, box_tier, box_progress, best_multiplier) VALUES ($u, $s, $t, $b, $m)
+            INSERT INTO air_seats (uid, staked, box_tier, box_progress, best_multiplier) VALUES (@u, @s, @t, @b, @m)
             ON CONFLICT(uid) DO UPDATE SET staked = excluded.staked, box_tier = excluded.box_tier,
                 box_progress = excluded.box_progress, best_multiplier = excluded.best_multiplier
-            """, transaction, ("$u", uid), ("$s", seat.Staked), ("$t", seat.BoxTier), ("$b", seat.BoxProgress), ("$m", seat.BestMultiplier));
+            """, transaction, ("@u", uid), ("@s", seat.Staked), ("@t", seat.BoxTier), ("@b", seat.BoxProgress), ("@m", seat.BestMultiplier));
 }

@@ -10,21 +10,21 @@ public sealed class Announcements(Database database, TimeProvider clock)
     public long Add(string title, string content)
     {
         using var connection = database.Connect();
-        return (long)connection.Scalar("INSERT INTO announcements (title, content, created_at) VALUES ($t, $c, $at) RETURNING id", null,
-            ("$t", title), ("$c", content), ("$at", clock.GetUtcNow().ToUnixTimeMilliseconds()))!;
+        return (long)connection.Scalar("INSERT INTO announcements (title, content, created_at) VALUES (@t, @c, @at) RETURNING id", null,
+            ("@t", title), ("@c", content), ("@at", clock.GetUtcNow().ToUnixTimeMilliseconds()))!;
     }
 
     /// <summary>False when there is no announcement <paramref name="id"/>.</summary>
     public bool Remove(long id)
     {
         using var connection = database.Connect();
-        return connection.Run("DELETE FROM announcements WHERE id = $id", null, ("$id", id)) == 1;
+        return connection.Run("DELETE FROM announcements WHERE id = @id", null, ("@id", id)) == 1;
     }
 
     public IReadOnlyList<Announcement> List()
     {
         using var connection = database.Connect();
-        using var command = connection.Command("SELECT id, title, content, created_at FROM announcements ORDER BY id LIMIT $n", null, ("$n", MaxShown));
+        using var command = connection.Command("SELECT id, title, content, created_at FROM announcements ORDER BY id LIMIT @n", null, ("@n", MaxShown));
         using var reader = command.ExecuteReader();
         var list = new List<Announcement>();
         while (reader.Read())

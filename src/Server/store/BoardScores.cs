@@ -1,3 +1,4 @@
+using System.Data.Common;
 using Microsoft.Data.Sqlite;
 
 namespace Tidewater.Server.Store;
@@ -13,7 +14,7 @@ public sealed record BoardStanding(long Score, long? Rank);
 /// per week from Monday. <see cref="Ledger.Apply"/> adds every stake and win row here in its own
 /// transaction, so the scores are the ledger's sums and a board's top rows are a range of one index.
 /// </summary>
-public sealed class BoardScores(Database database, TimeProvider clock)
+public sealed class BoardScores(Database database)
 {
     public const string DamageBoard = "damage";
     public const string WinningsBoard = "winnings";
@@ -33,7 +34,7 @@ public sealed class BoardScores(Database database, TimeProvider clock)
     private static long ScoreOf(string reason, long amount) => BoardOf(reason) == DamageBoard ? -amount : amount;
 
     /// <summary>Counts a ledger row on its board, in the transaction that writes it.</summary>
-    internal static void Add(SqliteConnection connection, SqliteTransaction transaction, TimeProvider clock, long uid, string reason, long amount)
+    internal static void Add(DbConnection connection, DbTransaction transaction, TimeProvider clock, long uid, string reason, long amount)
     {
         if (BoardOf(reason) is not { } board)
             return;
@@ -41,12 +42,12 @@ public sealed class BoardScores(Database database, TimeProvider clock)
         var score = ScoreOf(reason, amount);
         foreach (var period in (string[])[DayPeriod(today), WeekPeriod(today)])
             connection.Run("""
-                INSERT INTO board_scores (board, period, uid, score) VALUES ($b, $p, $u, $s)
-                ON CONFLICT(board, period, uid) DO UPDATE SET score = score + excluded.score
-                """, transaction, ("$b", board), ("$p", period), ("$u", uid), ("$s", score));
+                INSERT INTO board_scores (board, period, uid, score) VALUES (@b, @p, @u, @s)
+                ON CONFLICT(board, period, uid) DO UPDATE SET score = board_scores.score + excluded.score
+                """, transaction, ("@b", board), ("@p", period), ("@u", uid), ("@s", score));
     }
 
-    /// <summary>The SQL functions the migration that fills the boards from an earlier ledger, and the check, use.</summary>
+    /// <summary>The SQL functions of the migration that filled the boards from an earlier SQLite ledger.</summary>
     internal static void RegisterFunctions(SqliteConnection connection, TimeProvider clock)
     {
         connection.CreateFunction("board_of", (string reason) => BoardOf(reason));
@@ -54,6 +55,11 @@ public sealed class BoardScores(Database database, TimeProvider clock)
         connection.CreateFunction("board_day", (long at) => DayPeriod(DayAt(clock, at)));
         connection.CreateFunction("board_week", (long at) => WeekPeriod(DayAt(clock, at)));
     }
+
+    private static readonly string BoardOfSql =
+        $"CASE WHEN reason IN ({SqlExtensions.TextList(Ledger.StakeReasons)}) THEN '{DamageBoard}' WHEN reason IN ({SqlExtensions.TextList(WinReasons)}) THEN '{WinningsBoard}' END";
+
+    private static readonly string ScoreOfSql = $"CASE WHEN reason IN ({SqlExtensions.TextList(Ledger.StakeReasons)}) THEN -amount ELSE amount END";
 
     private static DateOnly DayAt(TimeProvider clock, long unixMilliseconds) =>
         DateOnly.FromDateTime(TimeZoneInfo.ConvertTime(DateTimeOffset.FromUnixTimeMilliseconds(unixMilliseconds), clock.LocalTimeZone).DateTime);
@@ -64,9 +70,9 @@ public sealed class BoardScores(Database database, TimeProvider clock)
         using var connection = database.Connect();
         using var command = connection.Command("""
             SELECT b.uid, u.nick_name, u.avatar, b.score FROM board_scores b JOIN users u ON u.uid = b.uid
-            WHERE b.board = $b AND b.period = $p AND b.score >= $min
-            ORDER BY b.score DESC, b.uid LIMIT $count OFFSET $skip
-            """, null, ("$b", board), ("$p", period), ("$min", minScore), ("$count", count), ("$skip", skip));
+            WHERE b.board = @b AND b.period = @p AND b.score >= @min
+            ORDER BY b.score DESC, b.uid LIMIT @count OFFSET @skip
+            """, null, ("@b", board), ("@p", period), ("@min", minScore), ("@count", count), ("@skip", skip));
         using var reader = command.ExecuteReader();
         var rows = new List<BoardRow>();
         while (reader.Read())
@@ -81,12 +87,12 @@ public sealed class BoardScores(Database database, TimeProvider clock)
     public BoardStanding? Standing(long uid, string board, string period, int ranked)
     {
         using var connection = database.Connect();
-        if (connection.Scalar("SELECT score FROM board_scores WHERE board = $b AND period = $p AND uid = $u", null,
-                ("$b", board), ("$p", period), ("$u", uid)) is not long score || score <= 0)
+        if (connection.Scalar("SELECT score FROM board_scores WHERE board = @b AND period = @p AND uid = @u", null,
+                ("@b", board), ("@p", period), ("@u", uid)) is not long score || score <= 0)
             return null;
         var above = (long)connection.Scalar("""
-            SELECT COUNT(*) FROM (SELECT 1 FROM board_scores WHERE board = $b AND period = $p AND score >= $s AND (score > $s OR uid < $u) LIMIT $n)
-            """, null, ("$b", board), ("$p", period), ("$s", score), ("$u", uid), ("$n", ranked))!;
+            SELECT COUNT(*) FROM (SELECT 1 FROM board_scores WHERE board = @b AND period = @p AND score >= @s AND (score > @s OR uid < @u) LIMIT @n) AS ranked
+            """, null, ("@b", board), ("@p", period), ("@s", score), ("@u", uid), ("@n", ranked))!;
         return new BoardStanding(score, above < ranked ? above : null);
     }
 
@@ -94,8 +100,8 @@ public sealed class BoardScores(Database database, TimeProvider clock)
     public long Score(long uid, string board, string period)
     {
         using var connection = database.Connect();
-        return connection.Scalar("SELECT score FROM board_scores WHERE board = $b AND period = $p AND uid = $u", null,
-            ("$b", board), ("$p", period), ("$u", uid)) as long? ?? 0;
+        return connection.Scalar("SELECT score FROM board_scores WHERE board = @b AND period = @p AND uid = @u", null,
+            ("@b", board), ("@p", period), ("@u", uid)) as long? ?? 0;
     }
 
     /// <summary>
@@ -105,14 +111,13 @@ public sealed class BoardScores(Database database, TimeProvider clock)
     public IReadOnlyList<string> Check()
     {
         using var connection = database.Connect();
-        RegisterFunctions(connection, clock);
-        using var command = connection.Command("""
+        using var command = connection.Command($"""
             WITH ledger_totals AS (
-                SELECT board_of(reason) AS board, uid, SUM(board_score(reason, amount)) AS total FROM ledger WHERE board_of(reason) IS NOT NULL GROUP BY 1, 2),
+                SELECT {BoardOfSql} AS board, uid, CAST(SUM({ScoreOfSql}) AS BIGINT) AS total FROM ledger WHERE {BoardOfSql} IS NOT NULL GROUP BY 1, 2),
             board_totals AS (
-                SELECT board, uid, substr(period, 1, instr(period, ':') - 1) AS span, SUM(score) AS total FROM board_scores GROUP BY 1, 2, 3),
+                SELECT board, uid, CASE WHEN period LIKE 'day:%' THEN 'day' ELSE 'week' END AS span, CAST(SUM(score) AS BIGINT) AS total FROM board_scores GROUP BY 1, 2, 3),
             expected AS (
-                SELECT board, uid, span, total FROM ledger_totals CROSS JOIN (SELECT 'day' AS span UNION ALL SELECT 'week'))
+                SELECT board, uid, span, total FROM ledger_totals CROSS JOIN (SELECT 'day' AS span UNION ALL SELECT 'week') AS spans)
             SELECT 'board ' || e.board || ' of player ' || e.uid || ': ledger ' || e.total || ', ' || e.span || 's ' || COALESCE(b.total, 0)
             FROM expected e LEFT JOIN board_totals b ON b.board = e.board AND b.uid = e.uid AND b.span = e.span
             WHERE COALESCE(b.total, 0) <> e.total

@@ -37,6 +37,6 @@ public sealed class ConfigStore(Database database)
     public void Set(string key, string value)
     {
         using var connection = database.Connect();
-        connection.Run("INSERT INTO config (key, value) VALUES ($k, $v) ON CONFLICT(key) DO UPDATE SET value = excluded.value", null, ("$k", key), ("$v", value));
+        connection.Run("INSERT INTO config (key, value) VALUES (@k, @v) ON CONFLICT(key) DO UPDATE SET value = excluded.value", null, ("@k", key), ("@v", value));
     }
 }

@@ -1,168 +1,41 @@
-using System.Collections.Concurrent;
-using Microsoft.Data.Sqlite;
-using Tidewater.Server.Security;
+using System.Data.Common;
 
 namespace Tidewater.Server.Store;
 
 /// <summary>
-/// The server's SQLite file in WAL mode with its migrations applied. Connections stay open with their
-/// prepared statements: one writer, which every change goes through one at a time so SQLite never
-/// reports the file busy between this process's own writes, and readers that never wait for it.
+/// The server's database: SQLite in the data folder (<see cref="SqliteDatabase"/>) or a PostgreSQL server
+/// shared by several instances (<see cref="PostgresDatabase"/>). Store classes speak ADO.NET's base types
+/// and the SQL both engines accept; where they cannot, the piece for each engine stands next to the query.
 /// </summary>
-public sealed class Database
+public abstract class Database
 {
-    // Readers are used by the threads running requests at one moment, about one per core.
-    private static readonly int KeptReaders = Environment.ProcessorCount * 2;
-
-    private readonly string _connectionString;
-    private readonly ConcurrentBag<StoreConnection> _readers = [];
-    private readonly SemaphoreSlim _writing = new(1, 1);
-    private readonly AsyncLocal<object?> _writerHeldBy = new();
-    private readonly StoreConnection _writer;
-    private object? _writerHolder;
-    private int _writerDepth;
-    private long _generation;
-    private bool _disposed;
-
-    private Database(string path)
-    {
-        _connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-            DefaultTimeout = 30,
-        }.ToString();
-        _writer = Open("PRAGMA foreign_keys=ON;");
-    }
-
-    public const string FileName = "tidewater.db";
-
-    /// <summary>Opens the database of the data folder, creating it owner-only (SQLite gives its journal files the database file's mode).</summary>
-    public static Database Open(string dataFolder, OpenIdHasher openIds, TimeProvider clock)
-    {
-        var path = Path.Combine(dataFolder, FileName);
-        OwnerOnlyFile.CreateIfMissing(path);
-        using (var setup = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false, DefaultTimeout = 30 }.ToString()))
-        {
-            setup.Open();
-            Execute(setup, "PRAGMA journal_mode=WAL;");
-            Execute(setup, "PRAGMA foreign_keys=ON;");
-            // A migration may replace secrets (open ids by their keyed hashes): what it overwrites is zeroed,
-            // and the checkpoint leaves no old page in the journal.
-            Execute(setup, "PRAGMA secure_delete=ON;");
-            setup.CreateFunction("open_id_hash", (string openId) => openIds.Hash(openId));
-            BoardScores.RegisterFunctions(setup, clock);
-            Migrations.Apply(setup);
-            Execute(setup, "PRAGMA wal_checkpoint(TRUNCATE);");
-        }
-        return new Database(path);
-    }
+    /// <summary>
+    /// A number that changes whenever data kept in memory may have changed since it was last read. A value
+    /// cached with the number read before loading it is current while the number stays the same.
+    /// </summary>
+    public abstract long Generation { get; }
 
     /// <summary>
-    /// A number that changes whenever data may have changed since it was last read: after each use of the
-    /// writer, and when a reader notices a commit of another connection (another process included).
-    /// A value cached with the number read before loading it is current while the number stays the same.
+    /// True when <see cref="Generation"/> moves before any reader can see a commit to any table, so even a
+    /// balance may be kept by it; false when it follows only the tables whose rows are kept (the configuration).
     /// </summary>
-    public long Generation => Volatile.Read(ref _generation);
+    public abstract bool GenerationFollowsEveryTable { get; }
 
-    /// <summary>
-    /// The writer, held by the caller until it disposes it; others wait. Use it for anything that changes
-    /// data. Inside a holder's own flow it is handed out again, so nested store calls do not wait for themselves.
-    /// </summary>
-    public SqliteConnection Connect()
-    {
-        if (HoldsWriter())
-            return Enter();
-        _writing.Wait();
-        return Take();
-    }
+    /// <summary>A connection for anything that changes data; dispose it to hand it back.</summary>
+    public abstract DbConnection Connect();
 
-    /// <summary>Runs a change on the writer, waiting for it without blocking a thread.</summary>
-    public async Task<T> WriteAsync<T>(Func<SqliteConnection, T> change)
-    {
-        if (HoldsWriter())
-        {
-            using var nested = Enter();
-            return change(nested);
-        }
-        await _writing.WaitAsync();
-        using var writer = Take();
-        return change(writer);
-    }
+    /// <summary>Runs a change on a connection for writing, waiting for one without blocking a thread.</summary>
+    public abstract Task<T> WriteAsync<T>(Func<DbConnection, T> change);
 
-    /// <summary>A reader: it sees the last committed data and refuses writes. Dispose it to hand it back.</summary>
-    public SqliteConnection Read() => Read(out _);
+    /// <summary>A reader: it sees the last committed data. Dispose it to hand it back.</summary>
+    public DbConnection Read() => Read(out _);
 
     /// <summary>A reader, with the <see cref="Generation"/> to tag what is loaded through it.</summary>
-    public SqliteConnection Read(out long generation)
-    {
-        if (!_readers.TryTake(out var reader))
-            reader = Open("PRAGMA query_only=ON;");
-        if (reader.SeesOtherCommits())
-            Interlocked.Increment(ref _generation);
-        generation = Generation;
-        return reader;
-    }
+    public abstract DbConnection Read(out long generation);
 
-    /// <summary>Closes every connection, the writer and the kept readers, so the folder can be removed once the server stopped.</summary>
-    public void ReleasePooledConnections()
-    {
-        _writing.Wait();
-        _disposed = true;
-        _writer.Close();
-        while (_readers.TryTake(out var reader))
-            reader.Close();
-        _writing.Release();
-    }
+    /// <summary>Which engine and where, for the operator; never a password.</summary>
+    public abstract string Describe();
 
-    internal void Return(StoreConnection connection)
-    {
-        if (connection == _writer)
-        {
-            if (--_writerDepth > 0)
-                return;
-            _writerHolder = null;
-            _writerHeldBy.Value = null;
-            Interlocked.Increment(ref _generation);
-            _writing.Release();
-            return;
-        }
-        if (_disposed || _readers.Count >= KeptReaders)
-            connection.Close();
-        else
-            _readers.Add(connection);
-    }
-
-    private bool HoldsWriter() => _writerHeldBy.Value is { } holder && ReferenceEquals(holder, _writerHolder);
-
-    private StoreConnection Take()
-    {
-        ObjectDisposedException.ThrowIf(_disposed, this);
-        _writerHolder = new object();
-        _writerHeldBy.Value = _writerHolder;
-        return Enter();
-    }
-
-    private StoreConnection Enter()
-    {
-        _writerDepth++;
-        return _writer;
-    }
-
-    private StoreConnection Open(string pragmas)
-    {
-        var connection = new StoreConnection(this, _connectionString);
-        connection.Open();
-        Execute(connection, pragmas);
-        return connection;
-    }
-
-    internal static void Execute(SqliteConnection connection, string sql, SqliteTransaction? transaction = null)
-    {
-        using var command = connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
+    /// <summary>Closes every connection kept open, so the store can be let go once the server stopped.</summary>
+    public abstract void ReleasePooledConnections();
 }

@@ -7,13 +7,13 @@ public sealed class FeedbackStore(Database database)
     {
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         using var connection = database.Connect();
-        using var transaction = connection.BeginTransaction();
+        using var transaction = connection.BeginPlayerTransaction(uid);
         var recent = connection.Scalar(
-            "SELECT 1 FROM feedback WHERE uid = $u AND created_at > $since", transaction,
-            ("$u", uid), ("$since", now - (long)minimumGap.TotalMilliseconds));
+            "SELECT 1 FROM feedback WHERE uid = @u AND created_at > @since", transaction,
+            ("@u", uid), ("@since", now - (long)minimumGap.TotalMilliseconds));
         if (recent is not null)
             return false;
-        connection.Run("INSERT INTO feedback (uid, content, created_at) VALUES ($u, $c, $t)", transaction, ("$u", uid), ("$c", content), ("$t", now));
+        connection.Run("INSERT INTO feedback (uid, content, created_at) VALUES (@u, @c, @t)", transaction, ("@u", uid), ("@c", content), ("@t", now));
         transaction.Commit();
         return true;
     }
@@ -21,6 +21,6 @@ public sealed class FeedbackStore(Database database)
     public int Count(long uid)
     {
         using var connection = database.Read();
-        return Convert.ToInt32(connection.Scalar("SELECT COUNT(*) FROM feedback WHERE uid = $u", null, ("$u", uid)));
+        return Convert.ToInt32(connection.Scalar("SELECT COUNT(*) FROM feedback WHERE uid = @u", null, ("@u", uid)));
     }
 }

@@ -18,7 +18,7 @@ public sealed class GameStore : IDisposable
         PayOrders = new PayOrders(database);
         MonthlyCards = new MonthlyCards(database);
         Activities = new ActivityStore(database, clock);
-        Boards = new BoardScores(database, clock);
+        Boards = new BoardScores(database);
         Mails = new Mails(database, clock);
         Announcements = new Announcements(database, clock);
     }
@@ -46,12 +46,23 @@ public sealed class GameStore : IDisposable
     /// <summary>Opens the data folder's database, creating the folder (owner-only) and the database when they are missing.</summary>
     /// <param name="clock">The server's clock, which dates the ledger's rows; the system clock when null.</param>
     /// <exception cref="DataFolderException">The folder or the database cannot be used.</exception>
-    public static GameStore Open(string dataFolder, TimeProvider? clock = null)
+    public static GameStore Open(string dataFolder, TimeProvider? clock = null) => Open(dataFolder, "", clock);
+
+    /// <summary>
+    /// Opens the store: SQLite in the data folder when <paramref name="postgres"/> is empty, else the PostgreSQL
+    /// database it is the connection string of. The data folder keeps the open id key either way; instances that
+    /// share a database need the same key.
+    /// </summary>
+    /// <exception cref="DataFolderException">The folder or the SQLite database cannot be used.</exception>
+    /// <exception cref="StoreUnreachableException">The PostgreSQL server cannot be reached.</exception>
+    public static GameStore Open(string dataFolder, string postgres, TimeProvider? clock = null)
     {
         var warning = DataFolderException.Guard("create the data folder", dataFolder, () => DataFolder.Prepare(dataFolder));
         var openIds = DataFolderException.Guard("read or create the open id key in", dataFolder, () => OpenIdHasher.LoadOrCreate(dataFolder));
         clock ??= TimeProvider.System;
-        var database = DataFolderException.Guard("open the database", Path.Combine(dataFolder, Database.FileName), () => Database.Open(dataFolder, openIds, clock));
+        Database database = postgres.Length > 0
+            ? PostgresDatabase.Open(postgres)
+            : DataFolderException.Guard("open the database", Path.Combine(dataFolder, SqliteDatabase.FileName), () => SqliteDatabase.Open(dataFolder, openIds, clock));
         return new GameStore(database, openIds, warning, clock);
     }
 }

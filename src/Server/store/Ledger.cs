@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Tidewater.Server.Store;
 
@@ -33,23 +33,23 @@ public sealed class Ledger(Database database, TimeProvider clock)
     }
 
     /// <summary>Changes a balance inside the caller's transaction; the caller commits both together.</summary>
-    public long Apply(SqliteConnection connection, SqliteTransaction transaction, long uid, Currency currency, long amount, string reason, string reference)
+    public long Apply(DbConnection connection, DbTransaction transaction, long uid, Currency currency, long amount, string reason, string reference)
     {
         var column = Column(currency);
         var after = connection.Scalar(
-            $"UPDATE users SET {column} = {column} + $amount WHERE uid = $uid AND {column} + $amount >= 0 RETURNING {column}",
-            transaction, ("$amount", amount), ("$uid", uid));
+            $"UPDATE users SET {column} = {column} + @amount WHERE uid = @uid AND {column} + @amount >= 0 RETURNING {column}",
+            transaction, ("@amount", amount), ("@uid", uid));
         if (after is null)
         {
-            if (connection.Scalar("SELECT 1 FROM users WHERE uid = $uid", transaction, ("$uid", uid)) is null)
+            if (connection.Scalar("SELECT 1 FROM users WHERE uid = @uid", transaction, ("@uid", uid)) is null)
                 throw new KeyNotFoundException($"No player {uid}.");
             throw new InsufficientBalanceException(currency);
         }
         var balance = (long)after;
         connection.Run(
-            "INSERT INTO ledger (uid, currency, amount, balance_after, reason, reference, created_at) VALUES ($u, $c, $a, $b, $r, $ref, $t)",
-            transaction, ("$u", uid), ("$c", Column(currency)), ("$a", amount), ("$b", balance), ("$r", reason), ("$ref", reference),
-            ("$t", clock.GetUtcNow().ToUnixTimeMilliseconds()));
+            "INSERT INTO ledger (uid, currency, amount, balance_after, reason, reference, created_at) VALUES (@u, @c, @a, @b, @r, @ref, @t)",
+            transaction, ("@u", uid), ("@c", Column(currency)), ("@a", amount), ("@b", balance), ("@r", reason), ("@ref", reference),
+            ("@t", clock.GetUtcNow().ToUnixTimeMilliseconds()));
         BoardScores.Add(connection, transaction, clock, uid, reason, amount);
         return balance;
     }
@@ -61,7 +61,7 @@ public sealed class Ledger(Database database, TimeProvider clock)
         using var command = connection.Command("""
             SELECT u.uid, c.currency,
                    CASE c.currency WHEN 'money' THEN u.money ELSE u.coupon END,
-                   COALESCE((SELECT SUM(l.amount) FROM ledger l WHERE l.uid = u.uid AND l.currency = c.currency), 0)
+                   CAST(COALESCE((SELECT SUM(l.amount) FROM ledger l WHERE l.uid = u.uid AND l.currency = c.currency), 0) AS BIGINT)
             FROM users u CROSS JOIN (SELECT 'money' AS currency UNION ALL SELECT 'coupon') c
             ORDER BY u.uid, c.currency
             """);

@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Tidewater.Server.Store;
 
@@ -27,11 +27,11 @@ public sealed class LineRoomStore
 
     public Database Database { get; }
 
-    public LineSeat? Seat(SqliteConnection connection, SqliteTransaction transaction, long uid, int roomType)
+    public LineSeat? Seat(DbConnection connection, DbTransaction transaction, long uid, int roomType)
     {
         using var command = connection.Command(
-            "SELECT announced, seed, box_tier, box_progress FROM line_seats WHERE uid = $u AND room_type = $r",
-            transaction, ("$u", uid), ("$r", roomType));
+            "SELECT announced, seed, box_tier, box_progress FROM line_seats WHERE uid = @u AND room_type = @r",
+            transaction, ("@u", uid), ("@r", roomType));
         using var reader = command.ExecuteReader();
         if (!reader.Read())
             return null;
@@ -40,67 +40,76 @@ public sealed class LineRoomStore
     }
 
     /// <summary>Writes the seat; replacing its announcement inside the settling transaction is what settles that announcement once.</summary>
-    public void SaveSeat(SqliteConnection connection, SqliteTransaction transaction, long uid, int roomType, LineSeat seat)
+    public void SaveSeat(DbConnection connection, DbTransaction transaction, long uid, int roomType, LineSeat seat)
     {
         var announcement = seat.Announcement ?? throw new ArgumentException("A seat is saved with its announcement.", nameof(seat));
         connection.Run("""
-            INSERT INTO line_seats (uid, room_type, announced, seed, box_tier, box_progress) VALUES ($u, $r, $a, $s, $t, $b)
+            INSERT INTO line_seats (uid, room_type, announced, seed, box_tier, box_progress) VALUES (@u, @r, @a, @s, @t, @b)
             ON CONFLICT(uid, room_type) DO UPDATE SET announced = excluded.announced, seed = excluded.seed,
                 box_tier = excluded.box_tier, box_progress = excluded.box_progress
-            """, transaction, ("$u", uid), ("$r", roomType), ("$a", announcement.Winnum), ("$s", announcement.Seed), ("$t", seat.BoxTier), ("$b", seat.BoxProgress));
+            """, transaction, ("@u", uid), ("@r", roomType), ("@a", announcement.Winnum), ("@s", announcement.Seed), ("@t", seat.BoxTier), ("@b", seat.BoxProgress));
     }
 
     /// <summary>The line room the player is in, if any.</summary>
     public int? RoomOf(long uid)
     {
         using var connection = Database.Read();
-        return connection.Scalar("SELECT room_type FROM line_presence WHERE uid = $u", null, ("$u", uid)) is long room ? (int)room : null;
+        return connection.Scalar("SELECT room_type FROM line_presence WHERE uid = @u", null, ("@u", uid)) is long room ? (int)room : null;
     }
 
     public void Enter(long uid, int roomType)
     {
         using var connection = Database.Connect();
-        connection.Run("INSERT INTO line_presence (uid, room_type) VALUES ($u, $r) ON CONFLICT(uid) DO UPDATE SET room_type = excluded.room_type",
-            null, ("$u", uid), ("$r", roomType));
+        connection.Run("INSERT INTO line_presence (uid, room_type) VALUES (@u, @r) ON CONFLICT(uid) DO UPDATE SET room_type = excluded.room_type",
+            null, ("@u", uid), ("@r", roomType));
     }
 
     public void Leave(long uid, int roomType)
     {
         using var connection = Database.Connect();
-        connection.Run("DELETE FROM line_presence WHERE uid = $u AND room_type = $r", null, ("$u", uid), ("$r", roomType));
+        connection.Run("DELETE FROM line_presence WHERE uid = @u AND room_type = @r", null, ("@u", uid), ("@r", roomType));
     }
 
-    public long Pool(SqliteConnection connection, SqliteTransaction? transaction, int roomType, long seed) =>
-        connection.Scalar("SELECT amount FROM line_pools WHERE room_type = $r", transaction, ("$r", roomType)) as long? ?? seed;
+    /// <summary>
+    /// The room's pool. On PostgreSQL other instances' attacks change it at the same moment, so inside a transaction,
+    /// which may write it back, its row is made if missing and locked until the transaction ends.
+    /// </summary>
+    public long Pool(DbConnection connection, DbTransaction? transaction, int roomType, long seed)
+    {
+        if (transaction is null || !connection.IsPostgres())
+            return connection.Scalar("SELECT amount FROM line_pools WHERE room_type = @r", transaction, ("@r", roomType)) as long? ?? seed;
+        connection.Run("INSERT INTO line_pools (room_type, amount) VALUES (@r, @a) ON CONFLICT DO NOTHING", transaction, ("@r", roomType), ("@a", seed));
+        return (long)connection.Scalar("SELECT amount FROM line_pools WHERE room_type = @r FOR UPDATE", transaction, ("@r", roomType))!;
+    }
 
-    public void SavePool(SqliteConnection connection, SqliteTransaction transaction, int roomType, long amount) =>
-        connection.Run("INSERT INTO line_pools (room_type, amount) VALUES ($r, $a) ON CONFLICT(room_type) DO UPDATE SET amount = excluded.amount",
-            transaction, ("$r", roomType), ("$a", amount));
+    public void SavePool(DbConnection connection, DbTransaction transaction, int roomType, long amount) =>
+        connection.Run("INSERT INTO line_pools (room_type, amount) VALUES (@r, @a) ON CONFLICT(room_type) DO UPDATE SET amount = excluded.amount",
+            transaction, ("@r", roomType), ("@a", amount));
 
     /// <summary>The player's unpaid award in the room; at most one is issued at a time.</summary>
-    public JackpotAwardRow? PendingAward(SqliteConnection connection, SqliteTransaction? transaction, long uid, int roomType)
+    public JackpotAwardRow? PendingAward(DbConnection connection, DbTransaction? transaction, long uid, int roomType)
     {
         using var command = connection.Command(
-            "SELECT id, uid, room_type, stake, beishu, amount FROM line_jackpots WHERE uid = $u AND room_type = $r AND paid_at IS NULL ORDER BY id LIMIT 1",
-            transaction, ("$u", uid), ("$r", roomType));
+            "SELECT id, uid, room_type, stake, beishu, amount FROM line_jackpots WHERE uid = @u AND room_type = @r AND paid_at IS NULL ORDER BY id LIMIT 1",
+            transaction, ("@u", uid), ("@r", roomType));
         using var reader = command.ExecuteReader();
         return reader.Read()
             ? new JackpotAwardRow(reader.GetInt64(0), reader.GetInt64(1), reader.GetInt32(2), reader.GetInt64(3), reader.GetInt32(4), reader.GetInt64(5))
             : null;
     }
 
-    public long IssueAward(SqliteConnection connection, SqliteTransaction transaction, long uid, int roomType, long stake, int beishu, long amount) =>
+    public long IssueAward(DbConnection connection, DbTransaction transaction, long uid, int roomType, long stake, int beishu, long amount) =>
         (long)connection.Scalar(
-            "INSERT INTO line_jackpots (uid, room_type, stake, beishu, amount, created_at) VALUES ($u, $r, $s, $b, $a, $t) RETURNING id",
-            transaction, ("$u", uid), ("$r", roomType), ("$s", stake), ("$b", beishu), ("$a", amount), ("$t", Now()))!;
+            "INSERT INTO line_jackpots (uid, room_type, stake, beishu, amount, created_at) VALUES (@u, @r, @s, @b, @a, @t) RETURNING id",
+            transaction, ("@u", uid), ("@r", roomType), ("@s", stake), ("@b", beishu), ("@a", amount), ("@t", Now()))!;
 
     /// <summary>Marks an award paid; false when it was paid already.</summary>
-    public bool MarkAwardPaid(SqliteConnection connection, SqliteTransaction transaction, long awardId) =>
-        connection.Run("UPDATE line_jackpots SET paid_at = $t WHERE id = $id AND paid_at IS NULL", transaction, ("$t", Now()), ("$id", awardId)) == 1;
+    public bool MarkAwardPaid(DbConnection connection, DbTransaction transaction, long awardId) =>
+        connection.Run("UPDATE line_jackpots SET paid_at = @t WHERE id = @id AND paid_at IS NULL", transaction, ("@t", Now()), ("@id", awardId)) == 1;
 
-    public void RecordBox(SqliteConnection connection, SqliteTransaction transaction, long uid, int roomType, int tier, long amount) =>
-        connection.Run("INSERT INTO line_boxes (uid, room_type, tier, amount, created_at) VALUES ($u, $r, $t, $a, $c)",
-            transaction, ("$u", uid), ("$r", roomType), ("$t", tier), ("$a", amount), ("$c", Now()));
+    public void RecordBox(DbConnection connection, DbTransaction transaction, long uid, int roomType, int tier, long amount) =>
+        connection.Run("INSERT INTO line_boxes (uid, room_type, tier, amount, created_at) VALUES (@u, @r, @t, @a, @c)",
+            transaction, ("@u", uid), ("@r", roomType), ("@t", tier), ("@a", amount), ("@c", Now()));
 
     /// <summary>The latest boxes earned in a room, newest first.</summary>
     public IReadOnlyList<BoxRecordRow> RecentBoxes(int roomType, int count)
@@ -108,8 +117,8 @@ public sealed class LineRoomStore
         using var connection = Database.Read();
         using var command = connection.Command("""
             SELECT u.nick_name, COALESCE(u.account, ''), u.avatar, b.amount, b.created_at
-            FROM line_boxes b JOIN users u ON u.uid = b.uid WHERE b.room_type = $r ORDER BY b.id DESC LIMIT $n
-            """, null, ("$r", roomType), ("$n", count));
+            FROM line_boxes b JOIN users u ON u.uid = b.uid WHERE b.room_type = @r ORDER BY b.id DESC LIMIT @n
+            """, null, ("@r", roomType), ("@n", count));
         using var reader = command.ExecuteReader();
         var rows = new List<BoxRecordRow>();
         while (reader.Read())
@@ -123,8 +132,8 @@ public sealed class LineRoomStore
         using var connection = Database.Read();
         using var command = connection.Command("""
             SELECT u.nick_name, u.avatar, j.amount, j.paid_at
-            FROM line_jackpots j JOIN users u ON u.uid = j.uid WHERE j.room_type = $r AND j.paid_at IS NOT NULL ORDER BY j.paid_at DESC, j.id DESC LIMIT $n
-            """, null, ("$r", roomType), ("$n", count));
+            FROM line_jackpots j JOIN users u ON u.uid = j.uid WHERE j.room_type = @r AND j.paid_at IS NOT NULL ORDER BY j.paid_at DESC, j.id DESC LIMIT @n
+            """, null, ("@r", roomType), ("@n", count));
         using var reader = command.ExecuteReader();
         var rows = new List<JackpotWinnerRow>();
         while (reader.Read())
@@ -135,11 +144,11 @@ public sealed class LineRoomStore
     /// <summary>The day a relief claim counts for: one claim per local calendar day, in every room.</summary>
     public static string ReliefDay(TimeProvider clock) => clock.GetLocalNow().ToString("yyyy-MM-dd");
 
-    public bool ReliefClaimed(SqliteConnection connection, SqliteTransaction? transaction, long uid, string day) =>
-        connection.Scalar("SELECT 1 FROM line_reliefs WHERE uid = $u AND day = $d", transaction, ("$u", uid), ("$d", day)) is not null;
+    public bool ReliefClaimed(DbConnection connection, DbTransaction? transaction, long uid, string day) =>
+        connection.Scalar("SELECT 1 FROM line_reliefs WHERE uid = @u AND day = @d", transaction, ("@u", uid), ("@d", day)) is not null;
 
-    public void RecordRelief(SqliteConnection connection, SqliteTransaction transaction, long uid, string day, long amount) =>
-        connection.Run("INSERT INTO line_reliefs (uid, day, amount) VALUES ($u, $d, $a)", transaction, ("$u", uid), ("$d", day), ("$a", amount));
+    public void RecordRelief(DbConnection connection, DbTransaction transaction, long uid, string day, long amount) =>
+        connection.Run("INSERT INTO line_reliefs (uid, day, amount) VALUES (@u, @d, @a)", transaction, ("@u", uid), ("@d", day), ("@a", amount));
 
     private static long Now() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
 }

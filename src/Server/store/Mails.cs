@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Tidewater.Server.Store;
 
@@ -21,9 +21,9 @@ public sealed class Mails(Database database, TimeProvider clock)
     {
         using var connection = database.Connect();
         return (long)connection.Scalar("""
-            INSERT INTO mails (uid, title, content, gold, coupon, entitlement, created_at) VALUES ($u, $t, $c, $g, $q, $e, $at) RETURNING id
-            """, null, ("$u", uid), ("$t", title), ("$c", content), ("$g", gold), ("$q", coupon), ("$e", entitlement),
-            ("$at", clock.GetUtcNow().ToUnixTimeMilliseconds()))!;
+            INSERT INTO mails (uid, title, content, gold, coupon, entitlement, created_at) VALUES (@u, @t, @c, @g, @q, @e, @at) RETURNING id
+            """, null, ("@u", uid), ("@t", title), ("@c", content), ("@g", gold), ("@q", coupon), ("@e", entitlement),
+            ("@at", clock.GetUtcNow().ToUnixTimeMilliseconds()))!;
     }
 
     /// <summary>The player's unclaimed mails, newest first.</summary>
@@ -31,8 +31,8 @@ public sealed class Mails(Database database, TimeProvider clock)
     {
         using var connection = database.Connect();
         using var command = connection.Command($"""
-            SELECT {Columns} FROM mails WHERE uid = $u AND claimed_at IS NULL ORDER BY id DESC LIMIT $count OFFSET $skip
-            """, null, ("$u", uid), ("$count", count), ("$skip", skip));
+            SELECT {Columns} FROM mails WHERE uid = @u AND claimed_at IS NULL ORDER BY id DESC LIMIT @count OFFSET @skip
+            """, null, ("@u", uid), ("@count", count), ("@skip", skip));
         using var reader = command.ExecuteReader();
         var mails = new List<Mail>();
         while (reader.Read())
@@ -43,20 +43,20 @@ public sealed class Mails(Database database, TimeProvider clock)
     public long UnclaimedCount(long uid)
     {
         using var connection = database.Connect();
-        return (long)connection.Scalar("SELECT COUNT(*) FROM mails WHERE uid = $u AND claimed_at IS NULL", null, ("$u", uid))!;
+        return (long)connection.Scalar("SELECT COUNT(*) FROM mails WHERE uid = @u AND claimed_at IS NULL", null, ("@u", uid))!;
     }
 
-    public Mail? Get(SqliteConnection connection, SqliteTransaction? transaction, long id)
+    public Mail? Get(DbConnection connection, DbTransaction? transaction, long id)
     {
-        using var command = connection.Command($"SELECT {Columns} FROM mails WHERE id = $id", transaction, ("$id", id));
+        using var command = connection.Command($"SELECT {Columns} FROM mails WHERE id = @id", transaction, ("@id", id));
         using var reader = command.ExecuteReader();
         return reader.Read() ? Read(reader) : null;
     }
 
     /// <summary>Marks the player's mail claimed; false when it is no mail of the player's, or claimed already.</summary>
-    internal bool MarkClaimed(SqliteConnection connection, SqliteTransaction transaction, long id, long uid) =>
-        connection.Run("UPDATE mails SET claimed_at = $t WHERE id = $id AND uid = $u AND claimed_at IS NULL", transaction,
-            ("$t", clock.GetUtcNow().ToUnixTimeMilliseconds()), ("$id", id), ("$u", uid)) == 1;
+    internal bool MarkClaimed(DbConnection connection, DbTransaction transaction, long id, long uid) =>
+        connection.Run("UPDATE mails SET claimed_at = @t WHERE id = @id AND uid = @u AND claimed_at IS NULL", transaction,
+            ("@t", clock.GetUtcNow().ToUnixTimeMilliseconds()), ("@id", id), ("@u", uid)) == 1;
 
     /// <summary>
     /// What disagrees with the ledger: a claimed mail whose gold or coupons the ledger did not credit exactly once,
@@ -72,7 +72,7 @@ public sealed class Mails(Database database, TimeProvider clock)
             GROUP BY m.id
             HAVING COALESCE(SUM(CASE l.currency WHEN 'money' THEN l.amount END), 0) <> CASE WHEN m.claimed_at IS NULL THEN 0 ELSE m.gold END
                 OR COALESCE(SUM(CASE l.currency WHEN 'coupon' THEN l.amount END), 0) <> CASE WHEN m.claimed_at IS NULL THEN 0 ELSE m.coupon END
-                OR COUNT(l.id) > (m.gold > 0) + (m.coupon > 0)
+                OR COUNT(l.id) > CASE WHEN m.gold > 0 THEN 1 ELSE 0 END + CASE WHEN m.coupon > 0 THEN 1 ELSE 0 END
             UNION ALL
             SELECT 'ledger row ' || l.id || ' of player ' || l.uid || ': credits ' || l.reference || ', which is no mail of the player'
             FROM ledger l WHERE l.reason = '{ClaimReason}' AND NOT EXISTS (SELECT 1 FROM mails m WHERE m.uid = l.uid AND 'mail' || m.id = l.reference)
@@ -90,6 +90,6 @@ public sealed class Mails(Database database, TimeProvider clock)
 
     private const string Columns = "id, uid, title, content, gold, coupon, entitlement, created_at";
 
-    private static Mail Read(SqliteDataReader reader) => new(reader.GetInt64(0), reader.GetInt64(1), reader.GetString(2), reader.GetString(3),
+    private static Mail Read(DbDataReader reader) => new(reader.GetInt64(0), reader.GetInt64(1), reader.GetString(2), reader.GetString(3),
         reader.GetInt64(4), reader.GetInt64(5), reader.GetInt64(6), DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(7)));
 }

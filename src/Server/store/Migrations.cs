@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Tidewater.Server.Store;
 
@@ -233,15 +233,15 @@ internal static class Migrations
         """,
     ];
 
-    public static void Apply(SqliteConnection connection)
+    public static void Apply(DbConnection connection)
     {
-        Database.Execute(connection, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL);");
+        SqliteDatabase.Execute(connection, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL);");
         using var transaction = connection.BeginTransaction();
         var applied = Convert.ToInt32(connection.Scalar("SELECT COALESCE(MAX(version), 0) FROM schema_version", transaction));
         for (var version = applied + 1; version <= Steps.Length; version++)
         {
-            Database.Execute(connection, Steps[version - 1], transaction);
-            connection.Run("INSERT INTO schema_version (version) VALUES ($v)", transaction, ("$v", version));
+            SqliteDatabase.Execute(connection, Steps[version - 1], transaction);
+            connection.Run("INSERT INTO schema_version (version) VALUES (@v)", transaction, ("@v", version));
         }
         transaction.Commit();
     }

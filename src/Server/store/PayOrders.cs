@@ -1,5 +1,5 @@
 using System.Security.Cryptography;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Tidewater.Server.Store;
 
@@ -32,10 +32,10 @@ public sealed class PayOrders(Database database)
         using var connection = database.Connect();
         connection.Run("""
             INSERT INTO pay_orders (order_id, uid, goods, amount, created_at, offer_id, money, coupon, card_days, card_daily)
-            VALUES ($o, $u, $g, $a, $t, $offer, $m, $c, $days, $daily)
+            VALUES (@o, @u, @g, @a, @t, @offer, @m, @c, @days, @daily)
             """, null,
-            ("$o", orderId), ("$u", uid), ("$g", goods), ("$a", amount), ("$t", now.ToUnixTimeMilliseconds()),
-            ("$offer", credit.OfferId), ("$m", credit.Money), ("$c", credit.Coupon), ("$days", credit.CardDays), ("$daily", credit.CardDaily));
+            ("@o", orderId), ("@u", uid), ("@g", goods), ("@a", amount), ("@t", now.ToUnixTimeMilliseconds()),
+            ("@offer", credit.OfferId), ("@m", credit.Money), ("@c", credit.Coupon), ("@days", credit.CardDays), ("@daily", credit.CardDaily));
         return new PayOrder(orderId, uid, goods, amount, Paid: false, credit);
     }
 
@@ -45,9 +45,9 @@ public sealed class PayOrders(Database database)
         return Find(connection, null, orderId);
     }
 
-    public PayOrder? Find(SqliteConnection connection, SqliteTransaction? transaction, string orderId)
+    public PayOrder? Find(DbConnection connection, DbTransaction? transaction, string orderId)
     {
-        using var command = connection.Command(SelectOrder + " WHERE order_id = $o", transaction, ("$o", orderId));
+        using var command = connection.Command(SelectOrder + " WHERE order_id = @o", transaction, ("@o", orderId));
         using var row = command.ExecuteReader();
         return row.Read()
             ? new PayOrder(row.GetString(0), row.GetInt64(1), row.GetString(2), row.GetInt64(3), !row.IsDBNull(4),
@@ -56,14 +56,14 @@ public sealed class PayOrders(Database database)
     }
 
     /// <summary>Marks the order paid at <paramref name="now"/>, on the calendar day <paramref name="day"/>; false when it was paid already. The caller credits it in the same transaction.</summary>
-    public bool MarkPaid(SqliteConnection connection, SqliteTransaction transaction, string orderId, DateTimeOffset now, string day) =>
+    public bool MarkPaid(DbConnection connection, DbTransaction transaction, string orderId, DateTimeOffset now, string day) =>
         connection.Run(
-            "UPDATE pay_orders SET paid_at = $t, paid_day = $d WHERE order_id = $o AND paid_at IS NULL", transaction,
-            ("$o", orderId), ("$d", day), ("$t", now.ToUnixTimeMilliseconds())) == 1;
+            "UPDATE pay_orders SET paid_at = @t, paid_day = @d WHERE order_id = @o AND paid_at IS NULL", transaction,
+            ("@o", orderId), ("@d", day), ("@t", now.ToUnixTimeMilliseconds())) == 1;
 
     /// <summary>All the player has paid, in yuan.</summary>
-    public long TotalPaid(SqliteConnection connection, SqliteTransaction? transaction, long uid) =>
-        (long)connection.Scalar("SELECT COALESCE(SUM(amount), 0) FROM pay_orders WHERE uid = $u AND paid_at IS NOT NULL", transaction, ("$u", uid))!;
+    public long TotalPaid(DbConnection connection, DbTransaction? transaction, long uid) =>
+        (long)connection.Scalar("SELECT CAST(COALESCE(SUM(amount), 0) AS BIGINT) FROM pay_orders WHERE uid = @u AND paid_at IS NOT NULL", transaction, ("@u", uid))!;
 
     public long TotalPaid(long uid)
     {
@@ -76,7 +76,7 @@ public sealed class PayOrders(Database database)
     {
         using var connection = database.Read();
         using var command = connection.Command(
-            "SELECT DISTINCT offer_id FROM pay_orders WHERE uid = $u AND paid_day = $d", null, ("$u", uid), ("$d", day));
+            "SELECT DISTINCT offer_id FROM pay_orders WHERE uid = @u AND paid_day = @d", null, ("@u", uid), ("@d", day));
         using var reader = command.ExecuteReader();
         var offers = new HashSet<long>();
         while (reader.Read())
@@ -89,8 +89,8 @@ public sealed class PayOrders(Database database)
     {
         using var connection = database.Read();
         return (long)connection.Scalar(
-            "SELECT COUNT(*) FROM pay_orders WHERE uid = $u AND paid_at IS NULL AND created_at >= $t", null,
-            ("$u", uid), ("$t", since.ToUnixTimeMilliseconds()))!;
+            "SELECT COUNT(*) FROM pay_orders WHERE uid = @u AND paid_at IS NULL AND created_at >= @t", null,
+            ("@u", uid), ("@t", since.ToUnixTimeMilliseconds()))!;
     }
 
     /// <summary>
@@ -103,13 +103,13 @@ public sealed class PayOrders(Database database)
         using var command = connection.Command("""
             SELECT order_id, uid, paid_at IS NOT NULL, money, coupon, ledger_money, ledger_coupon FROM (
                 SELECT o.order_id, o.uid, o.paid_at, o.money, o.coupon,
-                    COALESCE((SELECT SUM(l.amount) FROM ledger l WHERE l.reference = o.order_id AND l.reason = $r AND l.uid = o.uid AND l.currency = 'money'), 0) AS ledger_money,
-                    COALESCE((SELECT SUM(l.amount) FROM ledger l WHERE l.reference = o.order_id AND l.reason = $r AND l.uid = o.uid AND l.currency = 'coupon'), 0) AS ledger_coupon
-                FROM pay_orders o)
+                    CAST(COALESCE((SELECT SUM(l.amount) FROM ledger l WHERE l.reference = o.order_id AND l.reason = @r AND l.uid = o.uid AND l.currency = 'money'), 0) AS BIGINT) AS ledger_money,
+                    CAST(COALESCE((SELECT SUM(l.amount) FROM ledger l WHERE l.reference = o.order_id AND l.reason = @r AND l.uid = o.uid AND l.currency = 'coupon'), 0) AS BIGINT) AS ledger_coupon
+                FROM pay_orders o) AS totals
             WHERE CASE WHEN paid_at IS NULL THEN ledger_money <> 0 OR ledger_coupon <> 0
                        ELSE ledger_money <> money OR ledger_coupon <> coupon END
             ORDER BY order_id
-            """, null, ("$r", RechargeReason));
+            """, null, ("@r", RechargeReason));
         using var reader = command.ExecuteReader();
         var mismatches = new List<OrderMismatch>();
         while (reader.Read())

@@ -1,5 +1,5 @@
 using System.Collections.Concurrent;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Tidewater.Server.Security;
 
 namespace Tidewater.Server.Store;
@@ -20,9 +20,8 @@ public sealed class Players(Database database, Ledger ledger, OpenIdHasher openI
     {
         using var connection = database.Connect();
         using var transaction = connection.BeginTransaction();
-        if (connection.Scalar("SELECT 1 FROM users WHERE account = $a", transaction, ("$a", account)) is not null)
+        if (Insert(connection, transaction, account, passwordHash, null, account, "") is not { } uid)
             return null;
-        var uid = Insert(connection, transaction, account, passwordHash, null, account, "");
         GiveStartingBalance(connection, transaction, uid, startingMoney, startingCoupons);
         transaction.Commit();
         return uid;
@@ -31,7 +30,7 @@ public sealed class Players(Database database, Ledger ledger, OpenIdHasher openI
     public (long Uid, string PasswordHash)? FindAccount(string account)
     {
         using var connection = database.Read();
-        using var command = connection.Command("SELECT uid, password_hash FROM users WHERE account = $a AND password_hash IS NOT NULL", null, ("$a", account));
+        using var command = connection.Command("SELECT uid, password_hash FROM users WHERE account = @a AND password_hash IS NOT NULL", null, ("@a", account));
         using var reader = command.ExecuteReader();
         return reader.Read() ? (reader.GetInt64(0), reader.GetString(1)) : null;
     }
@@ -50,35 +49,41 @@ public sealed class Players(Database database, Ledger ledger, OpenIdHasher openI
         return database.WriteAsync(connection => FindOrCreateByOpenId(connection, openIdHash, nickName, avatar, startingMoney, startingCoupons));
     }
 
-    private long FindOrCreateByOpenId(SqliteConnection connection, string openIdHash, string nickName, string avatar, long startingMoney, long startingCoupons)
+    private long FindOrCreateByOpenId(DbConnection connection, string openIdHash, string nickName, string avatar, long startingMoney, long startingCoupons)
     {
         using var transaction = connection.BeginTransaction();
-        var existing = connection.Scalar("SELECT uid FROM users WHERE open_id_hash = $o", transaction, ("$o", openIdHash));
-        if (existing is not null)
+        // An instance signing in the same new player at the same moment makes the insert wait for it and then insert
+        // nothing: the player it made is found.
+        if (Insert(connection, transaction, null, null, openIdHash, nickName, avatar) is { } uid)
         {
-            var found = (long)existing;
-            connection.Run("UPDATE users SET nick_name = $n, avatar = $a WHERE uid = $u", transaction, ("$n", nickName), ("$a", avatar), ("$u", found));
+            GiveStartingBalance(connection, transaction, uid, startingMoney, startingCoupons);
             transaction.Commit();
-            return found;
+            return uid;
         }
-        var uid = Insert(connection, transaction, null, null, openIdHash, nickName, avatar);
-        GiveStartingBalance(connection, transaction, uid, startingMoney, startingCoupons);
+        var found = (long)connection.Scalar(
+            "UPDATE users SET nick_name = @n, avatar = @a WHERE open_id_hash = @o RETURNING uid", transaction, ("@n", nickName), ("@a", avatar), ("@o", openIdHash))!;
         transaction.Commit();
-        return uid;
+        return found;
     }
 
-    /// <summary>The player as last committed. Signed requests read it again and again, so it is kept while the database's generation stays the same.</summary>
+    /// <summary>
+    /// The player as last committed. Signed requests read it again and again, so it is kept while the database's
+    /// generation stays the same, where the generation follows every commit: it carries the balance, and a
+    /// balance is only ever shown as the ledger holds it now.
+    /// </summary>
     public Player? Get(long uid)
     {
         using var connection = database.Read(out var generation);
-        if (_cached.TryGetValue(uid, out var cached) && cached.Generation == generation)
+        var keeps = database.GenerationFollowsEveryTable;
+        if (keeps && _cached.TryGetValue(uid, out var cached) && cached.Generation == generation)
             return cached.Player;
-        using var command = connection.Command(SelectPlayer + " WHERE u.uid = $u", null, ("$u", uid));
+        using var command = connection.Command(SelectPlayer + " WHERE u.uid = @u", null, ("@u", uid));
         using var reader = command.ExecuteReader();
         if (!reader.Read())
             return null;
         var player = Read(reader);
-        _cached[uid] = (generation, player);
+        if (keeps)
+            _cached[uid] = (generation, player);
         return player;
     }
 
@@ -97,10 +102,10 @@ public sealed class Players(Database database, Ledger ledger, OpenIdHasher openI
     public long? Resolve(string accountOrUid)
     {
         using var connection = database.Read();
-        var byAccount = connection.Scalar("SELECT uid FROM users WHERE account = $a", null, ("$a", accountOrUid));
+        var byAccount = connection.Scalar("SELECT uid FROM users WHERE account = @a", null, ("@a", accountOrUid));
         if (byAccount is not null)
             return (long)byAccount;
-        return long.TryParse(accountOrUid, out var uid) && connection.Scalar("SELECT 1 FROM users WHERE uid = $u", null, ("$u", uid)) is not null
+        return long.TryParse(accountOrUid, out var uid) && connection.Scalar("SELECT 1 FROM users WHERE uid = @u", null, ("@u", uid)) is not null
             ? uid
             : null;
     }
@@ -108,7 +113,7 @@ public sealed class Players(Database database, Ledger ledger, OpenIdHasher openI
     public void SetAlipay(long uid, string account, string holderName)
     {
         using var connection = database.Connect();
-        connection.Run("UPDATE users SET zh_zfb = $z, zh_zfb_xm = $x WHERE uid = $u", null, ("$z", account), ("$x", holderName), ("$u", uid));
+        connection.Run("UPDATE users SET zh_zfb = @z, zh_zfb_xm = @x WHERE uid = @u", null, ("@z", account), ("@x", holderName), ("@u", uid));
     }
 
     /// <summary>Stores the identity record; false when the player already has one.</summary>
@@ -116,24 +121,25 @@ public sealed class Players(Database database, Ledger ledger, OpenIdHasher openI
     {
         using var connection = database.Connect();
         return connection.Run(
-            "INSERT INTO real_names (uid, id_card, id_name, created_at) VALUES ($u, $c, $n, $t) ON CONFLICT(uid) DO NOTHING",
-            null, ("$u", uid), ("$c", idCard), ("$n", name), ("$t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds())) == 1;
+            "INSERT INTO real_names (uid, id_card, id_name, created_at) VALUES (@u, @c, @n, @t) ON CONFLICT(uid) DO NOTHING",
+            null, ("@u", uid), ("@c", idCard), ("@n", name), ("@t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds())) == 1;
     }
 
     /// <summary>Raises the player's VIP level to <paramref name="level"/>; a level is never lowered.</summary>
-    public static int RaiseVipLevel(SqliteConnection connection, SqliteTransaction transaction, long uid, int level) =>
+    public static int RaiseVipLevel(DbConnection connection, DbTransaction transaction, long uid, int level) =>
         Convert.ToInt32(connection.Scalar(
-            "UPDATE users SET vip_level = MAX(vip_level, $l) WHERE uid = $u RETURNING vip_level", transaction, ("$u", uid), ("$l", level)));
+            "UPDATE users SET vip_level = CASE WHEN vip_level > @l THEN vip_level ELSE @l END WHERE uid = @u RETURNING vip_level", transaction, ("@u", uid), ("@l", level)));
 
-    private static long Insert(SqliteConnection connection, SqliteTransaction transaction, string? account, string? passwordHash, string? openIdHash, string nickName, string avatar)
+    /// <summary>The new player's uid; null when the account name or the open id has a player already.</summary>
+    private static long? Insert(DbConnection connection, DbTransaction transaction, string? account, string? passwordHash, string? openIdHash, string nickName, string avatar)
     {
-        return (long)connection.Scalar(
-            "INSERT INTO users (account, password_hash, open_id_hash, nick_name, avatar, created_at) VALUES ($a, $p, $o, $n, $v, $t) RETURNING uid",
-            transaction, ("$a", account), ("$p", passwordHash), ("$o", openIdHash), ("$n", nickName), ("$v", avatar),
-            ("$t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()))!;
+        return (long?)connection.Scalar(
+            "INSERT INTO users (account, password_hash, open_id_hash, nick_name, avatar, created_at) VALUES (@a, @p, @o, @n, @v, @t) ON CONFLICT DO NOTHING RETURNING uid",
+            transaction, ("@a", account), ("@p", passwordHash), ("@o", openIdHash), ("@n", nickName), ("@v", avatar),
+            ("@t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
     }
 
-    private void GiveStartingBalance(SqliteConnection connection, SqliteTransaction transaction, long uid, long money, long coupons)
+    private void GiveStartingBalance(DbConnection connection, DbTransaction transaction, long uid, long money, long coupons)
     {
         if (money != 0)
             ledger.Apply(connection, transaction, uid, Currency.Money, money, "start", "");
@@ -141,7 +147,7 @@ public sealed class Players(Database database, Ledger ledger, OpenIdHasher openI
             ledger.Apply(connection, transaction, uid, Currency.Coupon, coupons, "start", "");
     }
 
-    private static Player Read(SqliteDataReader reader) => new(
+    private static Player Read(DbDataReader reader) => new(
         reader.GetInt64(0),
         reader.IsDBNull(1) ? null : reader.GetString(1),
         reader.GetString(2),

@@ -14,8 +14,8 @@ public sealed class PushOutbox(Database database)
     {
         using var connection = database.Connect();
         connection.Run(
-            "INSERT INTO push_outbox (uid, event, payload, created_at) VALUES ($u, $e, $p, $t)",
-            null, ("$u", uid), ("$e", eventName), ("$p", payload), ("$t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
+            "INSERT INTO push_outbox (uid, event, payload, created_at) VALUES (@u, @e, @p, @t)",
+            null, ("@u", uid), ("@e", eventName), ("@p", payload), ("@t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
     }
 
     public long LastId()

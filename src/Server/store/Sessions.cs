@@ -43,8 +43,8 @@ public sealed class Sessions(Database database)
         return database.WriteAsync(connection =>
         {
             connection.Run(
-                "INSERT INTO sessions (uid, token_hash, created_at) VALUES ($u, $h, $t) ON CONFLICT(uid) DO UPDATE SET token_hash = excluded.token_hash, created_at = excluded.created_at",
-                null, ("$u", uid), ("$h", hash), ("$t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
+                "INSERT INTO sessions (uid, token_hash, created_at) VALUES (@u, @h, @t) ON CONFLICT(uid) DO UPDATE SET token_hash = excluded.token_hash, created_at = excluded.created_at",
+                null, ("@u", uid), ("@h", hash), ("@t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
             lock (_gate)
             {
                 _starts++;
@@ -76,7 +76,7 @@ public sealed class Sessions(Database database)
             }
             object? stored;
             using (var connection = database.Read())
-                stored = connection.Scalar("SELECT uid FROM sessions WHERE token_hash = $h", null, ("$h", hash));
+                stored = connection.Scalar("SELECT uid FROM sessions WHERE token_hash = @h", null, ("@h", hash));
             lock (_gate)
             {
                 if (_starts != startsBefore)

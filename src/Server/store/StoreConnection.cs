@@ -6,7 +6,7 @@ namespace Tidewater.Server.Store;
 /// A connection that <see cref="Database"/> keeps open: disposing it hands it back, and the statements
 /// run through <see cref="SqlExtensions"/> stay prepared on it.
 /// </summary>
-internal sealed class StoreConnection(Database owner, string connectionString) : SqliteConnection(connectionString)
+internal sealed class StoreConnection(SqliteDatabase owner, string connectionString) : SqliteConnection(connectionString)
 {
     private readonly Dictionary<string, KeptCommand> _statements = new(StringComparer.Ordinal);
     private long? _dataVersion;

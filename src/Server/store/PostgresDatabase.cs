@@ -1,0 +1,135 @@
+using System.Data.Common;
+using Npgsql;
+
+namespace Tidewater.Server.Store;
+
+/// <summary>
+/// A PostgreSQL database that several server instances and the operator's commands share. Connections come
+/// from Npgsql's pool and prepare the statements they run again and again. Nothing serializes writes here:
+/// a balance change is one conditional update, and a transaction that checks before it writes locks its
+/// player's row first (<see cref="SqlExtensions.BeginPlayerTransaction"/>).
+/// </summary>
+public sealed class PostgresDatabase : Database
+{
+    private static readonly TimeSpan ListenRetry = TimeSpan.FromMilliseconds(500);
+
+    private readonly NpgsqlDataSource _source;
+    private readonly CancellationTokenSource _stopping = new();
+    private readonly Task _listening;
+    private long _generation;
+    private volatile bool _hearing;
+
+    private readonly string _where;
+
+    private PostgresDatabase(NpgsqlDataSource source, string where)
+    {
+        _source = source;
+        _where = where;
+        _listening = Task.Run(ListenAsync);
+    }
+
+    /// <summary>Connects, applies the missing migrations and starts following the configuration's changes.</summary>
+    /// <exception cref="StoreUnreachableException">The server cannot be reached or refuses the connection.</exception>
+    public static PostgresDatabase Open(string connectionString)
+    {
+        var settings = new NpgsqlConnectionStringBuilder(connectionString);
+        if (settings.MaxAutoPrepare == 0)
+            settings.MaxAutoPrepare = 256;
+        var source = NpgsqlDataSource.Create(settings);
+        try
+        {
+            using var connection = source.OpenConnection();
+            PostgresMigrations.Apply(connection);
+        }
+        catch (Exception error) when (error is NpgsqlException or TimeoutException)
+        {
+            source.Dispose();
+            throw new StoreUnreachableException($"PostgreSQL at {Describe(settings)}", error);
+        }
+        return new PostgresDatabase(source, Describe(settings));
+    }
+
+    /// <summary>Host, port and database of a connection string: what may be shown of it (never its password).</summary>
+    public static string Describe(NpgsqlConnectionStringBuilder settings) => $"{settings.Host}:{settings.Port}/{settings.Database}";
+
+    /// <summary>
+    /// Moves with this process's own writes and with every commit that changes the configuration, which the
+    /// committing transaction notifies. While the notifications cannot be heard it moves on every read, so
+    /// nothing is kept until they can again.
+    /// </summary>
+    public override long Generation => _hearing ? Volatile.Read(ref _generation) : Interlocked.Increment(ref _generation);
+
+    public override bool GenerationFollowsEveryTable => false;
+
+    public override DbConnection Connect()
+    {
+        var connection = _source.OpenConnection();
+        connection.StateChange += MovesGenerationOnClose;
+        return connection;
+    }
+
+    public override async Task<T> WriteAsync<T>(Func<DbConnection, T> change)
+    {
+        await using var connection = await _source.OpenConnectionAsync();
+        try
+        {
+            return change(connection);
+        }
+        finally
+        {
+            Interlocked.Increment(ref _generation);
+        }
+    }
+
+    public override DbConnection Read(out long generation)
+    {
+        generation = Generation;
+        return _source.OpenConnection();
+    }
+
+    public override string Describe() => $"PostgreSQL at {_where}";
+
+    public override void ReleasePooledConnections()
+    {
+        _stopping.Cancel();
+        _listening.Wait();
+        _source.Dispose();
+    }
+
+    private void MovesGenerationOnClose(object? sender, System.Data.StateChangeEventArgs change)
+    {
+        if (change.CurrentState == System.Data.ConnectionState.Closed)
+            Interlocked.Increment(ref _generation);
+    }
+
+    private async Task ListenAsync()
+    {
+        var stopping = _stopping.Token;
+        while (!stopping.IsCancellationRequested)
+        {
+            try
+            {
+                await using var connection = await _source.OpenConnectionAsync(stopping);
+                connection.Notification += (_, _) => Interlocked.Increment(ref _generation);
+                await using (var listen = new NpgsqlCommand($"LISTEN {PostgresMigrations.ConfigChannel}", connection))
+                    await listen.ExecuteNonQueryAsync(stopping);
+                // Whatever changed while nothing was heard is loaded again.
+                Interlocked.Increment(ref _generation);
+                _hearing = true;
+                while (true)
+                    await connection.WaitAsync(stopping);
+            }
+            catch (Exception error) when (error is NpgsqlException or TimeoutException or OperationCanceledException or ObjectDisposedException)
+            {
+                _hearing = false;
+            }
+            try
+            {
+                await Task.Delay(ListenRetry, stopping);
+            }
+            catch (OperationCanceledException)
+            {
+            }
+        }
+    }
+}
