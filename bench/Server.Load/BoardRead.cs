@@ -68,8 +68,10 @@ internal static class BoardRead
             using var transaction = connection.BeginTransaction();
             using var insert = connection.CreateCommand();
             insert.Transaction = transaction;
-            insert.CommandText = "INSERT INTO users (nick_name, avatar, created_at) VALUES ($n, '', 0) RETURNING uid";
-            var name = insert.Parameters.Add("$n", Microsoft.Data.Sqlite.SqliteType.Text);
+            insert.CommandText = "INSERT INTO users (nick_name, avatar, created_at) VALUES (@n, '', 0) RETURNING uid";
+            var name = insert.CreateParameter();
+            name.ParameterName = "@n";
+            insert.Parameters.Add(name);
             for (var i = start; i < Math.Min(players, start + Batch); i++)
             {
                 name.Value = $"player{i}";

@@ -22,7 +22,14 @@ internal static class ScaleOut
     private const int PushInFlight = 256;
     private const int ConcurrentAttacks = 1000;
 
-    private sealed record Instance(string Name, ServerProcess Process, HttpClient Http);
+    private sealed record Instance(string Name, ServerProcess Process, HttpClient Http) : IAsyncDisposable
+    {
+        public async ValueTask DisposeAsync()
+        {
+            Http.Dispose();
+            await Process.DisposeAsync();
+        }
+    }
 
     public static async Task RunAsync(string folder, TimeSpan phase, string[] cpus)
     {
