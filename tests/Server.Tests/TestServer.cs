@@ -1,18 +1,22 @@
 using Microsoft.Extensions.Logging;
 using Tidewater.Server;
+using Tidewater.Tests;
 
 namespace Tidewater.Server.Tests;
 
-/// <summary>A local server on free loopback ports over a fresh temporary folder, with its logs captured.</summary>
+/// <summary>A local server on free loopback ports over a fresh temporary folder (and a fresh PostgreSQL database when asked), with its logs captured.</summary>
 public sealed class TestServer : IAsyncDisposable
 {
     public const string DemoPassword = "demo-pass-0417";
 
     private readonly TimeProvider? _clock;
 
-    private TestServer(LocalGameServer server, string folder, LogCapture logs, TimeProvider? clock)
+    private readonly TestPostgres? _postgres;
+
+    private TestServer(LocalGameServer server, string folder, LogCapture logs, TimeProvider? clock, TestPostgres? postgres)
     {
         _clock = clock;
+        _postgres = postgres;
         Server = server;
         DataFolder = folder;
         Logs = logs;
@@ -36,8 +40,10 @@ public sealed class TestServer : IAsyncDisposable
     public static string NewFolder() => Path.Combine(Path.GetTempPath(), "tidewater-tests", Guid.NewGuid().ToString("N"));
 
     /// <param name="configure">May move the data folder; the keys are copied into whichever folder it ends up.</param>
-    public static async Task<TestServer> StartAsync(Action<ServerSettings>? configure = null, TimeProvider? clock = null)
+    /// <param name="engine">One of <see cref="StoreEngine"/>'s: on PostgreSQL the server gets a database of its own, dropped with it.</param>
+    public static async Task<TestServer> StartAsync(Action<ServerSettings>? configure = null, TimeProvider? clock = null, string engine = StoreEngine.Sqlite)
     {
+        var postgres = StoreEngine.Create(engine);
         var settings = new ServerSettings
         {
             DataFolder = NewFolder(),
@@ -46,6 +52,7 @@ public sealed class TestServer : IAsyncDisposable
             Bind = "127.0.0.1",
             DemoPassword = DemoPassword,
             OutboxPollInterval = TimeSpan.FromMilliseconds(50),
+            Database = postgres?.ConnectionString ?? "",
         };
         configure?.Invoke(settings);
         Directory.CreateDirectory(settings.DataFolder);
@@ -53,7 +60,7 @@ public sealed class TestServer : IAsyncDisposable
             File.Copy(file, Path.Combine(settings.DataFolder, Path.GetFileName(file)), overwrite: true);
         var logs = new LogCapture();
         var server = await LocalGameServer.StartAsync(settings, logging => logging.AddProvider(logs).SetMinimumLevel(LogLevel.Debug), clock);
-        return new TestServer(server, settings.DataFolder, logs, clock);
+        return new TestServer(server, settings.DataFolder, logs, clock, postgres);
     }
 
     /// <summary>Stops this server and starts another over the same data folder and settings, as a restart of the process does; use the one returned.</summary>
@@ -63,7 +70,7 @@ public sealed class TestServer : IAsyncDisposable
         await Server.DisposeAsync();
         var logs = new LogCapture();
         var server = await LocalGameServer.StartAsync(Server.Settings, logging => logging.AddProvider(logs).SetMinimumLevel(LogLevel.Debug), _clock);
-        return new TestServer(server, DataFolder, logs, _clock);
+        return new TestServer(server, DataFolder, logs, _clock, _postgres);
     }
 
     /// <summary>Signs in with the demo account and returns the token.</summary>
@@ -89,6 +96,7 @@ public sealed class TestServer : IAsyncDisposable
     {
         Client.Dispose();
         await Server.DisposeAsync();
+        _postgres?.Dispose();
         try
         {
             Directory.Delete(DataFolder, recursive: true);

@@ -1,3 +1,4 @@
+using Microsoft.Data.Sqlite;
 using Tidewater.Engine;
 using Tidewater.Engine.Tests;
 using Tidewater.HotUpdate;
@@ -100,7 +101,7 @@ public sealed class DailyActivityPlayTests : IDisposable
     private static List<LedgerRow> Ledger(GameStore store, long uid)
     {
         using var connection = store.Database.Connect();
-        using var command = connection.CreateCommand();
+        using var command = (SqliteCommand)connection.CreateCommand();
         command.CommandText = "SELECT currency, amount, reason FROM ledger WHERE uid = $uid ORDER BY id";
         command.Parameters.AddWithValue("$uid", uid);
         using var reader = command.ExecuteReader();

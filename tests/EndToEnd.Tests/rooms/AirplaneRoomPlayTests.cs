@@ -1,3 +1,4 @@
+using Microsoft.Data.Sqlite;
 using System.Diagnostics;
 using System.Numerics;
 using Tidewater.Engine;
@@ -105,7 +106,7 @@ public sealed class AirplaneRoomPlayTests : IDisposable
     private static List<long> LedgerBalances(LocalServer server, long uid)
     {
         using var connection = server.Server.Store.Database.Connect();
-        using var command = connection.CreateCommand();
+        using var command = (SqliteCommand)connection.CreateCommand();
         command.CommandText = "SELECT balance_after FROM ledger WHERE uid = $uid AND currency = 'money' ORDER BY id";
         command.Parameters.AddWithValue("$uid", uid);
         using var reader = command.ExecuteReader();

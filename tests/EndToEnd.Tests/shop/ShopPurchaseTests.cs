@@ -1,3 +1,4 @@
+using Microsoft.Data.Sqlite;
 using Tidewater.App.Startup;
 using Tidewater.Engine;
 using Tidewater.Engine.Tests;
@@ -127,7 +128,7 @@ public sealed class ShopPurchaseTests : IDisposable
     private static List<LedgerRow> Ledger(GameStore store, long uid)
     {
         using var connection = store.Database.Connect();
-        using var command = connection.CreateCommand();
+        using var command = (SqliteCommand)connection.CreateCommand();
         command.CommandText = "SELECT currency, amount, reason, reference FROM ledger WHERE uid = $uid ORDER BY id";
         command.Parameters.AddWithValue("$uid", uid);
         using var reader = command.ExecuteReader();

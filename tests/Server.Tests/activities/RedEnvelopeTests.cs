@@ -1,3 +1,4 @@
+using Microsoft.Data.Sqlite;
 using Tidewater.Server.Store;
 
 namespace Tidewater.Server.Tests;
@@ -85,7 +86,7 @@ public sealed class RedEnvelopeTests
     internal static List<(long Item, long Fen, long Badges, string Account, string Holder)> Payouts(ActivityServer activities, string kind = "envelope")
     {
         using var connection = activities.Store.Database.Connect();
-        using var command = connection.CreateCommand();
+        using var command = (SqliteCommand)connection.CreateCommand();
         command.CommandText = "SELECT item, fen, badges, account, holder FROM payouts WHERE kind = $k ORDER BY id";
         command.Parameters.AddWithValue("$k", kind);
         using var reader = command.ExecuteReader();

@@ -1,3 +1,4 @@
+using Microsoft.Data.Sqlite;
 using System.Net;
 using Tidewater.Server.Api;
 using Tidewater.Server.Store;
@@ -170,7 +171,7 @@ public sealed class ShopOrderTests : IAsyncLifetime
     private long RechargeRows(string orderId)
     {
         using var connection = Store.Database.Connect();
-        using var command = connection.CreateCommand();
+        using var command = (SqliteCommand)connection.CreateCommand();
         command.CommandText = "SELECT COUNT(*) FROM ledger WHERE reason = 'recharge' AND reference = $o";
         command.Parameters.AddWithValue("$o", orderId);
         return (long)command.ExecuteScalar()!;
