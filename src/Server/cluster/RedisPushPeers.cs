@@ -83,7 +83,7 @@ internal sealed class RedisPushPeers : IPushPeers, IAsyncDisposable
         var batch = new List<byte[]>(Batch);
         try
         {
-            while (await _outgoing.Reader.WaitToReadAsync(_stopping.Token))
+            while (batch.Count > 0 || await _outgoing.Reader.WaitToReadAsync(_stopping.Token))
             {
                 while (batch.Count < Batch && _outgoing.Reader.TryRead(out var message))
                     batch.Add(message);

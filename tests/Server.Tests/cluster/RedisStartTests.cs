@@ -1,0 +1,53 @@
+using System.Diagnostics;
+using Tidewater.Tests;
+
+namespace Tidewater.Server.Tests;
+
+public sealed class RedisStartTests
+{
+    [Theory]
+    [InlineData("switch")]
+    [InlineData("environment")]
+    public async Task Serve_with_a_Redis_that_does_not_answer_says_so_in_one_line_on_stderr_without_the_password_and_exits_with_1(string how)
+    {
+        var folder = TestServer.NewFolder();
+        var port = TestRedis.FreePort();
+        var redis = $"127.0.0.1:{port},password=s3cret-pass,connectTimeout=2000";
+        var start = new ProcessStartInfo("dotnet")
+        {
+            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Tidewater.Server.dll"), "serve", "--data", folder, "--api-port", "0", "--push-port", "0" },
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        if (how == "switch")
+        {
+            start.ArgumentList.Add("--redis");
+            start.ArgumentList.Add(redis);
+        }
+        else
+            start.Environment["TIDEWATER__Server__Redis"] = redis;
+
+        using var serve = Process.Start(start)!;
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        var output = serve.StandardOutput.ReadToEndAsync(timeout.Token);
+        var errors = serve.StandardError.ReadToEndAsync(timeout.Token);
+        await serve.WaitForExitAsync(timeout.Token);
+
+        Assert.Equal(1, serve.ExitCode);
+        Assert.Equal("", await output);
+        var line = Assert.Single((await errors).Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"error: Redis at 127.0.0.1:{port} is unreachable: ", line);
+        Assert.DoesNotContain("s3cret", line);
+        Assert.False(Directory.Exists(folder));
+    }
+
+    [Theory]
+    [InlineData("password=only")]
+    [InlineData("127.0.0.1:6379,password=only,connectTimeout=soon")]
+    public async Task A_Redis_setting_that_names_no_host_is_refused_without_repeating_it(string setting)
+    {
+        var error = await Assert.ThrowsAsync<ArgumentException>(() => TestServer.StartAsync(settings => settings.Redis = setting));
+
+        Assert.DoesNotContain("only", error.Message);
+    }
+}
