@@ -1,22 +1,28 @@
-using Tidewater.Server.Admin;
 
 namespace Tidewater.Server.Tests;
 
-/// <summary>The operator commands, run in-process against the data folder of a running server.</summary>
-public sealed class OperatorCommandTests : IAsyncLifetime
+/// <summary>The operator commands, run in-process against the data folder and database of a running server, on either engine.</summary>
+public abstract class OperatorCommandTests(string engine) : IAsyncLifetime
 {
-    private TestServer _server = null!;
+    private TestServer? _started;
 
-    public async Task InitializeAsync() => _server = await TestServer.StartAsync();
+    // Started by the first use inside a test, where a missing PostgreSQL skips the test.
+    private TestServer Running => _started ??= TestServer.StartAsync(engine: engine).GetAwaiter().GetResult();
 
-    public async Task DisposeAsync() => await _server.DisposeAsync();
+    public Task InitializeAsync() => Task.CompletedTask;
 
-    [Fact]
+    public async Task DisposeAsync()
+    {
+        if (_started is not null)
+            await _started.DisposeAsync();
+    }
+
+    [SkippableFact]
     public async Task Accounts_add_reads_the_password_from_input_and_the_account_can_sign_in()
     {
         var (code, output) = await RunAsync(["accounts", "add", "lab1"], "s3cret-pass\n");
         var (listCode, list) = await RunAsync(["accounts", "list"]);
-        var login = await _server.Client.PostAsync("/user/accountLogin.do", """{"accounts":"lab1","password":"s3cret-pass"}""");
+        var login = await Running.Client.PostAsync("/user/accountLogin.do", """{"accounts":"lab1","password":"s3cret-pass"}""");
         var (again, _) = await RunAsync(["accounts", "add", "lab1"], "other-pass-2\n");
 
         Assert.Equal(0, code);
@@ -29,7 +35,7 @@ public sealed class OperatorCommandTests : IAsyncLifetime
         Assert.Equal(1, again);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("", false)]
     [InlineData("1", false)]
     [InlineData("1234567", false)]
@@ -41,12 +47,12 @@ public sealed class OperatorCommandTests : IAsyncLifetime
         var (code, output) = await RunAsync(["accounts", "add", "lab2"], password + "\n");
 
         Assert.Equal(created ? 0 : 1, code);
-        Assert.Equal(created, _server.Server.Store.Players.FindAccount("lab2") is not null);
+        Assert.Equal(created, Running.Server.Store.Players.FindAccount("lab2") is not null);
         if (!created)
             Assert.Contains("at least 8 characters", output);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("coins", "demo", "500", 0, 10500L, 0L)]
     [InlineData("coupons", "1", "20", 0, 10000L, 20L)]
     [InlineData("coins", "demo", "-10001", 1, 10000L, 0L)]
@@ -59,7 +65,7 @@ public sealed class OperatorCommandTests : IAsyncLifetime
 
         Assert.Equal(expectedCode, code);
         Assert.NotEmpty(output);
-        var demo = _server.Server.Store.Players.Get(1)!;
+        var demo = Running.Server.Store.Players.Get(1)!;
         Assert.Equal(money, demo.Money);
         Assert.Equal(coupons, demo.Coupon);
         var (checkCode, check) = await RunAsync(["serve", "--check"]);
@@ -67,10 +73,10 @@ public sealed class OperatorCommandTests : IAsyncLifetime
         Assert.Contains("ledger ok", check);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Serve_check_fails_on_a_broken_ledger()
     {
-        using (var connection = _server.Server.Store.Database.Connect())
+        using (var connection = Running.Server.Store.Database.Connect())
         using (var command = connection.CreateCommand())
         {
             command.CommandText = "UPDATE users SET money = money - 1 WHERE uid = 1";
@@ -83,17 +89,21 @@ public sealed class OperatorCommandTests : IAsyncLifetime
         Assert.Contains("player 1", output);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Config_set_changes_what_clients_read()
     {
         var (code, _) = await RunAsync(["config", "set", "loginType", "1"]);
-        var answer = await _server.Client.SendAsync(HttpMethod.Get, "/system/common/configByKey?key=loginType", null, token: null);
+        // A PostgreSQL server hears of the command's commit by a notification: within a second.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        string? read;
+        while ((read = await LoginTypeAsync()) != "1" && waited.Elapsed < TimeSpan.FromSeconds(1))
+            await Task.Delay(20);
 
         Assert.Equal(0, code);
-        Assert.Equal("1", answer.Data.GetString());
+        Assert.Equal("1", read);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData]
     [InlineData("nonsense")]
     [InlineData("grant", "coins")]
@@ -106,10 +116,12 @@ public sealed class OperatorCommandTests : IAsyncLifetime
         Assert.Contains("usage:", output);
     }
 
-    private async Task<(int Code, string Output)> RunAsync(string[] args, string input = "")
-    {
-        var output = new StringWriter();
-        var code = await OperatorCommands.RunAsync([.. args, "--data", _server.DataFolder], new StringReader(input), output, CancellationToken.None);
-        return (code, output.ToString());
-    }
+    private async Task<string?> LoginTypeAsync() =>
+        (await Running.Client.SendAsync(HttpMethod.Get, "/system/common/configByKey?key=loginType", null, token: null)).Data.GetString();
+
+    private Task<(int Code, string Output)> RunAsync(string[] args, string input = "") => Running.OperatorAsync(args, input);
 }
+
+public sealed class SqliteOperatorCommandTests() : OperatorCommandTests(StoreEngine.Sqlite);
+
+public sealed class PostgresOperatorCommandTests() : OperatorCommandTests(StoreEngine.Postgres);

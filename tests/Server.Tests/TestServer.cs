@@ -73,6 +73,15 @@ public sealed class TestServer : IAsyncDisposable
         return new TestServer(server, DataFolder, logs, _clock, _postgres);
     }
 
+    /// <summary>Runs an operator command in this process on the server's data folder and database, as the operator's command line does.</summary>
+    public async Task<(int Code, string Output)> OperatorAsync(string[] args, string input = "")
+    {
+        var output = new StringWriter();
+        var code = await Admin.OperatorCommands.RunAsync([.. args, "--data", DataFolder, "--database", Server.Settings.Database],
+            new StringReader(input), output, CancellationToken.None);
+        return (code, output.ToString());
+    }
+
     /// <summary>Signs in with the demo account and returns the token.</summary>
     public async Task<(long Uid, string Token)> SignInDemoAsync(long? timestamp = null)
     {

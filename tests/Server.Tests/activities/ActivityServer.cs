@@ -20,10 +20,12 @@ public sealed class ActivityServer : IAsyncDisposable
     public ShopPlayer Player { get; }
     public GameStore Store => Server.Server.Store;
 
-    public static async Task<ActivityServer> StartAsync(params (string Key, string Value)[] config)
+    public static Task<ActivityServer> StartAsync(params (string Key, string Value)[] config) => StartOnAsync(StoreEngine.Sqlite, config);
+
+    public static async Task<ActivityServer> StartOnAsync(string engine, params (string Key, string Value)[] config)
     {
         var clock = new FakeClock(Start);
-        var server = await TestServer.StartAsync(settings => settings.TimeZone = "Asia/Shanghai", clock);
+        var server = await TestServer.StartAsync(settings => settings.TimeZone = "Asia/Shanghai", clock, engine);
         foreach (var (key, value) in config)
             server.Server.Store.Config.Set(key, value);
         var activities = new ActivityServer(server, clock, await ShopPlayer.DemoAsync(server, clock));

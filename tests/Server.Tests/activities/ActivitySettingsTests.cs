@@ -1,4 +1,3 @@
-using Tidewater.Server.Admin;
 using Tidewater.Server.Store;
 
 namespace Tidewater.Server.Tests;
@@ -27,14 +26,12 @@ public sealed class ActivitySettingsTests
     public async Task Config_set_takes_a_readable_activity_setting_and_refuses_any_other(string key, string value, int expected)
     {
         await using var activities = await ActivityServer.StartAsync();
-        var output = new StringWriter();
-
-        var code = await OperatorCommands.RunAsync(["config", "set", key, value, "--data", activities.Server.DataFolder], new StringReader(""), output, CancellationToken.None);
+        var (code, output) = await activities.Server.OperatorAsync(["config", "set", key, value]);
 
         Assert.Equal(expected, code);
         Assert.Equal(expected == 0 ? value : null, activities.Store.Config.Get(key));
         if (expected != 0)
-            Assert.Contains(key, output.ToString());
+            Assert.Contains(key, output);
     }
 
     [Fact]
@@ -82,10 +79,5 @@ public sealed class ActivitySettingsTests
         Assert.Contains(finding, output);
     }
 
-    private static async Task<(int Code, string Output)> Check(ActivityServer activities)
-    {
-        var output = new StringWriter();
-        var code = await OperatorCommands.RunAsync(["serve", "--check", "--data", activities.Server.DataFolder], new StringReader(""), output, CancellationToken.None);
-        return (code, output.ToString());
-    }
+    private static Task<(int Code, string Output)> Check(ActivityServer activities) => activities.Server.OperatorAsync(["serve", "--check"]);
 }

@@ -90,10 +90,10 @@ public sealed class DailyChallengeTests
         Assert.Equal(100, activities.Player.Player.Coupon);
     }
 
-    [Fact]
-    public async Task Activations_and_claims_sent_at_once_spend_and_pay_once()
+    [SkippableTheory, MemberData(nameof(StoreEngine.Both), MemberType = typeof(StoreEngine))]
+    public async Task Activations_and_claims_sent_at_once_spend_and_pay_once(string engine)
     {
-        await using var activities = await ActivityServer.StartAsync(("dailyChallenges", Challenges));
+        await using var activities = await ActivityServer.StartOnAsync(engine, ("dailyChallenges", Challenges));
         var player = activities.Player;
         activities.Store.Players.SetAlipay(player.Uid, "pay@example.com", "张三");
         activities.Give(Currency.Coupon, 1000);

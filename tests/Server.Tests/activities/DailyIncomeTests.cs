@@ -83,10 +83,10 @@ public sealed class DailyIncomeTests
         activities.AssertBooksBalance();
     }
 
-    [Fact]
-    public async Task Collections_sent_at_once_pay_once()
+    [SkippableTheory, MemberData(nameof(StoreEngine.Both), MemberType = typeof(StoreEngine))]
+    public async Task Collections_sent_at_once_pay_once(string engine)
     {
-        await using var activities = await ActivityServer.StartAsync(("dailyIncome", Income), ("fortuneDaily", Fortune));
+        await using var activities = await ActivityServer.StartOnAsync(engine, ("dailyIncome", Income), ("fortuneDaily", Fortune));
         activities.SetVip(1);
         var money = activities.Player.Player.Money;
 

@@ -58,10 +58,10 @@ public sealed class DailySignInTests
         Assert.Equal("10", ShopPlayer.Text(sign.Data, "num"));
     }
 
-    [Fact]
-    public async Task Sign_ins_sent_at_once_pay_once()
+    [SkippableTheory, MemberData(nameof(StoreEngine.Both), MemberType = typeof(StoreEngine))]
+    public async Task Sign_ins_sent_at_once_pay_once(string engine)
     {
-        await using var activities = await ActivityServer.StartAsync(("signInRewards", Rewards));
+        await using var activities = await ActivityServer.StartOnAsync(engine, ("signInRewards", Rewards));
         var money = activities.Player.Player.Money;
 
         var answers = await Task.WhenAll(Enumerable.Range(0, 16).Select(_ => activities.Player.Post("/user/sing.do", " ")));

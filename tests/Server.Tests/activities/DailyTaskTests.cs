@@ -92,10 +92,10 @@ public sealed class DailyTaskTests
         Assert.Equal(money, activities.Player.Player.Money);
     }
 
-    [Fact]
-    public async Task Claims_of_one_task_sent_at_once_pay_once()
+    [SkippableTheory, MemberData(nameof(StoreEngine.Both), MemberType = typeof(StoreEngine))]
+    public async Task Claims_of_one_task_sent_at_once_pay_once(string engine)
     {
-        await using var activities = await ActivityServer.StartAsync(("dailyTasks1", Tasks));
+        await using var activities = await ActivityServer.StartOnAsync(engine, ("dailyTasks1", Tasks));
         activities.Stake(1000);
         var money = activities.Player.Player.Money;
 

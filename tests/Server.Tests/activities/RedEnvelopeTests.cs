@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using Tidewater.Server.Store;
 
 namespace Tidewater.Server.Tests;
@@ -61,10 +60,10 @@ public sealed class RedEnvelopeTests
         Assert.Empty(Payouts(activities));
     }
 
-    [Fact]
-    public async Task Exchanges_sent_at_once_stay_within_the_daily_limit_and_spend_their_badges_once_each()
+    [SkippableTheory, MemberData(nameof(StoreEngine.Both), MemberType = typeof(StoreEngine))]
+    public async Task Exchanges_sent_at_once_stay_within_the_daily_limit_and_spend_their_badges_once_each(string engine)
     {
-        await using var activities = await ActivityServer.StartAsync(("redEnvelopes", Envelopes));
+        await using var activities = await ActivityServer.StartOnAsync(engine, ("redEnvelopes", Envelopes));
         activities.Store.Players.SetAlipay(activities.Player.Uid, "pay@example.com", "张三");
         activities.SetVip(3);
         activities.Give(Currency.Coupon, 1000);
@@ -86,9 +85,7 @@ public sealed class RedEnvelopeTests
     internal static List<(long Item, long Fen, long Badges, string Account, string Holder)> Payouts(ActivityServer activities, string kind = "envelope")
     {
         using var connection = activities.Store.Database.Connect();
-        using var command = (SqliteCommand)connection.CreateCommand();
-        command.CommandText = "SELECT item, fen, badges, account, holder FROM payouts WHERE kind = $k ORDER BY id";
-        command.Parameters.AddWithValue("$k", kind);
+        using var command = connection.Command("SELECT item, fen, badges, account, holder FROM payouts WHERE kind = @k ORDER BY id", null, ("@k", kind));
         using var reader = command.ExecuteReader();
         var rows = new List<(long, long, long, string, string)>();
         while (reader.Read())

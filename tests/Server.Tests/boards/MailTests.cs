@@ -96,10 +96,10 @@ public sealed class MailTests
         activities.AssertBooksBalance();
     }
 
-    [Fact]
-    public async Task Claims_sent_at_once_pay_once()
+    [SkippableTheory, MemberData(nameof(StoreEngine.Both), MemberType = typeof(StoreEngine))]
+    public async Task Claims_sent_at_once_pay_once(string engine)
     {
-        await using var activities = await ActivityServer.StartAsync();
+        await using var activities = await ActivityServer.StartOnAsync(engine);
         var money = activities.Player.Player.Money;
         var id = Send(activities, gold: 100);
 

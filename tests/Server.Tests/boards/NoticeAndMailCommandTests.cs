@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Tidewater.Server.Admin;
 
 namespace Tidewater.Server.Tests;
 
@@ -137,10 +136,5 @@ public sealed class NoticeAndMailCommandTests : IAsyncLifetime
         Assert.Contains(named, output);
     }
 
-    private async Task<(int Code, string Output)> RunAsync(string[] args)
-    {
-        var output = new StringWriter();
-        var code = await OperatorCommands.RunAsync([.. args, "--data", _server.DataFolder], new StringReader(""), output, CancellationToken.None);
-        return (code, output.ToString());
-    }
+    private Task<(int Code, string Output)> RunAsync(string[] args) => _server.OperatorAsync(args);
 }

@@ -123,7 +123,7 @@ public sealed class AirplaneRoomTests : IAsyncLifetime
     private (long Amount, string Reason, string Reference) LastLedgerRow()
     {
         using var connection = Store.Database.Connect();
-        using var command = connection.Command("SELECT amount, reason, reference FROM ledger WHERE uid = $u ORDER BY id DESC LIMIT 1", null, ("$u", _uid));
+        using var command = connection.Command("SELECT amount, reason, reference FROM ledger WHERE uid = @u ORDER BY id DESC LIMIT 1", null, ("@u", _uid));
         using var reader = command.ExecuteReader();
         Assert.True(reader.Read());
         return (reader.GetInt64(0), reader.GetString(1), reader.GetString(2));

@@ -102,10 +102,10 @@ public sealed class MonthlyCardTests
         Assert.Equal(0, claim.Code);
     }
 
-    [Fact]
-    public async Task Claims_sent_at_once_pay_once()
+    [SkippableTheory, MemberData(nameof(StoreEngine.Both), MemberType = typeof(StoreEngine))]
+    public async Task Claims_sent_at_once_pay_once(string engine)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(engine: engine);
         var player = await ShopPlayer.DemoAsync(server);
         await player.BuyAsync(101);
         var bought = player.Player.Money;

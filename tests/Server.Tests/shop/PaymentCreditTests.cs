@@ -6,10 +6,10 @@ namespace Tidewater.Server.Tests;
 /// <summary>An order is credited exactly once: however often its payment completes, whatever races it, across a restart.</summary>
 public sealed class PaymentCreditTests
 {
-    [Fact]
-    public async Task Completions_racing_each_other_and_the_result_query_credit_once()
+    [SkippableTheory, MemberData(nameof(StoreEngine.Both), MemberType = typeof(StoreEngine))]
+    public async Task Completions_racing_each_other_and_the_result_query_credit_once(string engine)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(engine: engine);
         var player = await ShopPlayer.DemoAsync(server);
         var before = player.Player.Money;
         var orderId = await player.OrderIdAsync(603);
@@ -67,10 +67,10 @@ public sealed class PaymentCreditTests
         Assert.Empty(restarted.Server.Store.PayOrders.Check());
     }
 
-    [Fact]
-    public async Task Serve_check_finds_an_order_credited_twice_and_one_credited_unpaid()
+    [SkippableTheory, MemberData(nameof(StoreEngine.Both), MemberType = typeof(StoreEngine))]
+    public async Task Serve_check_finds_an_order_credited_twice_and_one_credited_unpaid(string engine)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(engine: engine);
         var player = await ShopPlayer.DemoAsync(server);
         var paid = await player.BuyAsync(601);
         var unpaid = await player.OrderIdAsync(601);
@@ -92,12 +92,7 @@ public sealed class PaymentCreditTests
         Assert.Empty(ledger.Check());
     }
 
-    private static async Task<(int Code, string Output)> CheckAsync(TestServer server)
-    {
-        var output = new StringWriter();
-        var code = await Admin.OperatorCommands.RunAsync(["serve", "--check", "--data", server.DataFolder], new StringReader(""), output, CancellationToken.None);
-        return (code, output.ToString());
-    }
+    private static Task<(int Code, string Output)> CheckAsync(TestServer server) => server.OperatorAsync(["serve", "--check"]);
 
     private static void Sql(TestServer server, string sql)
     {

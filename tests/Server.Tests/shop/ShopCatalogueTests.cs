@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Tidewater.Server.Admin;
 
 namespace Tidewater.Server.Tests;
 
@@ -90,11 +89,10 @@ public sealed class ShopCatalogueTests : IAsyncLifetime
     [InlineData("monthlyCardDays", "0")]
     public async Task A_shop_setting_that_cannot_be_read_is_refused_and_the_default_stays(string key, string value)
     {
-        var output = new StringWriter();
-        var code = await OperatorCommands.RunAsync(["config", "set", key, value, "--data", _server.DataFolder], new StringReader(""), output, CancellationToken.None);
+        var (code, output) = await _server.OperatorAsync(["config", "set", key, value]);
 
         Assert.Equal(2, code);
-        Assert.Contains(key, output.ToString());
+        Assert.Contains(key, output);
         Assert.Null(_server.Server.Store.Config.Get(key));
     }
 
@@ -109,6 +107,5 @@ public sealed class ShopCatalogueTests : IAsyncLifetime
         Assert.Contains(_server.Logs.Lines, line => line.Contains("shop6") && line.Contains("default"));
     }
 
-    private async Task<int> ConfigSetAsync(string key, string value) =>
-        await OperatorCommands.RunAsync(["config", "set", key, value, "--data", _server.DataFolder], new StringReader(""), new StringWriter(), CancellationToken.None);
+    private async Task<int> ConfigSetAsync(string key, string value) => (await _server.OperatorAsync(["config", "set", key, value])).Code;
 }

@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using System.Net;
 using Tidewater.Server.Api;
 using Tidewater.Server.Store;
@@ -171,9 +170,6 @@ public sealed class ShopOrderTests : IAsyncLifetime
     private long RechargeRows(string orderId)
     {
         using var connection = Store.Database.Connect();
-        using var command = (SqliteCommand)connection.CreateCommand();
-        command.CommandText = "SELECT COUNT(*) FROM ledger WHERE reason = 'recharge' AND reference = $o";
-        command.Parameters.AddWithValue("$o", orderId);
-        return (long)command.ExecuteScalar()!;
+        return (long)connection.Scalar("SELECT COUNT(*) FROM ledger WHERE reason = 'recharge' AND reference = @o", null, ("@o", orderId))!;
     }
 }
