@@ -5,7 +5,7 @@ namespace Tidewater.Server.Load;
 
 /// <summary>
 /// A throw-away PostgreSQL and Redis on loopback, started by the repository's .ci/services and stopped
-/// with it; they run on the processors this program was given.
+/// with it, on processors of their own.
 /// </summary>
 internal sealed class BenchServices : IAsyncDisposable
 {
@@ -27,10 +27,11 @@ internal sealed class BenchServices : IAsyncDisposable
 
     private string Folder { get; }
 
-    public static async Task<BenchServices> StartAsync()
+    /// <param name="cpus">The processors PostgreSQL and Redis run on (taskset's list).</param>
+    public static async Task<BenchServices> StartAsync(string cpus)
     {
         var script = Path.Combine(RepositoryRoot(), ".ci", "services");
-        var (code, printed) = await RunAsync(script, "start");
+        var (code, printed) = await RunAsync("taskset", "-c", cpus, script, "start");
         if (code != 0)
             throw new InvalidOperationException($".ci/services start failed: {printed}");
         var exported = printed.Split('\n', StringSplitOptions.RemoveEmptyEntries)
@@ -52,11 +53,20 @@ internal sealed class BenchServices : IAsyncDisposable
         return new NpgsqlConnectionStringBuilder(Postgres) { Database = name }.ToString();
     }
 
+    /// <summary>The errors PostgreSQL logged so far (deadlocks, serialization failures, lock time-outs), each with how often.</summary>
+    public IEnumerable<(string Error, int Count)> PostgresErrors() =>
+        File.ReadLines(Path.Combine(Folder, "pg.log"))
+            .Select(line => line.IndexOf("ERROR:", StringComparison.Ordinal) is var at and >= 0 ? line[at..] : null)
+            .OfType<string>()
+            .GroupBy(error => error)
+            .Select(group => (group.Key, group.Count()))
+            .OrderByDescending(error => error.Item2);
+
     public async ValueTask DisposeAsync() => await RunAsync(_script, "stop", Folder);
 
-    private static async Task<(int Code, string Printed)> RunAsync(string script, params string[] words)
+    private static async Task<(int Code, string Printed)> RunAsync(string program, params string[] words)
     {
-        var start = new ProcessStartInfo(script) { RedirectStandardOutput = true };
+        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true };
         foreach (var word in words)
             start.ArgumentList.Add(word);
         using var process = Process.Start(start)!;

@@ -11,18 +11,19 @@ namespace Tidewater.Server.Load;
 /// clients: signed reads and signed attacks (a debit and a credit with their ledger rows) per second and
 /// their p99; push messages per second sent by one instance to players whose sockets the others hold; and
 /// 1,000 attacks at once on one player's balance spread over both instances, after which the ledger must
-/// equal the balance. Each instance gets processors of its own; PostgreSQL, Redis and the clients run on
-/// the processors this program was started on.
+/// equal the balance. Each instance gets processors of its own, PostgreSQL and Redis share others, and the
+/// clients run on the processors this program was started on.
 /// </summary>
 internal static class ScaleOut
 {
     private const int Clients = 200;
     private const int PushPlayers = 1000;
-    private const int PushMessages = 200_000;
-    private const int PushInFlight = 256;
+    private const int PushWindow = 4_000;
     private const int ConcurrentAttacks = 1000;
+    // Room for the 1,000 connections at once: the server gives API connections a quarter of its descriptors past a reserve.
+    private const int DescriptorLimit = 20_000;
 
-    private sealed record Instance(string Name, ServerProcess Process, HttpClient Http) : IAsyncDisposable
+    private sealed record Instance(string Name, ServerProcess Process, HttpClient Http, int Processors) : IAsyncDisposable
     {
         public async ValueTask DisposeAsync()
         {
@@ -33,7 +34,7 @@ internal static class ScaleOut
 
     public static async Task RunAsync(string folder, TimeSpan phase, string[] cpus)
     {
-        Console.WriteLine($"instances on cpus {string.Join(" and ", cpus)}; clients, PostgreSQL and Redis on the {Environment.ProcessorCount} processors of this program; "
+        Console.WriteLine($"instances on cpus {cpus[0]} and {cpus[1]}, PostgreSQL and Redis on {cpus[2]}, clients on the {Environment.ProcessorCount} processors of this program; "
             + $"{phase.TotalSeconds:0} s a phase, {Clients} clients");
         var settings = new Dictionary<string, string>
         {
@@ -46,7 +47,7 @@ internal static class ScaleOut
         await using (var single = await StartAsync("sqlite", Path.Combine(folder, "sqlite"), cpus[0], settings))
             one = await MeasureAsync([single], phase);
 
-        await using var services = await BenchServices.StartAsync();
+        await using var services = await BenchServices.StartAsync(cpus[2]);
         var database = await services.CreateDatabaseAsync("tidewater_scale");
         var shared = new Dictionary<string, string>(settings) { ["Database"] = database, ["Redis"] = services.Redis };
         var folderA = Path.Combine(folder, "a");
@@ -58,16 +59,18 @@ internal static class ScaleOut
         Console.WriteLine($"two instances / one: signed reads {two.Reads.PerSecond / one.Reads.PerSecond:0.000} x requests/s, p99 {two.Reads.Latencies.Percentile(99) / one.Reads.Latencies.Percentile(99):0.000} x; "
             + $"signed attacks {two.Attacks.PerSecond / one.Attacks.PerSecond:0.000} x requests/s, p99 {two.Attacks.Latencies.Percentile(99) / one.Attacks.Latencies.Percentile(99):0.000} x");
 
-        await PushAcrossAsync([a, b], Path.Combine(folder, "sender"), folderA, shared);
+        await PushAcrossAsync([a, b], Path.Combine(folder, "sender"), folderA, shared, phase);
         await AttacksOnOneBalanceAsync(a, b, database, folderA, shared);
+        foreach (var (error, count) in services.PostgresErrors().Take(5))
+            Console.WriteLine($"PostgreSQL logged {count} x {error}");
     }
 
     private sealed record Results(HttpRun Reads, HttpRun Attacks);
 
     private static async Task<Instance> StartAsync(string name, string folder, string cpus, Dictionary<string, string> settings)
     {
-        var process = await ServerProcess.StartLocalAsync(folder, settings: settings, prefix: ["taskset", "-c", cpus]);
-        return new Instance(name, process, HttpLoad.Client(process.Printed["api"], process.Printed["tls pin"]));
+        var process = await ServerProcess.StartLocalAsync(folder, DescriptorLimit, settings, ["taskset", "-c", cpus]);
+        return new Instance(name, process, HttpLoad.Client(process.Printed["api"], process.Printed["tls pin"]), CpuCount(cpus));
     }
 
     /// <summary>The keys and certificates every instance of one game shares, copied into a new data folder.</summary>
@@ -95,12 +98,21 @@ internal static class ScaleOut
     private static async Task<string[][]> SplitAsync(Instance[] instances, string prefix) =>
         await Task.WhenAll(instances.Select((instance, i) => HttpLoad.SignInPlayersAsync(instance.Http, Clients / instances.Length, $"{prefix}-{i}")));
 
+    /// <summary>The clients of every instance at once; each instance's processor use is printed, to tell a saturated server from a saturated client.</summary>
     private static async Task<HttpRun> RunAllAsync(Instance[] instances, string[][] tokens, TimeSpan duration, Func<int, string, long, HttpRequestMessage> build)
     {
+        var before = instances.Select(instance => instance.Process.ProcessorTime()).ToArray();
         var runs = await Task.WhenAll(instances.Select((instance, i) => HttpLoad.RunAsync(instance.Http, tokens[i], duration, (token, ms) => build(i, token, ms))));
+        for (var i = 0; i < instances.Length; i++)
+        {
+            var busy = (instances[i].Process.ProcessorTime() - before[i]) / (runs[i].Elapsed * instances[i].Processors);
+            Console.WriteLine($"  {instances[i].Name}: {runs[i].PerSecond:0} requests/s, its {instances[i].Processors} processors {busy:P0} busy");
+        }
         var failures = runs.SelectMany(run => run.Failures).GroupBy(f => f.Key).ToDictionary(g => g.Key, g => g.Sum(f => f.Value));
         return new HttpRun(runs.Sum(run => run.Ok), failures, Latencies.Merge(runs.Select(run => run.Latencies)), runs.Max(run => run.Elapsed));
     }
+
+    private static int CpuCount(string cpus) => cpus.Split(',').Sum(part => part.Split('-') is [var first, var last] ? int.Parse(last) - int.Parse(first) + 1 : 1);
 
     private static HttpRequestMessage SignedRead(string token, long milliseconds)
     {
@@ -122,7 +134,7 @@ internal static class ScaleOut
     /// A third instance, in this process on the same database and Redis, sends typed messages to players whose
     /// sockets instances A and B hold; counted as they arrive at the sockets.
     /// </summary>
-    private static async Task PushAcrossAsync(Instance[] holders, string senderFolder, string keys, Dictionary<string, string> shared)
+    private static async Task PushAcrossAsync(Instance[] holders, string senderFolder, string keys, Dictionary<string, string> shared, TimeSpan phase)
     {
         var players = await Task.WhenAll(holders.Select((holder, i) => HttpLoad.SignInPlayersAsync(holder.Http, PushPlayers / holders.Length, $"push-{i}")));
         var uids = new List<long>();
@@ -158,29 +170,29 @@ internal static class ScaleOut
             }
         })).ToList();
         var message = ServerMessages.BroadcastOf("scale");
+        // Closed loop: at most a window of messages on their way, so the senders' bounded queue never overflows
+        // and what is measured is the rate the instances sustain.
+        long sent = 0;
         var started = Stopwatch.StartNew();
-        using (var inFlight = new SemaphoreSlim(PushInFlight))
-            await Task.WhenAll(Enumerable.Range(0, PushMessages).Select(async i =>
+        while (started.Elapsed < phase)
+        {
+            if (sent - Interlocked.Read(ref received) >= PushWindow)
             {
-                await inFlight.WaitAsync();
-                try
-                {
-                    await sender.Push.SendMessageAsync(uids[i % uids.Count], message);
-                }
-                finally
-                {
-                    inFlight.Release();
-                }
-            }));
-        var sent = started.Elapsed;
-        while (Interlocked.Read(ref received) < PushMessages && started.Elapsed < sent + TimeSpan.FromSeconds(10))
+                await Task.Delay(1);
+                continue;
+            }
+            await sender.Push.SendMessageAsync(uids[(int)(sent % uids.Count)], message);
+            sent++;
+        }
+        var sending = started.Elapsed;
+        while (Interlocked.Read(ref received) < sent && started.Elapsed < sending + TimeSpan.FromSeconds(5))
             await Task.Delay(10);
         var delivered = started.Elapsed;
         await stop.CancelAsync();
         await Task.WhenAll(counting);
         await Task.WhenAll(sockets.Select(socket => socket.CloseAsync()));
-        Console.WriteLine($"push across instances: {PushMessages} messages to {uids.Count} players on {holders.Length} instances, sent in {sent.TotalSeconds:0.00} s, "
-            + $"{received} delivered in {delivered.TotalSeconds:0.00} s: {received / delivered.TotalSeconds:0} messages/s");
+        Console.WriteLine($"push across instances: {uids.Count} players on {holders.Length} instances, messages sent by a third one for {sending.TotalSeconds:0.0} s: "
+            + $"{received} of {sent} delivered in {delivered.TotalSeconds:0.00} s, {received / delivered.TotalSeconds:0} messages/s");
     }
 
     private static async Task<long> UidOfAsync(HttpClient http, string token)
@@ -203,9 +215,16 @@ internal static class ScaleOut
         var answers = await Task.WhenAll(Enumerable.Range(0, ConcurrentAttacks).Select(async i =>
         {
             using var request = ApiComparison.Attack(token, now - i, stake);
-            using var response = await (i % 2 == 0 ? a : b).Http.SendAsync(request);
-            var answer = await response.Content.ReadFromJsonAsync<JsonElement>();
-            return answer.GetProperty("code").GetInt32() == 0 ? "answered" : $"{(int)response.StatusCode} {answer.GetProperty("message")}";
+            try
+            {
+                using var response = await (i % 2 == 0 ? a : b).Http.SendAsync(request);
+                var answer = await response.Content.ReadFromJsonAsync<JsonElement>();
+                return answer.GetProperty("code").GetInt32() == 0 ? "answered" : $"{(int)response.StatusCode} {answer.GetProperty("message")}";
+            }
+            catch (HttpRequestException failed)
+            {
+                return $"not answered ({failed.HttpRequestError})";
+            }
         }));
         var elapsed = started.Elapsed;
         Console.WriteLine($"{ConcurrentAttacks} attacks at once on one balance over both instances, {elapsed.TotalSeconds:0.00} s: "
