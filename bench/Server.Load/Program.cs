@@ -12,8 +12,8 @@ using Tidewater.Server.Load;
 //   hello-server FOLDER           that hello-world, started by "api"
 //   boards [players]              board reads over 100,000 players (by default), in process and as signed requests
 //   push-bench CPUS [seconds]     push idle memory and saturation against the reference, both servers on CPUS (10 s rounds)
-//   scale [seconds] [cpus]x3      one instance on SQLite against two on PostgreSQL + Redis (10 s a phase; instances on 0-3 and 4-7,
-//                                 PostgreSQL and Redis on 8-10)
+//   scale [seconds] [clients]     one instance on SQLite against two on PostgreSQL + Redis (10 s a phase, 200 clients; instances
+//                                 on cpus 0-3 and 4-7, PostgreSQL and Redis on 8-10, this program best on the others)
 switch (args.FirstOrDefault())
 {
     case "hold":
@@ -35,8 +35,7 @@ switch (args.FirstOrDefault())
         await InFreshFolder(folder => PushBench.RunAsync(folder, args[1], TimeSpan.FromSeconds(args.Length > 2 ? int.Parse(args[2]) : 10)));
         return;
     case "scale":
-        await InFreshFolder(folder => ScaleOut.RunAsync(folder, TimeSpan.FromSeconds(args.Length > 1 ? int.Parse(args[1]) : 10),
-            [args.Length > 2 ? args[2] : "0-3", args.Length > 3 ? args[3] : "4-7", args.Length > 4 ? args[4] : "8-10"]));
+        await InFreshFolder(folder => ScaleOut.RunAsync(folder, TimeSpan.FromSeconds(args.Length > 1 ? int.Parse(args[1]) : 10), args.Length > 2 ? int.Parse(args[2]) : 200));
         return;
     case "sign-in-flood":
         await InFreshFolder(folder => SignInFlood.RunAsync(folder, TimeSpan.FromSeconds(args.Length > 1 ? int.Parse(args[1]) : 20)));

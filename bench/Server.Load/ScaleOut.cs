@@ -16,7 +16,9 @@ namespace Tidewater.Server.Load;
 /// </summary>
 internal static class ScaleOut
 {
-    private const int Clients = 200;
+    private const string CpusA = "0-3";
+    private const string CpusB = "4-7";
+    private const string CpusServices = "8-10";
     private const int PushPlayers = 1000;
     private const int PushWindow = 4_000;
     private const int ConcurrentAttacks = 1000;
@@ -32,10 +34,10 @@ internal static class ScaleOut
         }
     }
 
-    public static async Task RunAsync(string folder, TimeSpan phase, string[] cpus)
+    public static async Task RunAsync(string folder, TimeSpan phase, int clients)
     {
-        Console.WriteLine($"instances on cpus {cpus[0]} and {cpus[1]}, PostgreSQL and Redis on {cpus[2]}, clients on the {Environment.ProcessorCount} processors of this program; "
-            + $"{phase.TotalSeconds:0} s a phase, {Clients} clients");
+        Console.WriteLine($"instances on cpus {CpusA} and {CpusB}, PostgreSQL and Redis on {CpusServices}, clients on the {Environment.ProcessorCount} processors of this program; "
+            + $"{phase.TotalSeconds:0} s a phase, {clients} clients");
         var settings = new Dictionary<string, string>
         {
             ["ReplayCapacity"] = "30000000",
@@ -44,17 +46,17 @@ internal static class ScaleOut
         };
 
         Results one;
-        await using (var single = await StartAsync("sqlite", Path.Combine(folder, "sqlite"), cpus[0], settings))
-            one = await MeasureAsync([single], phase);
+        await using (var single = await StartAsync("sqlite", Path.Combine(folder, "sqlite"), CpusA, settings))
+            one = await MeasureAsync([single], phase, clients);
 
-        await using var services = await BenchServices.StartAsync(cpus[2]);
+        await using var services = await BenchServices.StartAsync(CpusServices);
         var database = await services.CreateDatabaseAsync("tidewater_scale");
         var shared = new Dictionary<string, string>(settings) { ["Database"] = database, ["Redis"] = services.Redis };
         var folderA = Path.Combine(folder, "a");
-        await using var a = await StartAsync("instance A", folderA, cpus[0], shared);
+        await using var a = await StartAsync("instance A", folderA, CpusA, shared);
         var folderB = CopyKeys(folderA, Path.Combine(folder, "b"));
-        await using var b = await StartAsync("instance B", folderB, cpus[1], shared);
-        var two = await MeasureAsync([a, b], phase);
+        await using var b = await StartAsync("instance B", folderB, CpusB, shared);
+        var two = await MeasureAsync([a, b], phase, clients);
 
         Console.WriteLine($"two instances / one: signed reads {two.Reads.PerSecond / one.Reads.PerSecond:0.000} x requests/s, p99 {two.Reads.Latencies.Percentile(99) / one.Reads.Latencies.Percentile(99):0.000} x; "
             + $"signed attacks {two.Attacks.PerSecond / one.Attacks.PerSecond:0.000} x requests/s, p99 {two.Attacks.Latencies.Percentile(99) / one.Attacks.Latencies.Percentile(99):0.000} x");
@@ -83,11 +85,11 @@ internal static class ScaleOut
     }
 
     /// <summary>The clients split evenly over the instances, all at once; the runs merged.</summary>
-    private static async Task<Results> MeasureAsync(Instance[] instances, TimeSpan phase)
+    private static async Task<Results> MeasureAsync(Instance[] instances, TimeSpan phase, int clients)
     {
         var name = instances.Length == 1 ? "one instance, SQLite" : $"{instances.Length} instances, PostgreSQL + Redis";
-        var readers = await SplitAsync(instances, "reader");
-        var attackers = await SplitAsync(instances, "attacker");
+        var readers = await SplitAsync(instances, clients, "reader");
+        var attackers = await SplitAsync(instances, clients, "attacker");
         var stakes = await Task.WhenAll(instances.Select((instance, i) => ApiComparison.EnterAsync(instance.Http, attackers[i])));
         await RunAllAsync(instances, readers, TimeSpan.FromSeconds(3), (_, token, ms) => SignedRead(token, ms));
         var reads = Report($"{name}, signed GET userInfo", await RunAllAsync(instances, readers, phase, (_, token, ms) => SignedRead(token, ms)));
@@ -95,8 +97,8 @@ internal static class ScaleOut
         return new Results(reads, attacks);
     }
 
-    private static async Task<string[][]> SplitAsync(Instance[] instances, string prefix) =>
-        await Task.WhenAll(instances.Select((instance, i) => HttpLoad.SignInPlayersAsync(instance.Http, Clients / instances.Length, $"{prefix}-{i}")));
+    private static async Task<string[][]> SplitAsync(Instance[] instances, int clients, string prefix) =>
+        await Task.WhenAll(instances.Select((instance, i) => HttpLoad.SignInPlayersAsync(instance.Http, clients / instances.Length, $"{prefix}-{i}")));
 
     /// <summary>The clients of every instance at once; each instance's processor use is printed, to tell a saturated server from a saturated client.</summary>
     private static async Task<HttpRun> RunAllAsync(Instance[] instances, string[][] tokens, TimeSpan duration, Func<int, string, long, HttpRequestMessage> build)
@@ -106,7 +108,8 @@ internal static class ScaleOut
         for (var i = 0; i < instances.Length; i++)
         {
             var busy = (instances[i].Process.ProcessorTime() - before[i]) / (runs[i].Elapsed * instances[i].Processors);
-            Console.WriteLine($"  {instances[i].Name}: {runs[i].PerSecond:0} requests/s, its {instances[i].Processors} processors {busy:P0} busy");
+            var cost = (instances[i].Process.ProcessorTime() - before[i]).TotalMicroseconds / Math.Max(1, runs[i].Ok);
+            Console.WriteLine($"  {instances[i].Name}: {runs[i].PerSecond:0} requests/s, its {instances[i].Processors} processors {busy:P0} busy, {cost:0} µs of processor per request");
         }
         var failures = runs.SelectMany(run => run.Failures).GroupBy(f => f.Key).ToDictionary(g => g.Key, g => g.Sum(f => f.Value));
         return new HttpRun(runs.Sum(run => run.Ok), failures, Latencies.Merge(runs.Select(run => run.Latencies)), runs.Max(run => run.Elapsed));
