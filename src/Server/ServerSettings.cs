@@ -27,7 +27,9 @@ public sealed class ServerSettings
 
     /// <summary>
     /// The Redis that instances serving the same players share (a StackExchange.Redis configuration
-    /// string such as "127.0.0.1:6379"); empty for a server that runs alone.
+    /// string such as "127.0.0.1:6379"); empty for a server that runs alone. Its "channelPrefix" (by
+    /// default "tidewater:") prefixes every channel and key, so deployments can share one Redis. It may
+    /// hold a password, so only its host and port are ever shown.
     /// </summary>
     public string Redis { get; set; } = "";
 

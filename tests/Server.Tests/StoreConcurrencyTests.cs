@@ -56,6 +56,48 @@ public sealed class StoreConcurrencyTests
         Assert.Empty(server.Server.Store.Ledger.Check());
     }
 
+    [SkippableTheory, MemberData(nameof(Engines))]
+    public async Task Reads_answer_while_another_flow_holds_the_writer(string engine)
+    {
+        await using var server = await StartAsync(engine);
+        // A read that waited for the writer would block a pool thread per request; 64 sign-ins at once then starved the pool for seconds.
+        var store = server.Server.Store;
+        var uid = long.Parse((await server.Client.GetAsync("/tidewaterplay/mp/users/userInfo", await SignInAsync(server, "reader-while-writing"))).Data.GetProperty("uid").GetString()!);
+        var now = DateTimeOffset.UtcNow;
+        Action[] reads =
+        [
+            () => store.Mails.UnclaimedCount(uid),
+            () => store.Mails.Unclaimed(uid, 0, 10),
+            () => store.Announcements.List(),
+            () => store.Activities.Damage(uid, now.AddDays(-1), now),
+            () => store.Activities.ClaimedOn(uid, "2026-12-24"),
+            () => store.Activities.PayoutCounts(uid, "envelope", "2026-12-24"),
+            () => store.Boards.Top("rich", "day:1", 0, 0, 10),
+            () => store.Boards.Standing(uid, "rich", "day:1", 10),
+            () => store.Boards.Score(uid, "rich", "day:1"),
+        ];
+        using var held = new SemaphoreSlim(0);
+        using var release = new SemaphoreSlim(0);
+        var writer = Task.Run(() =>
+        {
+            using var connection = store.Database.Connect();
+            using var transaction = connection.BeginTransaction();
+            held.Release();
+            release.Wait();
+        });
+        await held.WaitAsync();
+        try
+        {
+            foreach (var (read, index) in reads.Select((read, index) => (read, index)))
+                Assert.True(Task.Run(read).Wait(TimeSpan.FromSeconds(10)), $"read {index} waited for the writer");
+        }
+        finally
+        {
+            release.Release();
+            await writer;
+        }
+    }
+
     private static async Task<string> SignInAsync(TestServer server, string phone) =>
         (await server.Client.PostAsync("/user/login.do", SignInBody(phone))).Data.GetProperty("token").GetString()!;
 

@@ -92,12 +92,7 @@ public static class OperatorCommands
             await output.WriteLineAsync($"error: {unusable.Message}");
             return 1;
         }
-        catch (StoreUnreachableException unreachable)
-        {
-            await Console.Error.WriteLineAsync($"error: {unreachable.Message}");
-            return 1;
-        }
-        catch (ServiceUnreachableException unreachable)
+        catch (Exception unreachable) when (unreachable is StoreUnreachableException or ServiceUnreachableException)
         {
             await Console.Error.WriteLineAsync($"error: {unreachable.Message}");
             return 1;

@@ -69,7 +69,7 @@ public sealed class Activities(GameStore store, ActivityCatalogue catalogue, Sho
 
     public SignInCycle SignIns(long uid)
     {
-        using var connection = store.Database.Connect();
+        using var connection = store.Database.Read();
         return new SignInCycle(catalogue.SignInRewards(), Signed(connection, null, uid, Today()));
     }
 

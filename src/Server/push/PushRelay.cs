@@ -17,7 +17,7 @@ public sealed class PushRelay(GameStore store, PushHub hub, ServerSettings setti
 
     public async Task RunAsync(CancellationToken stopping)
     {
-        var lastId = _startId;
+        var cursor = new OutboxCursor(_startId);
         var lastBroadcast = DateTimeOffset.UtcNow;
         var lastPrune = DateTimeOffset.MinValue;
         using var timer = new PeriodicTimer(settings.OutboxPollInterval);
@@ -27,12 +27,12 @@ public sealed class PushRelay(GameStore store, PushHub hub, ServerSettings setti
             {
                 try
                 {
-                    foreach (var entry in store.Outbox.Take(lastId))
+                    foreach (var entry in store.Outbox.Take(cursor.Floor).Where(entry => cursor.FirstSight(entry.Id)))
                     {
-                        lastId = entry.Id;
                         await (entry.Uid is { } uid ? hub.DeliverAsync(uid, entry.Event, entry.Payload) : hub.DeliverToAllAsync(entry.Event, entry.Payload));
                         log.LogInformation("Sent queued {Event} to {Target}", entry.Event, entry.Uid?.ToString() ?? "everyone");
                     }
+                    cursor.Advance();
                     lastBroadcast = await BroadcastWhenDueAsync(lastBroadcast);
                     lastPrune = PruneWhenDue(lastPrune);
                 }

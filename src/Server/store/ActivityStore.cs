@@ -23,7 +23,7 @@ public sealed class ActivityStore(Database database, TimeProvider clock)
     /// <summary>What the player staked in the rooms from <paramref name="from"/> until before <paramref name="until"/>.</summary>
     public long Damage(long uid, DateTimeOffset from, DateTimeOffset until)
     {
-        using var connection = database.Connect();
+        using var connection = database.Read();
         return (long)connection.Scalar($"""
             SELECT CAST(COALESCE(-SUM(amount), 0) AS BIGINT) FROM ledger
             WHERE uid = @u AND reason IN ({StakeReasonList}) AND created_at >= @from AND created_at < @until
@@ -33,7 +33,7 @@ public sealed class ActivityStore(Database database, TimeProvider clock)
     /// <summary>The kinds the player claimed on <paramref name="day"/>.</summary>
     public IReadOnlySet<string> ClaimedOn(long uid, string day)
     {
-        using var connection = database.Connect();
+        using var connection = database.Read();
         using var command = connection.Command("SELECT kind FROM activity_claims WHERE uid = @u AND day = @d", null, ("@u", uid), ("@d", day));
         using var reader = command.ExecuteReader();
         var kinds = new HashSet<string>();
@@ -73,7 +73,7 @@ public sealed class ActivityStore(Database database, TimeProvider clock)
 
     public IReadOnlyDictionary<long, (int Total, int Today)> PayoutCounts(long uid, string kind, string day)
     {
-        using var connection = database.Connect();
+        using var connection = database.Read();
         return PayoutCounts(connection, null, uid, kind, day);
     }
 

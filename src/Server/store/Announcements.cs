@@ -23,7 +23,7 @@ public sealed class Announcements(Database database, TimeProvider clock)
 
     public IReadOnlyList<Announcement> List()
     {
-        using var connection = database.Connect();
+        using var connection = database.Read();
         using var command = connection.Command("SELECT id, title, content, created_at FROM announcements ORDER BY id LIMIT @n", null, ("@n", MaxShown));
         using var reader = command.ExecuteReader();
         var list = new List<Announcement>();

@@ -67,7 +67,7 @@ public sealed class BoardScores(Database database)
     /// <summary>The players with at least <paramref name="minScore"/>, highest first (ties: the earlier player), at most <paramref name="count"/> after skipping <paramref name="skip"/>.</summary>
     public IReadOnlyList<BoardRow> Top(string board, string period, long minScore, int skip, int count)
     {
-        using var connection = database.Connect();
+        using var connection = database.Read();
         using var command = connection.Command("""
             SELECT b.uid, u.nick_name, u.avatar, b.score FROM board_scores b JOIN users u ON u.uid = b.uid
             WHERE b.board = @b AND b.period = @p AND b.score >= @min
@@ -86,7 +86,7 @@ public sealed class BoardScores(Database database)
     /// </summary>
     public BoardStanding? Standing(long uid, string board, string period, int ranked)
     {
-        using var connection = database.Connect();
+        using var connection = database.Read();
         if (connection.Scalar("SELECT score FROM board_scores WHERE board = @b AND period = @p AND uid = @u", null,
                 ("@b", board), ("@p", period), ("@u", uid)) is not long score || score <= 0)
             return null;
@@ -99,7 +99,7 @@ public sealed class BoardScores(Database database)
     /// <summary>The player's score in the period, 0 when none.</summary>
     public long Score(long uid, string board, string period)
     {
-        using var connection = database.Connect();
+        using var connection = database.Read();
         return connection.Scalar("SELECT score FROM board_scores WHERE board = @b AND period = @p AND uid = @u", null,
             ("@b", board), ("@p", period), ("@u", uid)) as long? ?? 0;
     }

@@ -29,7 +29,7 @@ public sealed class Mails(Database database, TimeProvider clock)
     /// <summary>The player's unclaimed mails, newest first.</summary>
     public IReadOnlyList<Mail> Unclaimed(long uid, int skip, int count)
     {
-        using var connection = database.Connect();
+        using var connection = database.Read();
         using var command = connection.Command($"""
             SELECT {Columns} FROM mails WHERE uid = @u AND claimed_at IS NULL ORDER BY id DESC LIMIT @count OFFSET @skip
             """, null, ("@u", uid), ("@count", count), ("@skip", skip));
@@ -42,7 +42,7 @@ public sealed class Mails(Database database, TimeProvider clock)
 
     public long UnclaimedCount(long uid)
     {
-        using var connection = database.Connect();
+        using var connection = database.Read();
         return (long)connection.Scalar("SELECT COUNT(*) FROM mails WHERE uid = @u AND claimed_at IS NULL", null, ("@u", uid))!;
     }
 

@@ -6,16 +6,16 @@ using Tidewater.Tests;
 
 namespace Tidewater.Server.Tests;
 
-/// <summary>Two instances on one data folder and one Redis: what one is told reaches the players and the sessions of the other.</summary>
+/// <summary>Two instances on one database and one Redis: what one is told reaches the players and the sessions of the other.</summary>
 public sealed class ClusterTests
 {
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
     private const string Heartbeat = "#{\"id\":6}";
 
-    [SkippableFact]
-    public async Task A_push_sent_from_B_reaches_the_player_on_A_once_and_a_broadcast_reaches_the_players_of_both()
+    [SkippableTheory, MemberData(nameof(StoreEngine.Both), MemberType = typeof(StoreEngine))]
+    public async Task A_push_sent_from_B_reaches_the_player_on_A_once_and_a_broadcast_reaches_the_players_of_both(string engine)
     {
-        await using var pair = await TwoInstances.StartAsync(TestRedis.Configuration());
+        await using var pair = await TwoInstances.StartAsync(TestRedis.Configuration(), engine);
         var (uidA, tokenA, pushA) = await TwoInstances.ConnectAsync(pair.A, "openid-on-a");
         var (_, tokenB, pushB) = await TwoInstances.ConnectAsync(pair.B, "openid-on-b");
         await using var a = pushA;
@@ -34,10 +34,10 @@ public sealed class ClusterTests
         Assert.Equal("{\"code\":0,\"type\":600}", (await pushB.ReceiveEventAsync(Wait))?.Argument);
     }
 
-    [Fact]
-    public async Task An_operators_broadcast_reaches_the_players_of_every_instance_on_the_database_once()
+    [SkippableTheory, MemberData(nameof(StoreEngine.Both), MemberType = typeof(StoreEngine))]
+    public async Task An_operators_broadcast_reaches_the_players_of_every_instance_on_the_database_once(string engine)
     {
-        await using var pair = await TwoInstances.StartAsync(redis: null);
+        await using var pair = await TwoInstances.StartAsync(redis: null, engine);
         var (_, tokenA, pushA) = await TwoInstances.ConnectAsync(pair.A, "openid-on-a");
         var (_, tokenB, pushB) = await TwoInstances.ConnectAsync(pair.B, "openid-on-b");
         await using var a = pushA;
@@ -55,10 +55,10 @@ public sealed class ClusterTests
         }
     }
 
-    [SkippableFact]
-    public async Task Signing_in_on_B_kicks_the_socket_on_A_and_A_refuses_the_old_token_within_a_second()
+    [SkippableTheory, MemberData(nameof(StoreEngine.Both), MemberType = typeof(StoreEngine))]
+    public async Task Signing_in_on_B_kicks_the_socket_on_A_and_A_refuses_the_old_token_within_a_second(string engine)
     {
-        await using var pair = await TwoInstances.StartAsync(TestRedis.Configuration());
+        await using var pair = await TwoInstances.StartAsync(TestRedis.Configuration(), engine);
         var (_, old, pushA) = await TwoInstances.ConnectAsync(pair.A, "openid-moving");
         await using var _ = pushA;
         // A now keeps the old session in memory.
@@ -75,10 +75,10 @@ public sealed class ClusterTests
         Assert.Equal(0, (await pair.A.Client.GetAsync("/tidewaterplay/mp/users/userInfo", fresh)).Code);
     }
 
-    [SkippableFact]
-    public async Task A_session_ended_elsewhere_without_a_word_is_refused_once_its_memory_is_a_second_old()
+    [SkippableTheory, MemberData(nameof(StoreEngine.Both), MemberType = typeof(StoreEngine))]
+    public async Task A_session_ended_elsewhere_without_a_word_is_refused_once_its_memory_is_a_second_old(string engine)
     {
-        await using var pair = await TwoInstances.StartAsync(TestRedis.Configuration());
+        await using var pair = await TwoInstances.StartAsync(TestRedis.Configuration(), engine);
         var (uid, old) = await pair.A.SignInHostAsync("openid-quiet");
         Assert.Equal(0, (await pair.A.Client.GetAsync("/tidewaterplay/mp/users/userInfo", old)).Code);
 
@@ -89,10 +89,10 @@ public sealed class ClusterTests
         Assert.Equal(RefusalCodes.NoSession, (await pair.A.Client.GetAsync("/tidewaterplay/mp/users/userInfo", old)).Code);
     }
 
-    [SkippableFact]
-    public async Task A_signed_request_made_on_A_is_refused_as_a_replay_on_B()
+    [SkippableTheory, MemberData(nameof(StoreEngine.Both), MemberType = typeof(StoreEngine))]
+    public async Task A_signed_request_made_on_A_is_refused_as_a_replay_on_B(string engine)
     {
-        await using var pair = await TwoInstances.StartAsync(TestRedis.Configuration());
+        await using var pair = await TwoInstances.StartAsync(TestRedis.Configuration(), engine);
         var (uid, token) = await pair.A.SignInHostAsync("openid-replayed");
         var body = SignedClient.SignBody("""{"content":"这条反馈只算一次"}""", pair.A.Client.Secret, SignedClient.Now()).ToJsonString();
         var login = SignedClient.SignBody(TestServer.HostLoginBody("openid-replayed", "小明"), pair.A.Client.Secret, SignedClient.Now()).ToJsonString();
@@ -107,11 +107,11 @@ public sealed class ClusterTests
         Assert.Equal(1, pair.B.Server.Store.Feedback.Count(uid));
     }
 
-    [SkippableFact]
-    public async Task While_Redis_is_away_requests_are_busy_local_pushes_go_on_and_pushes_for_the_other_instance_wait_for_its_return()
+    [SkippableTheory, MemberData(nameof(StoreEngine.Both), MemberType = typeof(StoreEngine))]
+    public async Task While_Redis_is_away_requests_are_busy_local_pushes_go_on_and_pushes_for_the_other_instance_wait_for_its_return(string engine)
     {
         await using var redis = await OwnRedis.StartAsync();
-        await using var pair = await TwoInstances.StartAsync(TestRedis.WithOwnPrefix(redis.Address));
+        await using var pair = await TwoInstances.StartAsync(TestRedis.WithOwnPrefix(redis.Address), engine);
         var (uid, token, pushA) = await TwoInstances.ConnectAsync(pair.A, "openid-outage");
         await using var _ = pushA;
         var feedbackBefore = pair.A.Server.Store.Feedback.Count(uid);

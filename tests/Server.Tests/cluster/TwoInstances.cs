@@ -1,6 +1,9 @@
 namespace Tidewater.Server.Tests;
 
-/// <summary>Two server instances in one process on one data folder, as two processes behind one address run; with Redis when given one.</summary>
+/// <summary>
+/// Two server instances in one process on one data folder and one database (the folder's SQLite, or a
+/// PostgreSQL database of their own), as two processes behind one address run; with Redis when given one.
+/// </summary>
 public sealed class TwoInstances : IAsyncDisposable
 {
     private TwoInstances(TestServer a, TestServer b)
@@ -12,15 +15,16 @@ public sealed class TwoInstances : IAsyncDisposable
     public TestServer A { get; }
     public TestServer B { get; }
 
-    public static async Task<TwoInstances> StartAsync(string? redis)
+    public static async Task<TwoInstances> StartAsync(string? redis, string engine = StoreEngine.Sqlite)
     {
-        var a = await TestServer.StartAsync(settings => Configure(settings, redis));
+        var a = await TestServer.StartAsync(settings => Configure(settings, redis), engine: engine);
         try
         {
             return new TwoInstances(a, await TestServer.StartAsync(settings =>
             {
                 Configure(settings, redis);
                 settings.DataFolder = a.DataFolder;
+                settings.Database = a.Server.Settings.Database;
             }));
         }
         catch
