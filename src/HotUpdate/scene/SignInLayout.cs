@@ -6,7 +6,12 @@ namespace Tidewater.HotUpdate;
 /// <summary>The sign-in screen, appended after the popups: the inputs, the two login buttons, the agreement box and the agreement popup.</summary>
 internal static class SignInLayout
 {
-    private const float AgreementBlockHeight = 470;
+    private const float AgreementViewportWidth = 820;
+    private const float AgreementTextWidth = 760;
+    private const int AgreementFontSize = 30;
+    private const float AgreementLineSpacing = 1.15f;
+    /// <summary>The lines each block of <see cref="AgreementText.Full"/> wraps to at <see cref="AgreementTextWidth"/>.</summary>
+    private const int AgreementLinesPerBlock = 10;
 
     public static void Build(Transform root, Login login)
     {
@@ -47,14 +52,17 @@ internal static class SignInLayout
         var (popup, frame) = Styles.Modal(screen, "Agreement", new Vector2(940, 1500));
         Styles.AddText(UiFactory.Create("Title", frame.Transform, new Vector2(800, 90), new Vector2(0, 680)), "用户协议", 54).Color = Palette.Gold;
 
-        var viewport = UiFactory.Create("Viewport", frame.Transform, new Vector2(820, 1120), new Vector2(0, 30));
+        var viewport = UiFactory.Create("Viewport", frame.Transform, new Vector2(AgreementViewportWidth, 1120), new Vector2(0, 30));
         UiFactory.AddImage(viewport, new Color(0, 0, 0, 0.25f), Styles.Bar).Type = ImageType.Sliced;
         viewport.AddComponent<Mask>();
-        var content = UiFactory.Create("Content", viewport.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(-40, 0));
+        // The blocks take the content's width, so the content is as wide as the template the text was measured at.
+        var content = UiFactory.Create("Content", viewport.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(AgreementTextWidth - AgreementViewportWidth, 0));
         content.RectTransform.Pivot = new Vector2(0.5f, 1);
-        var template = UiFactory.Create("Block", viewport.Transform, new Vector2(760, AgreementBlockHeight), new Vector2(0, 3000));
-        var block = Styles.AddText(template, "", 30, TextAnchor.UpperLeft);
-        block.LineSpacing = 1.15f;
+        // A block is a whole number of lines high, so the next block's first line follows the last line of this one at the line pitch.
+        var blockHeight = AgreementLinesPerBlock * AgreementFontSize * GlyphAtlas.Shared.Font.LineHeightPerEm * AgreementLineSpacing;
+        var template = UiFactory.Create("Block", viewport.Transform, new Vector2(AgreementTextWidth, blockHeight), new Vector2(0, 3000));
+        var block = Styles.AddText(template, "", AgreementFontSize, TextAnchor.UpperLeft);
+        block.LineSpacing = AgreementLineSpacing;
         template.SetActive(false);
 
         var scroll = viewport.AddComponent<ScrollRect>();
@@ -67,6 +75,7 @@ internal static class SignInLayout
         text.content = content.RectTransform;
         text.textBlockTemplate = block;
         text.fullText = AgreementText.Full;
+        text.charsPerBlock = AgreementText.CharsPerBlock;
 
         var accept = Styles.CreateButton("Accept", frame.Transform, new Vector2(380, 120), "同意", new Vector2(-210, -630));
         accept.OnClick.AddListener(() =>

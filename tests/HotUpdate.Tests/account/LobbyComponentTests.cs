@@ -109,6 +109,36 @@ public sealed class LobbyComponentTests
         Assert.Equal(-800, text.textBlocks[2].RectTransform.AnchoredPosition.Y, 0.01);
     }
 
+    /// <summary>At the window's own size and at the layout's full size, where glyphs are rasterised at different sizes and wrap differently.</summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    public void Every_agreement_block_ends_a_paragraph_and_fills_its_height_so_the_text_reads_on_without_a_gap(int width, int height)
+    {
+        using var engine = new TestEngine(width, height);
+        var canvas = Canvas.Create("Canvas").GameObject;
+        new MainViewLayout().Build(canvas);
+        canvas.GetComponentInChildren<Login>(includeInactive: true)!.yh!.SetActive(true);
+        engine.Frame();
+        var text = canvas.GetComponentInChildren<xiyi>()!;
+        var template = text.textBlockTemplate!;
+        var oneLine = template.FontSize * GlyphAtlas.Shared.Font.LineHeightPerEm;
+        var scrollable = text.content!.Rect.Height - text.viewport!.Rect.Height;
+        Assert.True(text.totalBlocks > 1);
+
+        for (var i = 0; i < text.totalBlocks; i++)
+        {
+            text.scrollRect!.VerticalNormalizedPosition = 1 - Math.Min(1, i * text.blockHeight / scrollable);
+            text.Refresh();
+            var block = text.textBlocks[i];
+            Assert.True(block.GameObject.ActiveSelf, $"block {i}");
+            Assert.Equal(template.RectTransform.Rect.Width, block.RectTransform.Rect.Width, 0.01);
+            Assert.False(char.IsWhiteSpace(block.Content[0]), $"block {i} starts with padding");
+            Assert.EndsWith("。", block.Content.TrimEnd(' '));
+            Assert.InRange(block.PreferredHeight, text.blockHeight - oneLine + 0.01f, text.blockHeight);
+        }
+    }
+
     [Theory]
     [InlineData(1, 0)]
     [InlineData(2, 1)]
