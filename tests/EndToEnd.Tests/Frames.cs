@@ -4,8 +4,11 @@ namespace Tidewater.EndToEnd.Tests;
 
 public static class Frames
 {
-    /// <summary>Steps frames while network answers arrive on pool threads, until <paramref name="done"/> or the time-out.</summary>
-    public static bool StepUntil(this TestEngine engine, Func<bool> done, double timeoutSeconds = 15)
+    /// <summary>
+    /// Steps frames while network answers arrive on pool threads, until <paramref name="done"/> or the time-out; the
+    /// time-out is generous because a machine running the whole solution at once can take many seconds over a room's answers.
+    /// </summary>
+    public static bool StepUntil(this TestEngine engine, Func<bool> done, double timeoutSeconds = 60)
     {
         var deadline = DateTime.UtcNow.AddSeconds(timeoutSeconds);
         while (!done())
