@@ -16,6 +16,8 @@ using Tidewater.Server.Load;
 //                                 on cpus 0-3 and 4-7, PostgreSQL and Redis on 8-10, this program best on the others)
 //   debits POSTGRES [n] [pool]    n concurrent debits of one balance (1,000) on a PostgreSQL server (a superuser's connection
 //                                 string; a database is made and dropped for each way), through at most pool connections (100)
+//   store-reads POSTGRES          a player read on SQLite (kept) and PostgreSQL (read each time), and how soon a PostgreSQL
+//                                 server sees another store's configuration change
 switch (args.FirstOrDefault())
 {
     case "hold":
@@ -41,6 +43,9 @@ switch (args.FirstOrDefault())
         return;
     case "debits":
         await InFreshFolder(folder => DebitRace.RunAsync(folder, args[1], args.Length > 2 ? int.Parse(args[2]) : 1000, args.Length > 3 ? int.Parse(args[3]) : 100));
+        return;
+    case "store-reads":
+        await InFreshFolder(folder => StoreReads.RunAsync(folder, args[1]));
         return;
     case "sign-in-flood":
         await InFreshFolder(folder => SignInFlood.RunAsync(folder, TimeSpan.FromSeconds(args.Length > 1 ? int.Parse(args[1]) : 20)));

@@ -53,11 +53,17 @@ public sealed class Shop(GameStore store, ShopCatalogue catalogue, Random random
         var offer = catalogue.Find(offerId) ?? throw new ShopRefusal("商品不存在");
         if (offer.Panel == ShopCatalogue.ExchangePanel)
             throw new ShopRefusal("该商品需用奖券兑换");
-        if (offer.Panel == ShopCatalogue.LimitedPanel && store.PayOrders.OffersPaidOn(uid, MonthlyCards.DayText(Today())).Contains(offer.Id))
+        // The limits are counted in the transaction that creates the order, so orders sent at once cannot all pass them.
+        using var connection = store.Database.Connect();
+        using var transaction = connection.BeginPlayerTransaction(uid);
+        if (offer.Panel == ShopCatalogue.LimitedPanel && store.PayOrders.OffersPaidOn(connection, transaction, uid, MonthlyCards.DayText(Today())).Contains(offer.Id))
             throw new ShopRefusal("该礼包今日已购买，明天再来吧");
-        if (store.PayOrders.UnpaidSince(uid, clock.GetUtcNow().AddDays(-1)) >= MaxUnpaidOrdersPerDay)
+        var now = clock.GetUtcNow();
+        if (store.PayOrders.UnpaidSince(connection, transaction, uid, now.AddDays(-1)) >= MaxUnpaidOrdersPerDay)
             throw new ShopRefusal("未支付的订单过多，请稍后再试");
-        return store.PayOrders.Create(uid, offer.Name, offer.Price, CreditOf(offer), clock.GetUtcNow());
+        var order = store.PayOrders.Create(connection, transaction, uid, offer.Name, offer.Price, CreditOf(offer), now);
+        transaction.Commit();
+        return order;
     }
 
     /// <summary>Marks the order paid and credits it, all in one transaction.</summary>

@@ -28,12 +28,18 @@ public sealed class PayOrders(Database database)
 
     public PayOrder Create(long uid, string goods, long amount, OrderCredit credit, DateTimeOffset now)
     {
-        var orderId = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
         using var connection = database.Connect();
+        return Create(connection, null, uid, goods, amount, credit, now);
+    }
+
+    /// <summary>Creates the order inside the caller's transaction, which checked the player's limits first.</summary>
+    public PayOrder Create(DbConnection connection, DbTransaction? transaction, long uid, string goods, long amount, OrderCredit credit, DateTimeOffset now)
+    {
+        var orderId = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
         connection.Run("""
             INSERT INTO pay_orders (order_id, uid, goods, amount, created_at, offer_id, money, coupon, card_days, card_daily)
             VALUES (@o, @u, @g, @a, @t, @offer, @m, @c, @days, @daily)
-            """, null,
+            """, transaction,
             ("@o", orderId), ("@u", uid), ("@g", goods), ("@a", amount), ("@t", now.ToUnixTimeMilliseconds()),
             ("@offer", credit.OfferId), ("@m", credit.Money), ("@c", credit.Coupon), ("@days", credit.CardDays), ("@daily", credit.CardDaily));
         return new PayOrder(orderId, uid, goods, amount, Paid: false, credit);
@@ -75,8 +81,13 @@ public sealed class PayOrders(Database database)
     public HashSet<long> OffersPaidOn(long uid, string day)
     {
         using var connection = database.Read();
+        return OffersPaidOn(connection, null, uid, day);
+    }
+
+    public HashSet<long> OffersPaidOn(DbConnection connection, DbTransaction? transaction, long uid, string day)
+    {
         using var command = connection.Command(
-            "SELECT DISTINCT offer_id FROM pay_orders WHERE uid = @u AND paid_day = @d", null, ("@u", uid), ("@d", day));
+            "SELECT DISTINCT offer_id FROM pay_orders WHERE uid = @u AND paid_day = @d", transaction, ("@u", uid), ("@d", day));
         using var reader = command.ExecuteReader();
         var offers = new HashSet<long>();
         while (reader.Read())
@@ -85,13 +96,10 @@ public sealed class PayOrders(Database database)
     }
 
     /// <summary>How many orders the player created since <paramref name="since"/> and has not paid.</summary>
-    public long UnpaidSince(long uid, DateTimeOffset since)
-    {
-        using var connection = database.Read();
-        return (long)connection.Scalar(
-            "SELECT COUNT(*) FROM pay_orders WHERE uid = @u AND paid_at IS NULL AND created_at >= @t", null,
+    public long UnpaidSince(DbConnection connection, DbTransaction? transaction, long uid, DateTimeOffset since) =>
+        (long)connection.Scalar(
+            "SELECT COUNT(*) FROM pay_orders WHERE uid = @u AND paid_at IS NULL AND created_at >= @t", transaction,
             ("@u", uid), ("@t", since.ToUnixTimeMilliseconds()))!;
-    }
 
     /// <summary>
     /// Every order whose recharge rows in the ledger differ from what it credits: a paid order credited

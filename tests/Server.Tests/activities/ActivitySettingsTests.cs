@@ -52,14 +52,16 @@ public sealed class ActivitySettingsTests
         Assert.Contains(activities.Server.Logs.Lines, line => line.Contains("redEnvelopes") && line.Contains("default"));
     }
 
-    [Theory]
-    [InlineData("UPDATE activity_claims SET amount = amount + 1", "claim task:101")]
-    [InlineData("DELETE FROM activity_claims WHERE kind = 'task:101'", "no claim")]
-    [InlineData("UPDATE payouts SET badges = badges + 1", "envelope payout")]
-    [InlineData("UPDATE payouts SET account = '0'", "unbound")]
-    public async Task Serve_check_finds_a_claim_or_a_payout_that_disagrees_with_the_ledger(string tamper, string finding)
+    public static TheoryData<string, string, string> Tampers => StoreEngine.Across(
+        ("UPDATE activity_claims SET amount = amount + 1", "claim task:101"),
+        ("DELETE FROM activity_claims WHERE kind = 'task:101'", "no claim"),
+        ("UPDATE payouts SET badges = badges + 1", "envelope payout"),
+        ("UPDATE payouts SET account = '0'", "unbound"));
+
+    [SkippableTheory, MemberData(nameof(Tampers))]
+    public async Task Serve_check_finds_a_claim_or_a_payout_that_disagrees_with_the_ledger(string engine, string tamper, string finding)
     {
-        await using var activities = await ActivityServer.StartAsync(("dailyTasks1", "10=5"), ("redEnvelopes", "1=10,0,5,5"));
+        await using var activities = await ActivityServer.StartOnAsync(engine, ("dailyTasks1", "10=5"), ("redEnvelopes", "1=10,0,5,5"));
         activities.Store.Players.SetAlipay(activities.Player.Uid, "pay@example.com", "张三");
         activities.Give(Currency.Coupon, 10);
         activities.Stake(10);

@@ -115,22 +115,26 @@ public sealed class NoticeAndMailCommandTests : IAsyncLifetime
         Assert.Null(_server.Server.Store.Config.Get(key));
     }
 
-    [Theory]
-    [InlineData("INSERT INTO ledger (uid, currency, amount, balance_after, reason, reference, created_at) VALUES (1, 'money', 0, 10000, 'mail', 'mail77', 0)", "mail77")]
-    [InlineData("UPDATE board_scores SET score = score + 1", "board damage")]
-    [InlineData("UPDATE mails SET claimed_at = 1", "mail 1")]
-    public async Task Serve_check_finds_mail_and_boards_that_disagree_with_the_ledger(string tamper, string named)
+    public static TheoryData<string, string, string> Tampers => StoreEngine.Across(
+        ("INSERT INTO ledger (uid, currency, amount, balance_after, reason, reference, created_at) VALUES (1, 'money', 0, 10000, 'mail', 'mail77', 0)", "mail77"),
+        ("UPDATE board_scores SET score = score + 1", "board damage"),
+        ("UPDATE mails SET claimed_at = 1", "mail 1"));
+
+    [SkippableTheory, MemberData(nameof(Tampers))]
+    public async Task Serve_check_finds_mail_and_boards_that_disagree_with_the_ledger(string engine, string tamper, string named)
     {
-        _server.Server.Store.Ledger.Change(_player.Uid, Store.Currency.Money, -100, Store.Ledger.LineStakeReason, "room9");
-        _server.Server.Store.Mails.Send(_player.Uid, "t", "", 5, 0, 0);
-        using (var connection = _server.Server.Store.Database.Connect())
+        await using var server = await TestServer.StartAsync(engine: engine);
+        var player = await ShopPlayer.DemoAsync(server);
+        server.Server.Store.Ledger.Change(player.Uid, Store.Currency.Money, -100, Store.Ledger.LineStakeReason, "room9");
+        server.Server.Store.Mails.Send(player.Uid, "t", "", 5, 0, 0);
+        using (var connection = server.Server.Store.Database.Connect())
         using (var command = connection.CreateCommand())
         {
             command.CommandText = tamper;
             command.ExecuteNonQuery();
         }
 
-        var (code, output) = await RunAsync(["serve", "--check"]);
+        var (code, output) = await server.OperatorAsync(["serve", "--check"]);
 
         Assert.Equal(1, code);
         Assert.Contains(named, output);

@@ -167,6 +167,20 @@ public sealed class ShopOrderTests : IAsyncLifetime
         Assert.Contains("订单过多", ShopPlayer.Top(refused, "msg"));
     }
 
+    [SkippableTheory, MemberData(nameof(StoreEngine.Both), MemberType = typeof(StoreEngine))]
+    public async Task Orders_sent_at_once_stay_within_a_day_s_allowance(string engine)
+    {
+        await using var server = await TestServer.StartAsync(engine: engine);
+        var player = await ShopPlayer.DemoAsync(server);
+
+        // Each body differs, so that none is the replay of another sent in the same millisecond.
+        var answers = await Task.WhenAll(Enumerable.Range(0, 3 * Game.Shop.MaxUnpaidOrdersPerDay)
+            .Select(i => Task.Run(() => player.Post("/user/getShopInfo.do", $$"""{"id":601,"try":{{i}}}"""))));
+
+        Assert.Equal(Game.Shop.MaxUnpaidOrdersPerDay, answers.Count(answer => ShopPlayer.Top(answer, "status") == "1"));
+        Assert.All(answers.Where(answer => ShopPlayer.Top(answer, "status") != "1"), answer => Assert.Contains("订单过多", ShopPlayer.Top(answer, "msg")));
+    }
+
     private long RechargeRows(string orderId)
     {
         using var connection = Store.Database.Connect();
