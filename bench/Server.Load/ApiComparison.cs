@@ -146,7 +146,7 @@ internal static class ApiComparison
     }
 
     /// <summary>Every attacker enters the small line room; the answer is its smallest stake.</summary>
-    private static async Task<long> EnterAsync(HttpClient http, string[] tokens)
+    internal static async Task<long> EnterAsync(HttpClient http, string[] tokens)
     {
         var stake = 0L;
         foreach (var token in tokens)
@@ -159,7 +159,7 @@ internal static class ApiComparison
         return stake;
     }
 
-    private static HttpRequestMessage Attack(string token, long milliseconds, long stake) =>
+    internal static HttpRequestMessage Attack(string token, long milliseconds, long stake) =>
         Post("/rank/setFight.do", token, JsonSerializer.Serialize(new { roomType = SmallLineRoom.ToString(), putNum = stake.ToString(), id = "0", winValue = "0" }), milliseconds);
 
     private static HttpRequestMessage Post(string path, string token, string body, long milliseconds)

@@ -66,10 +66,12 @@ internal static class BoardRead
         {
             using var connection = store.Database.Connect();
             using var transaction = connection.BeginTransaction();
-            using var insert = (Microsoft.Data.Sqlite.SqliteCommand)connection.CreateCommand();
-            insert.Transaction = (Microsoft.Data.Sqlite.SqliteTransaction)transaction;
-            insert.CommandText = "INSERT INTO users (nick_name, avatar, created_at) VALUES ($n, '', 0) RETURNING uid";
-            var name = insert.Parameters.Add("$n", Microsoft.Data.Sqlite.SqliteType.Text);
+            using var insert = connection.CreateCommand();
+            insert.Transaction = transaction;
+            insert.CommandText = "INSERT INTO users (nick_name, avatar, created_at) VALUES (@n, '', 0) RETURNING uid";
+            var name = insert.CreateParameter();
+            name.ParameterName = "@n";
+            insert.Parameters.Add(name);
             for (var i = start; i < Math.Min(players, start + Batch); i++)
             {
                 name.Value = $"player{i}";

@@ -12,6 +12,8 @@ using Tidewater.Server.Load;
 //   hello-server FOLDER           that hello-world, started by "api"
 //   boards [players]              board reads over 100,000 players (by default), in process and as signed requests
 //   push-bench CPUS [seconds]     push idle memory and saturation against the reference, both servers on CPUS (10 s rounds)
+//   scale [seconds] [clients]     one instance on SQLite against two on PostgreSQL + Redis (10 s a phase, 200 clients; instances
+//                                 on cpus 0-3 and 4-7, PostgreSQL and Redis on 8-10, this program best on the others)
 //   debits POSTGRES [n] [pool]    n concurrent debits of one balance (1,000) on a PostgreSQL server (a superuser's connection
 //                                 string; a database is made and dropped for each way), through at most pool connections (100)
 //   store-reads POSTGRES          a player read on SQLite (kept) and PostgreSQL (read each time), and how soon a PostgreSQL
@@ -35,6 +37,9 @@ switch (args.FirstOrDefault())
         return;
     case "push-bench":
         await InFreshFolder(folder => PushBench.RunAsync(folder, args[1], TimeSpan.FromSeconds(args.Length > 2 ? int.Parse(args[2]) : 10)));
+        return;
+    case "scale":
+        await InFreshFolder(folder => ScaleOut.RunAsync(folder, TimeSpan.FromSeconds(args.Length > 1 ? int.Parse(args[1]) : 10), args.Length > 2 ? int.Parse(args[2]) : 200));
         return;
     case "debits":
         await InFreshFolder(folder => DebitRace.RunAsync(folder, args[1], args.Length > 2 ? int.Parse(args[2]) : 1000, args.Length > 3 ? int.Parse(args[3]) : 100));

@@ -45,7 +45,8 @@ internal sealed class ServerProcess : IAsyncDisposable
         else
             command.Add("dotnet");
         command.AddRange([serverDll ?? Path.Combine(AppContext.BaseDirectory, "Tidewater.Server.dll"), "serve", "--data", dataFolder, "--api-port", "0", "--push-port", "0"]);
-        var environment = new Dictionary<string, string> { ["Logging__LogLevel__Default"] = "Warning" };
+        // Errors go to standard error, which the server shares with this program, so a run shows them.
+        var environment = new Dictionary<string, string> { ["Logging__LogLevel__Default"] = "Warning", ["Logging__Console__LogToStandardErrorThreshold"] = "Error" };
         if (requestLog)
             environment[$"Logging__LogLevel__{typeof(Tidewater.Server.Api.RequestLog).FullName}"] = "Information";
         foreach (var (name, value) in settings ?? new Dictionary<string, string>())

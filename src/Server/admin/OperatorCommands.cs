@@ -17,6 +17,9 @@ public static class OperatorCommands
           serve --check                  verify that every balance equals the sum of its ledger, every paid order is credited once,
                                          every activity claim, mail and payout moved what it records and the board scores
                                          add up to their ledger rows
+          move-to-postgres --database CONNECTION
+                                         move the data folder's SQLite database, every table, into an empty PostgreSQL database
+                                         in one transaction, then compare the row counts and check the ledger there as serve --check
           publish PATH                   put a module file and its signature into the hotfix folder
           accounts add NAME              create an account; the password (at least 8 characters) is read from standard input
           accounts list                  list the players
@@ -47,6 +50,8 @@ public static class OperatorCommands
             {
                 case "serve":
                     return line.SetFlags.Contains("--check") ? CheckLedger(settings, output) : await ServeAsync(settings, line, output, stop);
+                case "move-to-postgres":
+                    return await MoveToPostgres.RunAsync(settings, output);
                 case "publish":
                     return Publish(settings, line.Word(1, "file to publish"), output);
                 case "accounts":
@@ -147,6 +152,12 @@ public static class OperatorCommands
     private static int CheckLedger(ServerSettings settings, TextWriter output)
     {
         using var store = OpenStore(settings, output);
+        return Reconcile(store, output) ? 0 : 1;
+    }
+
+    /// <summary>What "serve --check" checks, each problem on a line and a last line that sums up; true when there is none.</summary>
+    internal static bool Reconcile(GameStore store, TextWriter output)
+    {
         var mismatches = store.Ledger.Check();
         foreach (var m in mismatches)
             output.WriteLine($"player {m.Uid} {m.Currency}: balance {m.Balance}, ledger sum {m.LedgerSum}");
@@ -170,7 +181,7 @@ public static class OperatorCommands
               + "every activity claim, mail and payout moved what it records and the board scores add up to their ledger rows"
             : $"ledger broken: {mismatches.Count} balances differ from their ledger, {orders.Count} orders from their credits, "
               + $"{activities.Count} activity claims or payouts from theirs, {mails.Count} mails from theirs, {boards.Count} board scores from theirs");
-        return ok ? 0 : 1;
+        return ok;
     }
 
     private static int Publish(ServerSettings settings, string path, TextWriter output)

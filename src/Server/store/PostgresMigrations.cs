@@ -215,6 +215,13 @@ internal static class PostgresMigrations
     public static void Apply(NpgsqlConnection connection)
     {
         using var transaction = connection.BeginTransaction();
+        Apply(connection, transaction);
+        transaction.Commit();
+    }
+
+    /// <summary>Applies the missing steps inside the caller's transaction, which holds the migration lock until it ends.</summary>
+    public static void Apply(NpgsqlConnection connection, NpgsqlTransaction transaction)
+    {
         connection.Run("SELECT pg_advisory_xact_lock(@k)", transaction, ("@k", MigrationLock));
         connection.Run("CREATE TABLE IF NOT EXISTS schema_version (version BIGINT NOT NULL)", transaction);
         var applied = Convert.ToInt32(connection.Scalar("SELECT COALESCE(MAX(version), 0) FROM schema_version", transaction));
@@ -223,6 +230,5 @@ internal static class PostgresMigrations
             connection.Run(Steps[version - 1], transaction);
             connection.Run("INSERT INTO schema_version (version) VALUES (@v)", transaction, ("@v", (long)version));
         }
-        transaction.Commit();
     }
 }
