@@ -7,13 +7,16 @@ namespace Tidewater.Server.Store;
 /// A PostgreSQL database that several server instances and the operator's commands share. Connections come
 /// from Npgsql's pool and prepare the statements they run again and again. Nothing serializes writes here:
 /// a balance change is one conditional update, and a transaction that checks before it writes locks its
-/// player's row first (<see cref="SqlExtensions.BeginPlayerTransaction"/>).
+/// player's row first (<see cref="SqlExtensions.BeginPlayerTransaction"/>). Reads take their connections from
+/// a pool of their own: a transaction waiting for a row lock holds its connection, and if the lock's holder
+/// then read through the same pool, a full pool would leave both waiting for each other.
 /// </summary>
 public sealed class PostgresDatabase : Database
 {
     private static readonly TimeSpan ListenRetry = TimeSpan.FromMilliseconds(500);
 
     private readonly NpgsqlDataSource _source;
+    private readonly NpgsqlDataSource _readers;
     private readonly CancellationTokenSource _stopping = new();
     private readonly Task _listening;
     private long _generation;
@@ -21,9 +24,10 @@ public sealed class PostgresDatabase : Database
 
     private readonly string _where;
 
-    private PostgresDatabase(NpgsqlDataSource source, string where)
+    private PostgresDatabase(NpgsqlDataSource source, NpgsqlDataSource readers, string where)
     {
         _source = source;
+        _readers = readers;
         _where = where;
         _listening = Task.Run(ListenAsync);
     }
@@ -46,7 +50,7 @@ public sealed class PostgresDatabase : Database
             source.Dispose();
             throw new StoreUnreachableException($"PostgreSQL at {Describe(settings)}", error);
         }
-        return new PostgresDatabase(source, Describe(settings));
+        return new PostgresDatabase(source, NpgsqlDataSource.Create(settings), Describe(settings));
     }
 
     /// <summary>Host, port and database of a connection string: what may be shown of it (never its password).</summary>
@@ -84,7 +88,7 @@ public sealed class PostgresDatabase : Database
     public override DbConnection Read(out long generation)
     {
         generation = Generation;
-        return _source.OpenConnection();
+        return _readers.OpenConnection();
     }
 
     public override string Describe() => $"PostgreSQL at {_where}";
@@ -94,6 +98,7 @@ public sealed class PostgresDatabase : Database
         _stopping.Cancel();
         _listening.Wait();
         _source.Dispose();
+        _readers.Dispose();
     }
 
     private void MovesGenerationOnClose(object? sender, System.Data.StateChangeEventArgs change)
