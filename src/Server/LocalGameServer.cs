@@ -87,8 +87,7 @@ public sealed class LocalGameServer : IAsyncDisposable
 
     /// <param name="clock">The clock that request time stamps are compared with; the system clock when null.</param>
     /// <exception cref="DataFolderException">The data folder, its keys or its database cannot be used.</exception>
-    /// <exception cref="ServiceUnreachableException">Redis is configured and does not answer.</exception>
-    /// <exception cref="StoreUnreachableException">The PostgreSQL server cannot be reached.</exception>
+    /// <exception cref="ServiceUnreachableException">Redis is configured and does not answer, or the PostgreSQL server cannot be reached.</exception>
     public static async Task<LocalGameServer> StartAsync(ServerSettings settings, Action<ILoggingBuilder>? logging = null, TimeProvider? clock = null, CancellationToken cancel = default)
     {
         var bind = ParseBind(settings.Bind);

@@ -48,7 +48,7 @@ internal static class MoveToPostgres
         }
         catch (Exception error) when (error is NpgsqlException or TimeoutException)
         {
-            throw new StoreUnreachableException($"PostgreSQL at {where}", error);
+            throw new ServiceUnreachableException($"PostgreSQL at {where}", ServiceUnreachableException.InnermostReason(error), error);
         }
 
         var moved = new Dictionary<string, long>(StringComparer.Ordinal);

@@ -92,7 +92,7 @@ public static class OperatorCommands
             await output.WriteLineAsync($"error: {unusable.Message}");
             return 1;
         }
-        catch (Exception unreachable) when (unreachable is StoreUnreachableException or ServiceUnreachableException)
+        catch (ServiceUnreachableException unreachable)
         {
             await Console.Error.WriteLineAsync($"error: {unreachable.Message}");
             return 1;

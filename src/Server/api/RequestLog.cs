@@ -22,7 +22,7 @@ public sealed partial class RequestLog(RequestDelegate next, ILogger<RequestLog>
             // The transport's own refusals (a body cut short, over the size limit) are the client's doing.
             await Envelope.Error(bad.StatusCode, RefusalCodes.BadRequest, "请求内容无效").ExecuteAsync(context);
         }
-        catch (Exception error) when (StoreUnreachableException.IsOutage(error) && !context.Response.HasStarted && !context.RequestAborted.IsCancellationRequested)
+        catch (Exception error) when (StoreOutage.IsOutage(error) && !context.Response.HasStarted && !context.RequestAborted.IsCancellationRequested)
         {
             // The transaction the failure broke was never committed: the client may simply try again.
             log.LogWarning("{Method} {Path} refused as busy, the database is unavailable: {Reason}", context.Request.Method, LoggedPath(context), error.Message);

@@ -69,7 +69,7 @@ internal sealed class RedisCluster : IAsyncDisposable
         }
         catch (RedisException error)
         {
-            throw new ServiceUnreachableException("Redis", string.Join(", ", options.EndPoints.Select(Address)), Reason(error), error);
+            throw new ServiceUnreachableException("Redis at " + string.Join(", ", options.EndPoints.Select(Address)), Reason(error), error);
         }
     }
 

@@ -54,7 +54,7 @@ public sealed class GameStore : IDisposable
     /// share a database need the same key.
     /// </summary>
     /// <exception cref="DataFolderException">The folder or the SQLite database cannot be used.</exception>
-    /// <exception cref="StoreUnreachableException">The PostgreSQL server cannot be reached.</exception>
+    /// <exception cref="ServiceUnreachableException">The PostgreSQL server cannot be reached.</exception>
     public static GameStore Open(string dataFolder, string postgres, TimeProvider? clock = null)
     {
         var warning = DataFolderException.Guard("create the data folder", dataFolder, () => DataFolder.Prepare(dataFolder));

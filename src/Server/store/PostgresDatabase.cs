@@ -33,7 +33,7 @@ public sealed class PostgresDatabase : Database
     }
 
     /// <summary>Connects, applies the missing migrations and starts following the configuration's changes.</summary>
-    /// <exception cref="StoreUnreachableException">The server cannot be reached or refuses the connection.</exception>
+    /// <exception cref="ServiceUnreachableException">The server cannot be reached or refuses the connection.</exception>
     public static PostgresDatabase Open(string connectionString)
     {
         var settings = new NpgsqlConnectionStringBuilder(connectionString);
@@ -48,7 +48,7 @@ public sealed class PostgresDatabase : Database
         catch (Exception error) when (error is NpgsqlException or TimeoutException)
         {
             source.Dispose();
-            throw new StoreUnreachableException($"PostgreSQL at {Describe(settings)}", error);
+            throw new ServiceUnreachableException($"PostgreSQL at {Describe(settings)}", ServiceUnreachableException.InnermostReason(error), error);
         }
         return new PostgresDatabase(source, NpgsqlDataSource.Create(settings), Describe(settings));
     }

@@ -36,7 +36,7 @@ public sealed class RedisStartTests
         Assert.Equal(1, serve.ExitCode);
         Assert.Equal("", await output);
         var line = Assert.Single((await errors).Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith($"error: Redis at 127.0.0.1:{port} is unreachable: ", line);
+        Assert.StartsWith($"error: cannot reach Redis at 127.0.0.1:{port}: ", line);
         Assert.DoesNotContain("s3cret", line);
         Assert.False(Directory.Exists(folder));
     }
