@@ -92,23 +92,12 @@ public sealed class ServeCommandTests
                 File.CreateSymbolicLink(Path.Combine(folder, "tidewater.db"), "/dev/full");
                 break;
         }
-        var server = Path.Combine(AppContext.BaseDirectory, "Tidewater.Server.dll");
-        var start = new ProcessStartInfo("dotnet")
-        {
-            ArgumentList = { server, "serve", "--data", folder, "--api-port", "0", "--push-port", "0" },
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
         try
         {
-            using var serve = Process.Start(start)!;
-            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-            var output = serve.StandardOutput.ReadToEndAsync(timeout.Token);
-            var errors = serve.StandardError.ReadToEndAsync(timeout.Token);
-            await serve.WaitForExitAsync(timeout.Token);
-            var lines = (await output + await errors).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            var (exitCode, output, errors) = await ServeProcess.RunToExitAsync(ServeProcess.StartInfo(folder));
+            var lines = ServeProcess.Lines(output + errors);
 
-            Assert.Equal(1, serve.ExitCode);
+            Assert.Equal(1, exitCode);
             var line = Assert.Single(lines);
             Assert.StartsWith("error: cannot ", line);
             Assert.Contains(folder, line);
@@ -125,21 +114,12 @@ public sealed class ServeCommandTests
     public async Task Serve_with_an_airplane_return_outside_0_to_1_prints_one_line_and_exits_with_2(string setting)
     {
         var folder = TestServer.NewFolder();
-        var start = new ProcessStartInfo("dotnet")
-        {
-            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Tidewater.Server.dll"), "serve", "--data", folder, "--api-port", "0", "--push-port", "0" },
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            Environment = { ["TIDEWATER__Server__Airplane__ReturnToPlayer"] = setting },
-        };
-        using var serve = Process.Start(start)!;
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-        var output = serve.StandardOutput.ReadToEndAsync(timeout.Token);
-        var errors = serve.StandardError.ReadToEndAsync(timeout.Token);
-        await serve.WaitForExitAsync(timeout.Token);
-        var lines = (await output + await errors).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var start = ServeProcess.StartInfo(folder);
+        start.Environment["TIDEWATER__Server__Airplane__ReturnToPlayer"] = setting;
+        var (exitCode, output, errors) = await ServeProcess.RunToExitAsync(start);
+        var lines = ServeProcess.Lines(output + errors);
 
-        Assert.Equal(2, serve.ExitCode);
+        Assert.Equal(2, exitCode);
         Assert.Equal($"error: The airplane room's return to player must lie above 0 and at most 1, not {setting}.", Assert.Single(lines));
         Assert.False(Directory.Exists(folder));
     }

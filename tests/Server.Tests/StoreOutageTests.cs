@@ -18,27 +18,14 @@ public sealed class StoreOutageTests
         var port = ((IPEndPoint)closed.LocalEndpoint).Port;
         closed.Stop();
         var folder = TestServer.NewFolder();
-        var start = new ProcessStartInfo("dotnet")
-        {
-            ArgumentList =
-            {
-                Path.Combine(AppContext.BaseDirectory, "Tidewater.Server.dll"), "serve", "--data", folder, "--api-port", "0", "--push-port", "0",
-                "--database", $"Host=127.0.0.1;Port={port};Database=game;Username=tidewater;Password=hunter2-secret;Timeout=3",
-            },
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
         try
         {
-            using var serve = Process.Start(start)!;
-            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-            var output = serve.StandardOutput.ReadToEndAsync(timeout.Token);
-            var errors = serve.StandardError.ReadToEndAsync(timeout.Token);
-            await serve.WaitForExitAsync(timeout.Token);
+            var (exitCode, output, errors) = await ServeProcess.RunToExitAsync(ServeProcess.StartInfo(folder,
+                "--database", $"Host=127.0.0.1;Port={port};Database=game;Username=tidewater;Password=hunter2-secret;Timeout=3"));
 
-            Assert.Equal(1, serve.ExitCode);
-            Assert.Empty((await output).Trim());
-            var line = Assert.Single((await errors).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+            Assert.Equal(1, exitCode);
+            Assert.Empty(output.Trim());
+            var line = Assert.Single(ServeProcess.Lines(errors));
             Assert.StartsWith($"error: cannot reach PostgreSQL at 127.0.0.1:{port}/game: ", line);
             Assert.DoesNotContain("hunter2", line);
         }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Tidewater.Tests;
 
 namespace Tidewater.Server.Tests;
@@ -13,12 +12,7 @@ public sealed class RedisStartTests
         var folder = TestServer.NewFolder();
         var port = TestRedis.FreePort();
         var redis = $"127.0.0.1:{port},password=s3cret-pass,connectTimeout=2000";
-        var start = new ProcessStartInfo("dotnet")
-        {
-            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Tidewater.Server.dll"), "serve", "--data", folder, "--api-port", "0", "--push-port", "0" },
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
+        var start = ServeProcess.StartInfo(folder);
         if (how == "switch")
         {
             start.ArgumentList.Add("--redis");
@@ -27,15 +21,11 @@ public sealed class RedisStartTests
         else
             start.Environment["TIDEWATER__Server__Redis"] = redis;
 
-        using var serve = Process.Start(start)!;
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-        var output = serve.StandardOutput.ReadToEndAsync(timeout.Token);
-        var errors = serve.StandardError.ReadToEndAsync(timeout.Token);
-        await serve.WaitForExitAsync(timeout.Token);
+        var (exitCode, output, errors) = await ServeProcess.RunToExitAsync(start);
 
-        Assert.Equal(1, serve.ExitCode);
-        Assert.Equal("", await output);
-        var line = Assert.Single((await errors).Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(1, exitCode);
+        Assert.Equal("", output);
+        var line = Assert.Single(ServeProcess.Lines(errors));
         Assert.StartsWith($"error: cannot reach Redis at 127.0.0.1:{port}: ", line);
         Assert.DoesNotContain("s3cret", line);
         Assert.False(Directory.Exists(folder));
