@@ -39,6 +39,9 @@ public sealed class PostgresDatabase : Database
         var settings = new NpgsqlConnectionStringBuilder(connectionString);
         if (settings.MaxAutoPrepare == 0)
             settings.MaxAutoPrepare = 256;
+        // The store leaves no session state behind (no SET, no session locks; transactions end before a
+        // connection goes back), so the reset Npgsql would send with the next use of a pooled connection is work for nothing.
+        settings.NoResetOnClose = true;
         var source = NpgsqlDataSource.Create(settings);
         try
         {
