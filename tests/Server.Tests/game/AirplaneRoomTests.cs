@@ -9,50 +9,43 @@ namespace Tidewater.Server.Tests;
 /// requests over the API. The clock stands still unless a test moves it, so the fire rate allows exactly
 /// its burst; <see cref="Room.Fire"/> moves it on by one frenzy interval.
 /// </summary>
-public sealed class AirplaneRoomTests : IAsyncLifetime
+public sealed class AirplaneRoomTests : DemoPlayerTests
 {
     private const string Level2 = "1_0";
     private const string Level350 = "26_0";
 
-    private readonly FakeClock _clock = new(DateTimeOffset.UtcNow);
-    private TestServer _server = null!;
-    private long _uid;
-    private string _token = "";
+    private readonly FakeClock _clock;
 
-    public async Task InitializeAsync()
+    public AirplaneRoomTests() : this(new FakeClock(DateTimeOffset.UtcNow))
     {
-        _server = await TestServer.StartAsync(clock: _clock);
-        (_uid, _token) = await _server.SignInDemoAsync();
     }
 
-    public async Task DisposeAsync() => await _server.DisposeAsync();
+    private AirplaneRoomTests(FakeClock clock) : base(clock) => _clock = clock;
 
-    private GameStore Store => _server.Server.Store;
+    private GameStore Store => Local.Server.Store;
 
-    private long Balance => Store.Players.Get(_uid)!.Money;
-
-    private Task<ApiAnswer> Post(string path, string body) => _server.Client.PostAsync(path, body, _token);
+    private long Balance => Store.Players.Get(Uid)!.Money;
 
     private Task<ApiAnswer> RoomInfo() => Post("/rank/getRoomInfo.do", "{\"type\":30} ");
 
     private async Task<Room> Join()
     {
-        var (client, answer) = await EngineIoClient.JoinAsync(_server.Server.PushAddress, EngineIoClient.Handshake(_token));
+        var (client, answer) = await EngineIoClient.JoinAsync(Local.Server.PushAddress, EngineIoClient.Handshake(Token));
         Assert.StartsWith("40", answer);
-        return new Room(client, _token, _clock);
+        return new Room(client, Token, _clock);
     }
 
     private void SetSeat(AirplaneSeat seat)
     {
         using var connection = Store.Database.Connect();
         using var transaction = connection.BeginTransaction();
-        AirplaneStore.SaveSeat(connection, transaction, _uid, seat);
+        AirplaneStore.SaveSeat(connection, transaction, Uid, seat);
         transaction.Commit();
     }
 
-    private void SetBalance(long money) => Store.Ledger.Change(_uid, Currency.Money, money - Balance, "test", "");
+    private void SetBalance(long money) => Store.Ledger.Change(Uid, Currency.Money, money - Balance, "test", "");
 
-    private int Refusals(string reason) => _server.Logs.Lines.Count(line => line.Contains("pays nothing") && line.Contains(reason));
+    private int Refusals(string reason) => Local.Logs.Lines.Count(line => line.Contains("pays nothing") && line.Contains(reason));
 
     [Fact]
     public async Task Room_information_offers_the_ladder_the_player_unlocked_the_pool_and_the_box()
@@ -123,7 +116,7 @@ public sealed class AirplaneRoomTests : IAsyncLifetime
     private (long Amount, string Reason, string Reference) LastLedgerRow()
     {
         using var connection = Store.Database.Connect();
-        using var command = connection.Command("SELECT amount, reason, reference FROM ledger WHERE uid = @u ORDER BY id DESC LIMIT 1", null, ("@u", _uid));
+        using var command = connection.Command("SELECT amount, reason, reference FROM ledger WHERE uid = @u ORDER BY id DESC LIMIT 1", null, ("@u", Uid));
         using var reader = command.ExecuteReader();
         Assert.True(reader.Read());
         return (reader.GetInt64(0), reader.GetString(1), reader.GetString(2));
@@ -267,7 +260,7 @@ public sealed class AirplaneRoomTests : IAsyncLifetime
         await room.Fire(10);
         await room.Pushes();
 
-        Assert.Equal((1, AirplaneConnection.MaxPlanes, 1), _server.Server.Airplane.Tracked());
+        Assert.Equal((1, AirplaneConnection.MaxPlanes, 1), Local.Server.Airplane.Tracked());
         await room.Hit(1, Level2, 10);
         await room.Pushes();
         Assert.Equal(1, Refusals("not registered on this connection"));
@@ -278,9 +271,9 @@ public sealed class AirplaneRoomTests : IAsyncLifetime
         Assert.Equal(1, Refusals("no unspent bullet"));
 
         await room.DisposeAsync();
-        var freed = await Until(() => _server.Server.Airplane.Tracked().Connections == 0);
+        var freed = await Until(() => Local.Server.Airplane.Tracked().Connections == 0);
         Assert.True(freed);
-        Assert.Equal((0, 0, 0), _server.Server.Airplane.Tracked());
+        Assert.Equal((0, 0, 0), Local.Server.Airplane.Tracked());
     }
 
     [Fact]
@@ -288,12 +281,12 @@ public sealed class AirplaneRoomTests : IAsyncLifetime
     {
         await RoomInfo();
         var rooms = new LineRoomStore(Store.Database);
-        Assert.Equal(AirplaneRules.RoomType, rooms.RoomOf(_uid));
+        Assert.Equal(AirplaneRules.RoomType, rooms.RoomOf(Uid));
 
         var answer = await Post("/rank/exitRoom.do", " ");
 
         Assert.Equal(0, answer.Code);
-        Assert.Null(rooms.RoomOf(_uid));
+        Assert.Null(rooms.RoomOf(Uid));
     }
 
     private static async Task<bool> Until(Func<bool> condition)

@@ -5,22 +5,8 @@ using Tidewater.Server.Store;
 namespace Tidewater.Server.Tests;
 
 /// <summary>The boss room's attacks settled from the server's own replay of the seeded grid.</summary>
-public sealed class BossRoomTests : IAsyncLifetime
+public sealed class BossRoomTests : DemoPlayerTests
 {
-    private TestServer _server = null!;
-    private long _uid;
-    private string _token = "";
-
-    public async Task InitializeAsync()
-    {
-        _server = await TestServer.StartAsync();
-        (_uid, _token) = await _server.SignInDemoAsync();
-    }
-
-    public async Task DisposeAsync() => await _server.DisposeAsync();
-
-    private Task<ApiAnswer> Post(string path, string body) => _server.Client.PostAsync(path, body, _token);
-
     private async Task<int> Enter()
     {
         var answer = await Post("/rank/getRoomInfo.do", "{\"type\":3} ");
@@ -33,7 +19,7 @@ public sealed class BossRoomTests : IAsyncLifetime
         Post("/tidewaterplay/mp/fight/pushFight", "{ \"line\": " + line + ",  \"putNum\": " + putNum + ",   \"roomType\": " + roomType + ",    \"winLose\": " + winLose
             + ",  \"winNum\": " + winNum + ",\"jackpotStatus\":0" + (seed is { } named ? ",\"seed\":" + named : "") + ",\"envelope\" : 1}");
 
-    private long Balance => _server.Server.Store.Players.Get(_uid)!.Money;
+    private long Balance => Local.Server.Store.Players.Get(Uid)!.Money;
 
     [Fact]
     public async Task Room_information_lists_the_bets_and_the_seed_of_the_first_grid()
@@ -71,7 +57,7 @@ public sealed class BossRoomTests : IAsyncLifetime
             Assert.NotEqual(seed, answer.Data.GetProperty("seed").GetInt32());
             seed = answer.Data.GetProperty("seed").GetInt32();
         }
-        Assert.Empty(_server.Server.Store.Ledger.Check());
+        Assert.Empty(Local.Server.Store.Ledger.Check());
     }
 
     [Theory]

@@ -6,33 +6,19 @@ using Tidewater.Server.Store;
 namespace Tidewater.Server.Tests;
 
 /// <summary>The large line room's rooms 1 and 2 settled from the server's own replay, and their fixed relief.</summary>
-public sealed class LargeRoomTests : IAsyncLifetime
+public sealed class LargeRoomTests : DemoPlayerTests
 {
-    private TestServer _server = null!;
-    private long _uid;
-    private string _token = "";
-
-    public async Task InitializeAsync()
-    {
-        _server = await TestServer.StartAsync();
-        (_uid, _token) = await _server.SignInDemoAsync();
-    }
-
-    public async Task DisposeAsync() => await _server.DisposeAsync();
-
-    private Task<ApiAnswer> Post(string path, string body) => _server.Client.PostAsync(path, body, _token);
-
     private Task<ApiAnswer> RoomInfo(int roomType) => Post("/rank/getRoomInfo.do", "{\"type\":" + roomType + "} ");
 
     private Task<ApiAnswer> Fight(long stake, int roomType, int id, long winValue, long? seed) =>
         Post("/rank/setFight.do", "{\"putNum\":" + stake + ",\"roomType\":" + roomType + ",\"id\":" + id + ",\"winValue\":" + winValue
             + (seed is { } named ? ",\"seed\":" + named : "") + "} ");
 
-    private Task<ApiAnswer> Relief(string moneyNum = "2500") => _server.Client.GetAsync("/tidewaterplay/mp/fight/pcNumLQMoney?moneyNum=" + moneyNum, _token);
+    private Task<ApiAnswer> Relief(string moneyNum = "2500") => Local.Client.GetAsync("/tidewaterplay/mp/fight/pcNumLQMoney?moneyNum=" + moneyNum, Token);
 
-    private long Balance => _server.Server.Store.Players.Get(_uid)!.Money;
+    private long Balance => Local.Server.Store.Players.Get(Uid)!.Money;
 
-    private void SetBalance(long money) => _server.Server.Store.Ledger.Change(_uid, Currency.Money, money - Balance, "test", "");
+    private void SetBalance(long money) => Local.Server.Store.Ledger.Change(Uid, Currency.Money, money - Balance, "test", "");
 
     private static (long Winnum, int Seed) AnnouncementOf(ApiAnswer answer) =>
         (answer.Data.GetProperty("winnum").GetInt64(), answer.Data.GetProperty("seed").GetInt32());
@@ -84,7 +70,7 @@ public sealed class LargeRoomTests : IAsyncLifetime
             Assert.Equal(Balance.ToString(), answer.Data.GetProperty("money_num").GetString());
             announced = AnnouncementOf(answer);
         }
-        Assert.Empty(_server.Server.Store.Ledger.Check());
+        Assert.Empty(Local.Server.Store.Ledger.Check());
     }
 
     [Fact]
@@ -144,9 +130,9 @@ public sealed class LargeRoomTests : IAsyncLifetime
         Assert.Equal((0, true, 2500), (paid.Code, paid.Success, paid.Data.GetInt32()));
         Assert.NotEqual(0, again.Code);
         Assert.Equal(10, Balance);
-        using var connection = _server.Server.Store.Database.Connect();
+        using var connection = Local.Server.Store.Database.Connect();
         Assert.Equal(1L, connection.Scalar("SELECT count(*) FROM ledger WHERE reason = 'fixedRelief' AND amount = 2500"));
-        Assert.Empty(_server.Server.Store.Ledger.Check());
+        Assert.Empty(Local.Server.Store.Ledger.Check());
     }
 
     [Theory]

@@ -3,22 +3,8 @@ using Tidewater.Server.Store;
 namespace Tidewater.Server.Tests;
 
 /// <summary>The relief's balance floor: the smallest stake of the room the player is in (a line room or the airplane room), the same the room's client offers it below.</summary>
-public sealed class LineRoomReliefTests : IAsyncLifetime
+public sealed class LineRoomReliefTests : DemoPlayerTests
 {
-    private TestServer _server = null!;
-    private long _uid;
-    private string _token = "";
-
-    public async Task InitializeAsync()
-    {
-        _server = await TestServer.StartAsync();
-        (_uid, _token) = await _server.SignInDemoAsync();
-    }
-
-    public async Task DisposeAsync() => await _server.DisposeAsync();
-
-    private Task<ApiAnswer> Post(string path, string body) => _server.Client.PostAsync(path, body, _token);
-
     [Theory]
     [InlineData(9, false, 89, true)]
     [InlineData(9, false, 100, false)]
@@ -32,13 +18,13 @@ public sealed class LineRoomReliefTests : IAsyncLifetime
         Assert.Equal(0, (await Post("/rank/getRoomInfo.do", "{\"type\":" + roomType + "} ")).Code);
         if (left)
             Assert.Equal(0, (await Post("/user/exitRoom.do", "{\"roomtype\":" + roomType + "}")).Code);
-        var store = _server.Server.Store;
-        store.Ledger.Change(_uid, Currency.Money, money - store.Players.Get(_uid)!.Money, "test", "");
+        var store = Local.Server.Store;
+        store.Ledger.Change(Uid, Currency.Money, money - store.Players.Get(Uid)!.Money, "test", "");
 
         var answer = await Post("/rank/getJiuZhu.do", " ");
 
         Assert.Equal(granted, answer.Code == 0);
-        Assert.Equal(granted ? money + 2000 : money, store.Players.Get(_uid)!.Money);
+        Assert.Equal(granted ? money + 2000 : money, store.Players.Get(Uid)!.Money);
         Assert.Empty(store.Ledger.Check());
     }
 }

@@ -6,22 +6,8 @@ using Tidewater.Server.Store;
 
 namespace Tidewater.Server.Tests;
 
-public sealed class LineRoomTests : IAsyncLifetime
+public sealed class LineRoomTests : DemoPlayerTests
 {
-    private TestServer _server = null!;
-    private long _uid;
-    private string _token = "";
-
-    public async Task InitializeAsync()
-    {
-        _server = await TestServer.StartAsync();
-        (_uid, _token) = await _server.SignInDemoAsync();
-    }
-
-    public async Task DisposeAsync() => await _server.DisposeAsync();
-
-    private Task<ApiAnswer> Post(string path, string body) => _server.Client.PostAsync(path, body, _token);
-
     /// <summary>A fight report; with a <paramref name="seed"/> it names the announcement its grid was composed from.</summary>
     private Task<ApiAnswer> Fight(long stake, int roomType, int id, long winValue, long? seed = null) =>
         Post("/rank/setFight.do", "{\"putNum\":" + stake + ",\"roomType\":" + roomType + ",\"id\":" + id + ",\"winValue\":" + winValue
@@ -48,16 +34,16 @@ public sealed class LineRoomTests : IAsyncLifetime
         return grid.Chickline(roomType) * (stake / roomType);
     }
 
-    private int Disagreements => _server.Logs.Lines.Count(line => line.Contains("reported a win of"));
+    private int Disagreements => Local.Logs.Lines.Count(line => line.Contains("reported a win of"));
 
     private Task<ApiAnswer> RoomInfo(int roomType) => Post("/rank/getRoomInfo.do", "{\"type\":" + roomType + "} ");
 
-    private long Balance => _server.Server.Store.Players.Get(_uid)!.Money;
+    private long Balance => Local.Server.Store.Players.Get(Uid)!.Money;
 
     /// <summary>The rooms over the server's own database, with settings of the test's choosing.</summary>
     private LineRooms Rooms(LineRoomSettings? settings = null, int seed = 1) =>
-        new(_server.Server.Store, new LineRoomStore(_server.Server.Store.Database), new LineRoomRules(settings ?? new LineRoomSettings(), LineRoomData.Shared),
-            _server.Server.Push, new Random(seed), TimeProvider.System, NullLogger.Instance);
+        new(Local.Server.Store, new LineRoomStore(Local.Server.Store.Database), new LineRoomRules(settings ?? new LineRoomSettings(), LineRoomData.Shared),
+            Local.Server.Push, new Random(seed), TimeProvider.System, NullLogger.Instance);
 
     [Theory]
     [InlineData(9, "0-90,0-180,1-450,2-900,3-1800,4-4500,5-9000")]
@@ -101,7 +87,7 @@ public sealed class LineRoomTests : IAsyncLifetime
         Assert.Equal(0, answer.Code);
         Assert.Equal(Balance.ToString(), answer.Data.GetProperty("money_num").GetString());
         Assert.Equal(10000 - 180 + win, Balance);
-        Assert.Empty(_server.Server.Store.Ledger.Check());
+        Assert.Empty(Local.Server.Store.Ledger.Check());
         Assert.Equal(0, Disagreements);
         Assert.Equal("180", answer.Data.GetProperty("boxfight").GetString());
         Assert.Equal(500_000 + 4, answer.Data.GetProperty("jcnum").GetInt64()); // 2% of 180, rounded
@@ -150,7 +136,7 @@ public sealed class LineRoomTests : IAsyncLifetime
 
         Assert.Equal(lies, Disagreements);
         Assert.Equal(reporter is "honest" or "no seed", lies == 0);
-        Assert.Empty(_server.Server.Store.Ledger.Check());
+        Assert.Empty(Local.Server.Store.Ledger.Check());
     }
 
     public static TheoryData<string> NotOpenReports() => ["settled before", "never issued", "not a seed"];
@@ -183,7 +169,7 @@ public sealed class LineRoomTests : IAsyncLifetime
         var settled = await Report(90, 9, Shown(9, open, 90), open.Seed);
         Assert.Equal(0, settled.Code);
         Assert.Equal(before - 90 + Shown(9, open, 90), Balance);
-        Assert.Empty(_server.Server.Store.Ledger.Check());
+        Assert.Empty(Local.Server.Store.Ledger.Check());
     }
 
     /// <summary>Reports sent at once for one announcement, or claims of one jackpot award: one is paid, at what the server says.</summary>
@@ -196,19 +182,19 @@ public sealed class LineRoomTests : IAsyncLifetime
         var shown = Shown(9, announced, 180);
         var issued = new LineRoomSettings().JackpotStakes[4] * 180L;
         if (settled == "award")
-            Assert.True(Rooms().IssueAward(_uid, 9, 180, 4));
+            Assert.True(Rooms().IssueAward(Uid, 9, 180, 4));
         var body = settled == "award"
             ? "{\"putNum\":0,\"roomType\":9,\"id\":1,\"winValue\":1000000} "
             : "{\"putNum\":180,\"roomType\":9,\"id\":" + (shown > 180 ? 1 : 0) + ",\"winValue\":" + Math.Abs(shown - 180) + ",\"seed\":" + announced.Seed + "} ";
         var now = SignedClient.Now();
 
         // Each its own request (its own time stamp), not a replay of one.
-        var answers = await Task.WhenAll(Enumerable.Range(0, 6).Select(i => _server.Client.PostAsync("/rank/setFight.do", body, _token, now + i)));
+        var answers = await Task.WhenAll(Enumerable.Range(0, 6).Select(i => Local.Client.PostAsync("/rank/setFight.do", body, Token, now + i)));
 
         Assert.Single(answers, answer => answer.Code == 0);
         Assert.All(answers.Where(answer => answer.Code != 0), answer => Assert.False(string.IsNullOrWhiteSpace(answer.Message)));
         Assert.Equal(10000 + (settled == "award" ? issued : shown - 180), Balance);
-        Assert.Empty(_server.Server.Store.Ledger.Check());
+        Assert.Empty(Local.Server.Store.Ledger.Check());
     }
 
     [Theory]
@@ -237,7 +223,7 @@ public sealed class LineRoomTests : IAsyncLifetime
     public async Task A_fight_larger_than_the_balance_is_refused_and_its_announcement_stays_open()
     {
         var announced = AnnouncementOf(await RoomInfo(9));
-        _server.Server.Store.Ledger.Change(_uid, Currency.Money, -Balance + 50, "test", "");
+        Local.Server.Store.Ledger.Change(Uid, Currency.Money, -Balance + 50, "test", "");
 
         var answer = await Fight(90, 9, 0, 0);
 
@@ -281,14 +267,14 @@ public sealed class LineRoomTests : IAsyncLifetime
     public async Task A_box_is_earned_when_the_stakes_since_the_last_box_reach_the_tier_and_then_listed()
     {
         var rooms = Rooms(new LineRoomSettings { BoxThresholds = [300, 1000, 5000], JackpotChance = 0 });
-        var entered = rooms.Enter(_uid, 9);
+        var entered = rooms.Enter(Uid, 9);
         var announced = new LineAnnouncement(entered.Winnum, entered.Seed);
         var won = 0L;
         var outcomes = new List<FightOutcome>();
         for (var attack = 0; attack < 4; attack++)
         {
             won += Shown(9, announced, 90);
-            outcomes.Add(rooms.Fight(_uid, 9, 90, 0, 0));
+            outcomes.Add(rooms.Fight(Uid, 9, 90, 0, 0));
             announced = new LineAnnouncement(outcomes[^1].Winnum, outcomes[^1].Seed);
         }
         var records = await Post("/rank/getBoxRecord.do", "{\"type\":9}");
@@ -300,25 +286,25 @@ public sealed class LineRoomTests : IAsyncLifetime
         Assert.Equal(3, row.GetProperty("rewardnum").GetInt64());
         Assert.Equal("demo", row.GetProperty("nickname").GetString());
         Assert.Single(records.Data.GetProperty("listMax").EnumerateArray());
-        Assert.Empty(_server.Server.Store.Ledger.Check());
+        Assert.Empty(Local.Server.Store.Ledger.Check());
     }
 
     [Fact]
     public async Task A_jackpot_award_is_pushed_for_the_current_stake_paid_once_with_a_stake_of_zero_and_settles_no_announcement()
     {
-        var (client, _) = await EngineIoClient.JoinAsync(_server.Server.PushAddress, EngineIoClient.Handshake(_token));
+        var (client, _) = await EngineIoClient.JoinAsync(Local.Server.PushAddress, EngineIoClient.Handshake(Token));
         await using var _ = client;
-        await client.EmitAsync("zidan", _token + "#{\"id\":6}");
+        await client.EmitAsync("zidan", Token + "#{\"id\":6}");
         await client.ReceiveEventAsync();
         await RoomInfo(9);
         var rooms = Rooms(new LineRoomSettings { JackpotChance = 1 });
 
-        var settled = rooms.Fight(_uid, 9, 180, 0, 180);
+        var settled = rooms.Fight(Uid, 9, 180, 0, 180);
         var push = await client.ReceiveEventAsync(TimeSpan.FromSeconds(5));
         var before = Balance;
         var paid = await Fight(0, 9, 1, 1_000_000);
         var again = await Fight(0, 9, 1, 1_000_000);
-        var winners = await _server.Client.GetAsync("/tidewaterplay/mp/fight/zjlist?roomType=9", _token);
+        var winners = await Local.Client.GetAsync("/tidewaterplay/mp/fight/zjlist?roomType=9", Token);
 
         Assert.NotNull(push);
         Assert.Matches("^\\{\"code\":0,\"type\":200,\"data\":\\{\"beishu\":\"[345]\",\"putnum\":\"180\",\"winnum\":\"[0-9]+\"\\}\\}$", push.Value.Argument);
@@ -332,7 +318,7 @@ public sealed class LineRoomTests : IAsyncLifetime
         var winner = Assert.Single(winners.Data.EnumerateArray());
         Assert.Equal(amount.ToString(), winner.GetProperty("num").GetString());
         Assert.True(winners.Success);
-        Assert.Empty(_server.Server.Store.Ledger.Check());
+        Assert.Empty(Local.Server.Store.Ledger.Check());
     }
 
     [Fact]
@@ -342,11 +328,11 @@ public sealed class LineRoomTests : IAsyncLifetime
         await RoomInfo(9);
         Assert.Equal(0, (await Post("/user/exitRoom.do", "{\"roomtype\":9}")).Code);
 
-        rooms.Fight(_uid, 9, 90, 0, 90);
+        rooms.Fight(Uid, 9, 90, 0, 90);
         var none = await Fight(0, 9, 1, 100);
         await RoomInfo(9);
-        Assert.True(rooms.IssueAward(_uid, 9, 90, 3));
-        Assert.False(rooms.IssueAward(_uid, 9, 90, 5));
+        Assert.True(rooms.IssueAward(Uid, 9, 90, 3));
+        Assert.False(rooms.IssueAward(Uid, 9, 90, 5));
 
         Assert.NotEqual(0, none.Code);
         Assert.Equal(0, (await Fight(0, 9, 0, 900)).Code);
@@ -358,10 +344,10 @@ public sealed class LineRoomTests : IAsyncLifetime
     {
         var refused = await Post("/rank/getJiuZhu.do", " ");
         // Out of every room: below the smallest stake of any, the airplane room's.
-        _server.Server.Store.Ledger.Change(_uid, Currency.Money, -Balance + 9, "test", "");
+        Local.Server.Store.Ledger.Change(Uid, Currency.Money, -Balance + 9, "test", "");
 
         var granted = await Post("/rank/getJiuZhu.do", " ");
-        _server.Server.Store.Ledger.Change(_uid, Currency.Money, -Balance, "test", "");
+        Local.Server.Store.Ledger.Change(Uid, Currency.Money, -Balance, "test", "");
         var second = await Post("/rank/getJiuZhu.do", " ");
         var info = await RoomInfo(9);
 
@@ -372,7 +358,7 @@ public sealed class LineRoomTests : IAsyncLifetime
         Assert.NotEqual(0, second.Code);
         Assert.Equal(0, Balance);
         Assert.Equal(1, info.Data.GetProperty("buzhu").GetInt32());
-        Assert.Empty(_server.Server.Store.Ledger.Check());
+        Assert.Empty(Local.Server.Store.Ledger.Check());
     }
 
     [Theory]
@@ -380,7 +366,7 @@ public sealed class LineRoomTests : IAsyncLifetime
     [InlineData("/tidewaterplay/mp/fight/zjlist?roomType=x")]
     public async Task The_winners_list_of_another_room_type_is_refused(string path)
     {
-        var answer = await _server.Client.GetAsync(path, _token);
+        var answer = await Local.Client.GetAsync(path, Token);
 
         Assert.NotEqual(0, answer.Code);
     }
