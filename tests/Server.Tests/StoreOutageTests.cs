@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Net;
-using System.Net.Sockets;
 using Npgsql;
 using Tidewater.Server.Store;
 using Tidewater.Tests;
@@ -13,10 +12,7 @@ public sealed class StoreOutageTests
     [Fact]
     public async Task Serve_against_an_unreachable_database_prints_one_line_without_the_password_and_exits_with_1()
     {
-        var closed = new TcpListener(IPAddress.Loopback, 0);
-        closed.Start();
-        var port = ((IPEndPoint)closed.LocalEndpoint).Port;
-        closed.Stop();
+        var port = LoopbackPort.Free();
         var folder = TestServer.NewFolder();
         try
         {

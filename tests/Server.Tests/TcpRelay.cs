@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using Tidewater.Tests;
 
 namespace Tidewater.Server.Tests;
 
@@ -19,10 +20,7 @@ public sealed class TcpRelay : IAsyncDisposable
     {
         _host = host;
         _port = port;
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        Port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
+        Port = LoopbackPort.Free();
         Open();
     }
 

@@ -24,14 +24,6 @@ public static class TestRedis
     }
 
     public static string WithOwnPrefix(string address) => $"{address},channelPrefix=test-{Guid.NewGuid():N}:";
-
-    /// <summary>A loopback port nothing listens on now.</summary>
-    public static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
-    }
 }
 
 /// <summary>A redis-server of one test on its own port and folder, which the test can stop and start again.</summary>
@@ -50,7 +42,7 @@ public sealed class OwnRedis : IAsyncDisposable
     public static async Task<OwnRedis> StartAsync()
     {
         Skip.If(TestRedis.Address is null, $"{TestRedis.Variable} is not set");
-        var redis = new OwnRedis(TestRedis.FreePort());
+        var redis = new OwnRedis(LoopbackPort.Free());
         Directory.CreateDirectory(redis._folder);
         await redis.StartAgainAsync();
         return redis;

@@ -10,7 +10,7 @@ public sealed class RedisStartTests
     public async Task Serve_with_a_Redis_that_does_not_answer_says_so_in_one_line_on_stderr_without_the_password_and_exits_with_1(string how)
     {
         var folder = TestServer.NewFolder();
-        var port = TestRedis.FreePort();
+        var port = LoopbackPort.Free();
         var redis = $"127.0.0.1:{port},password=s3cret-pass,connectTimeout=2000";
         var start = ServeProcess.StartInfo(folder);
         if (how == "switch")
