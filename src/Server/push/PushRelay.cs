@@ -27,7 +27,7 @@ public sealed class PushRelay(GameStore store, PushHub hub, ServerSettings setti
             {
                 try
                 {
-                    foreach (var entry in store.Outbox.Take(cursor.Floor).Where(entry => cursor.FirstSight(entry.Id)))
+                    foreach (var entry in store.Outbox.After(cursor.Floor).Where(entry => cursor.FirstSight(entry.Id)))
                     {
                         await (entry.Uid is { } uid ? hub.DeliverAsync(uid, entry.Event, entry.Payload) : hub.DeliverToAllAsync(entry.Event, entry.Payload));
                         log.LogInformation("Sent queued {Event} to {Target}", entry.Event, entry.Uid?.ToString() ?? "everyone");

@@ -25,7 +25,7 @@ public sealed class PushOutbox(Database database)
     }
 
     /// <summary>The rows after <paramref name="afterId"/>, oldest first; reading them removes none, as other instances read them too.</summary>
-    public IReadOnlyList<OutboxEntry> Take(long afterId)
+    public IReadOnlyList<OutboxEntry> After(long afterId)
     {
         using var connection = database.Read();
         using var command = connection.Command("SELECT id, uid, event, payload FROM push_outbox WHERE id > @after ORDER BY id", null, ("@after", afterId));
